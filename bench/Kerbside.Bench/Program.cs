@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Kerbside.Bench;
+
+// Runs every benchmark (or those whose name contains an argument) and prints operations per
+// second and bytes allocated per operation. Figures are for reading, never for failing a build.
+var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var seconds = args.Contains("--quick") ? 0.3 : 1.5;
+var all = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => t.IsSubclassOf(typeof(Benchmark)) && !t.IsAbstract)
+    .Select(t => (Benchmark)Activator.CreateInstance(t)!)
+    .Where(b => filters.Length == 0 || filters.Any(f => b.name.Contains(f, StringComparison.OrdinalIgnoreCase)))
+    .OrderBy(b => b.name, StringComparer.Ordinal)
+    .ToList();
+
+if (all.Count == 0)
+{
+    Console.Error.WriteLine("no benchmark matches " + string.Join(' ', filters));
+    return 2;
+}
+
+Console.WriteLine($"{"benchmark",-34} {"ops/s",14} {"us/op",10} {"B/op",10}  target");
+foreach (var b in all)
+{
+    b.Setup();
+    try
+    {
+        var sw = Stopwatch.StartNew();
+        long warm = 0;
+        while (sw.Elapsed.TotalSeconds < seconds * 0.3) { b.RunOnce(); warm++; }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        long n = 0;
+        while (sw.Elapsed.TotalSeconds < seconds) { b.RunOnce(); n++; }
+        var elapsed = sw.Elapsed.TotalSeconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var opsPerSecond = n / elapsed;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{b.name + " (" + b.unit + ")",-34} {opsPerSecond,14:N0} {1e6 / opsPerSecond,10:F2} {(double)bytes / n,10:F1}  {b.target}"));
+    }
+    finally
+    {
+        b.Teardown();
+    }
+}
+return 0;

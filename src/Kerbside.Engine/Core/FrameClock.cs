@@ -1,0 +1,48 @@
+namespace Kerbside.Engine.Core;
+
+/// <summary>
+/// Turns real elapsed time into a number of fixed simulation steps. The backlog is clamped: after
+/// a stalled or minimised window the game runs at most <see cref="maxStepsPerFrame"/> steps and
+/// forgets the rest, instead of racing through seconds of frames.
+/// </summary>
+public sealed class FrameClock
+{
+    public const int DEFAULT_MAX_STEPS = 4;
+
+    double accumulator;
+    double last = double.NaN;
+
+    public FrameClock(double step = GameTime.STEP, int maxStepsPerFrame = DEFAULT_MAX_STEPS)
+    {
+        this.step = step;
+        this.maxStepsPerFrame = maxStepsPerFrame;
+    }
+
+    public double step { get; }
+    public int maxStepsPerFrame { get; }
+
+    /// <summary>Seconds of real time dropped so far because the backlog was too long.</summary>
+    public double droppedSeconds { get; private set; }
+
+    /// <summary>Takes the real clock reading now; returns how many steps to run.</summary>
+    public int Advance(double now)
+    {
+        if (double.IsNaN(last))
+        {
+            last = now;
+            return 1;
+        }
+        var elapsed = Math.Max(0, now - last);
+        last = now;
+        accumulator += elapsed;
+        var steps = (int)Math.Floor(accumulator / step);
+        if (steps > maxStepsPerFrame)
+        {
+            droppedSeconds += (steps - maxStepsPerFrame) * step;
+            steps = maxStepsPerFrame;
+            accumulator = 0;
+        }
+        else accumulator -= steps * step;
+        return steps;
+    }
+}

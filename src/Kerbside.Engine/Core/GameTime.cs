@@ -1,0 +1,33 @@
+namespace Kerbside.Engine.Core;
+
+/// <summary>The frame clock: the simulation advances a fixed step per frame.</summary>
+public sealed class GameTime
+{
+    /// <summary>The fixed simulation rate.</summary>
+    public const int STEP_RATE = 60;
+    public const float STEP = 1f / STEP_RATE;
+
+    /// <summary>Seconds of this frame's step (0 only before the first frame).</summary>
+    public float deltaTime { get; internal set; } = STEP;
+
+    /// <summary>Seconds since the runtime started, at the start of this frame.</summary>
+    public float time { get; internal set; }
+
+    /// <summary>Precise time since start, for long sessions where float time loses resolution.</summary>
+    public double timeAsDouble { get; internal set; }
+
+    /// <summary>Frames stepped so far; 1 during the first frame.</summary>
+    public long frameCount { get; internal set; }
+
+    /// <summary>
+    /// Frames per second the window aims to present. The simulation still steps at
+    /// <see cref="STEP_RATE"/>; a lower target runs several steps per presented frame.
+    /// </summary>
+    public int targetFrameRate
+    {
+        get => target;
+        set => target = value <= 0 ? STEP_RATE : Math.Min(value, 1000);
+    }
+
+    int target = STEP_RATE;
+}

@@ -1,0 +1,210 @@
+using Kerbside.Engine.Objects;
+
+namespace Kerbside.Engine.Core;
+
+/// <summary>
+/// Runs the components' lifecycle steps. Activations are gathered into batches: within one
+/// batch every creation step runs before any enable step, so a component's enable step (and a
+/// character's binding in its creation step) may rely on all of its tree having been created.
+/// </summary>
+internal sealed class Lifecycle
+{
+    readonly Runtime runtime;
+    readonly List<Component> toCreate = new();
+    readonly List<Component> toEnable = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<Component> startingNow = new();
+    readonly List<Component?> updatables = new();
+    readonly List<Component?> lateUpdatables = new();
+    int batchDepth;
+    int removedUpdatables, removedLate;
+
+    public Lifecycle(Runtime runtime) => this.runtime = runtime;
+
+    public int updatableCount => updatables.Count - removedUpdatables;
+
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        batchDepth = 1;
+        try
+        {
+            while (toCreate.Count > 0 || toEnable.Count > 0)
+            {
+                for (var i = 0; i < toCreate.Count; i++)
+                {
+                    var c = toCreate[i];
+                    if (c.created || c.isDestroyed || !c.gameObject.activeInHierarchy) continue;
+                    c.created = true;
+                    c.OnCreate();
+                }
+                toCreate.Clear();
+                // Enables queued by these enable steps wait a round, so their creation comes first.
+                var n = toEnable.Count;
+                for (var i = 0; i < n; i++) TryRun(toEnable[i]);
+                toEnable.RemoveRange(0, n);
+            }
+        }
+        finally
+        {
+            batchDepth = 0;
+        }
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        BeginBatch();
+        toCreate.Add(c);
+        toEnable.Add(c);
+        EndBatch();
+    }
+
+    public void OnActivated(SceneObject o)
+    {
+        BeginBatch();
+        var list = o.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!list[i].created) toCreate.Add(list[i]);
+            toEnable.Add(list[i]);
+        }
+        o.RefreshChildrenActive();
+        EndBatch();
+    }
+
+    public void OnDeactivated(SceneObject o)
+    {
+        o.RefreshChildrenActive();
+        var list = o.components;
+        for (var i = 0; i < list.Count; i++) Halt(list[i]);
+    }
+
+    public void OnEnabledChanged(Component c)
+    {
+        if (c.enabled)
+        {
+            if (!c.gameObject.activeInHierarchy) return;
+            BeginBatch();
+            toEnable.Add(c);
+            EndBatch();
+        }
+        else Halt(c);
+    }
+
+    void TryRun(Component c)
+    {
+        if (c.running || !c.created || c.isDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) return;
+        c.running = true;
+        c.OnEnable();
+        if (!c.running) return;
+        if (!c.started)
+        {
+            if (!c.startQueued)
+            {
+                c.startQueued = true;
+                pendingStart.Add(c);
+            }
+        }
+        else Register(c);
+    }
+
+    /// <summary>Disables a running component: its disable step runs and its routines stop.</summary>
+    public void Halt(Component c)
+    {
+        if (!c.running) return;
+        c.running = false;
+        c.StopAllRoutines();
+        Unregister(c);
+        c.OnDisable();
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.isDestroyed) return;
+        Halt(c);
+        c.isDestroyed = true;
+        if (c.created) c.OnDestroy();
+    }
+
+    void Register(Component c)
+    {
+        if (c is IUpdatable && c.updateSlot < 0)
+        {
+            c.updateSlot = updatables.Count;
+            updatables.Add(c);
+        }
+        if (c is ILateUpdatable && c.lateSlot < 0)
+        {
+            c.lateSlot = lateUpdatables.Count;
+            lateUpdatables.Add(c);
+        }
+    }
+
+    void Unregister(Component c)
+    {
+        if (c.updateSlot >= 0)
+        {
+            updatables[c.updateSlot] = null;
+            c.updateSlot = -1;
+            removedUpdatables++;
+        }
+        if (c.lateSlot >= 0)
+        {
+            lateUpdatables[c.lateSlot] = null;
+            c.lateSlot = -1;
+            removedLate++;
+        }
+    }
+
+    /// <summary>Start steps of everything enabled since the last frame, in enable order.</summary>
+    public void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        startingNow.AddRange(pendingStart);
+        pendingStart.Clear();
+        for (var i = 0; i < startingNow.Count; i++)
+        {
+            var c = startingNow[i];
+            c.startQueued = false;
+            if (c.started || !c.running) continue;
+            c.started = true;
+            c.OnStart();
+            if (c.running) Register(c);
+        }
+        startingNow.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        // Components registered during the walk wait for the next frame.
+        var count = updatables.Count;
+        for (var i = 0; i < count; i++)
+            if (updatables[i] is IUpdatable u) u.Update();
+        if (removedUpdatables > 0) Compact(updatables, ref removedUpdatables, late: false);
+    }
+
+    public void RunLateUpdates()
+    {
+        var count = lateUpdatables.Count;
+        for (var i = 0; i < count; i++)
+            if (lateUpdatables[i] is ILateUpdatable u) u.LateUpdate();
+        if (removedLate > 0) Compact(lateUpdatables, ref removedLate, late: true);
+    }
+
+    static void Compact(List<Component?> list, ref int removed, bool late)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            var c = list[read];
+            if (c == null) continue;
+            if (late) c.lateSlot = write;
+            else c.updateSlot = write;
+            list[write++] = c;
+        }
+        list.RemoveRange(write, list.Count - write);
+        removed = 0;
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Objects;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Platform;
+using Kerbside.Engine.Platform.Headless;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Tweening;
+
+namespace Kerbside.Engine.Core;
+
+/// <summary>
+/// The engine instance: objects, scenes, the frame clock, the seeded random source, physics,
+/// input and tweens. <see cref="Step"/> runs one fixed frame in this order:
+/// input sample → physics contacts → start steps → per-frame steps → timed routines → tweens →
+/// late steps → frame end (destruction, scene loads). Presentation follows, outside the step.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] static Runtime? currentRuntime;
+
+    long nextId;
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    bool disposed;
+
+    public Runtime(int seed = 0, IPlatform? platform = null)
+    {
+        this.platform = platform ?? new HeadlessPlatform();
+        random = new GameRandom(seed);
+        cosmeticRandom = new GameRandom(unchecked(seed * 31 + 7));
+        Lifecycle = new Lifecycle(this);
+        routines = new RoutineRunner(this);
+        scenes = new SceneManager(this);
+        physics = new Physics2D(this);
+        tweens = new Tweens(this);
+        currentRuntime = this;
+    }
+
+    /// <summary>The runtime that runs on this thread: the one created or stepped last. Plain game
+    /// objects that are no components (states, ranges) reach the clock and random source here.</summary>
+    public static Runtime current => currentRuntime ?? throw new InvalidOperationException("no runtime has been created on this thread");
+
+    public static Runtime? currentOrNull => currentRuntime;
+
+    public IPlatform platform { get; }
+    public GameTime time { get; } = new();
+
+    /// <summary>The one seeded source for everything that changes a run.</summary>
+    public GameRandom random { get; }
+
+    /// <summary>A separate source for effects that must never change a run (particles, pitch).</summary>
+    public GameRandom cosmeticRandom { get; }
+
+    public SceneManager scenes { get; }
+    public Physics2D physics { get; }
+    public Tweens tweens { get; }
+
+    /// <summary>The devices as sampled at the start of this frame.</summary>
+    public InputState input { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineRunner routines { get; }
+
+    /// <summary>Which phase of the frame is running, for diagnostics and assertions.</summary>
+    public FramePhase phase { get; private set; } = FramePhase.Idle;
+
+    /// <summary>Number of components with a per-frame step.</summary>
+    public int updatableCount => Lifecycle.updatableCount;
+
+    /// <summary>Number of timed routines running.</summary>
+    public int routineCount => routines.count;
+
+    internal long NextId() => ++nextId;
+
+    // ---- objects ----
+
+    /// <summary>Creates a live object at the root of the active scene, or under a parent.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = CreateObject(name, parent?.scene ?? scenes.activeScene);
+        if (parent != null) o.SetParent(parent, worldPositionStays: false);
+        return o;
+    }
+
+    internal SceneObject CreateObject(string name, Scene scene)
+    {
+        var o = SceneObject.CreateLive(name, this, scene);
+        scene.AddRoot(o);
+        o.RefreshActive();
+        return o;
+    }
+
+    /// <summary>
+    /// Clones an object tree (a template or a live object) at a world position, optionally under a
+    /// parent. The clone's creation and enable steps run once the whole tree is built.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject source, Vector3? position = null, SceneObject? parent = null)
+    {
+        var map = new CloneMap();
+        using (Batch())
+        {
+            var worldPos = position ?? source.transform.position;
+            var clone = CloneTree(source, map, parent?.scene ?? scenes.activeScene);
+            // The tree stays inert until every component has its copied values.
+            clone.building = true;
+            if (parent != null) clone.SetParent(parent, worldPositionStays: false);
+            clone.transform.position = worldPos;
+            CopyComponents(source, map);
+            clone.building = false;
+            clone.RefreshActive();
+            return clone;
+        }
+    }
+
+    SceneObject CloneTree(SceneObject source, CloneMap map, Scene scene)
+    {
+        var o = SceneObject.CreateLive(source.name, this, scene);
+        o.tag = source.tag;
+        o.layer = source.layer;
+        o.SetActiveSelfSilently(source.activeSelf);
+        o.transform.CopyLocalFrom(source.transform);
+        map.map[source] = o;
+        map.map[source.transform] = o.transform;
+        foreach (var c in source.components)
+        {
+            if (c.isDestroyed) continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType())!;
+            copy.Attach(o);
+            copy.enabled = c.enabled;
+            o.components.Add(copy);
+            map.map[c] = copy;
+        }
+        scene.AddRoot(o);
+        foreach (var child in source.transform.children)
+        {
+            var childClone = CloneTree(child.sceneObject, map, scene);
+            childClone.transform.SetParent(o.transform, worldPositionStays: false);
+            childClone.transform.CopyLocalFrom(child);
+        }
+        return o;
+    }
+
+    static void CopyComponents(SceneObject source, CloneMap map)
+    {
+        foreach (var c in source.components)
+            if (!c.isDestroyed) ((Component)map.map[c]).CopyFrom(c, map);
+        foreach (var child in source.transform.children) CopyComponents(child.sceneObject, map);
+    }
+
+    /// <summary>Marks an object tree for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o == null || o.isDestroyed || o.isDestroyPending || o.isTemplate) return;
+        o.isDestroyPending = true;
+        destroyQueue.Add(o);
+    }
+
+    /// <summary>Marks one component for destruction at the end of the frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.isDestroyed || c.gameObjectOrNull?.runtime != this) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Moves a root object into the kept scene, so scene loads leave it alone.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        if (o.runtime != this) throw new ArgumentException("object belongs to another runtime", nameof(o));
+        var root = o.transform.root.sceneObject;
+        if (root.scene == scenes.keptScene) return;
+        root.scene?.RemoveRoot(root);
+        root.SetSceneRecursive(scenes.keptScene);
+        scenes.keptScene.AddRoot(root);
+    }
+
+    /// <summary>Destroys at once: disable steps, then destruction steps, children first.</summary>
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.isDestroyed) return;
+        o.isDestroyPending = true;
+        // Deactivate first so every running component gets its disable step.
+        var parent = o.transform.parent;
+        o.isDestroyed = true;
+        o.RefreshActive();
+        DestroyComponents(o);
+        if (parent != null) parent.children.Remove(o.transform);
+        o.scene?.RemoveRoot(o);
+    }
+
+    void DestroyComponents(SceneObject o)
+    {
+        for (var i = 0; i < o.transform.childCount; i++)
+        {
+            var child = o.transform.GetChild(i).sceneObject;
+            child.isDestroyed = true;
+            child.isDestroyPending = true;
+            DestroyComponents(child);
+        }
+        for (var i = 0; i < o.components.Count; i++) Lifecycle.DestroyComponent(o.components[i]);
+    }
+
+    /// <summary>Collects the creation and enable steps of everything built inside the scope and
+    /// runs them when it ends: all creation steps first, then all enable steps.</summary>
+    public BatchScope Batch()
+    {
+        Lifecycle.BeginBatch();
+        return new BatchScope(this);
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        readonly Runtime runtime;
+        internal BatchScope(Runtime runtime) => this.runtime = runtime;
+        public void Dispose() => runtime.Lifecycle.EndBatch();
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one fixed frame.</summary>
+    public void Step()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        currentRuntime = this;
+        time.frameCount++;
+        time.deltaTime = GameTime.STEP;
+        time.timeAsDouble = (time.frameCount - 1) * (double)GameTime.STEP;
+        time.time = (float)time.timeAsDouble;
+
+        phase = FramePhase.Input;
+        input.BeginFrame();
+        platform.SampleInput(input, time.frameCount);
+
+        phase = FramePhase.Physics;
+        physics.StepContacts();
+
+        phase = FramePhase.Update;
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+
+        phase = FramePhase.Routines;
+        routines.StepAll();
+
+        phase = FramePhase.Tweens;
+        tweens.Step();
+
+        phase = FramePhase.LateUpdate;
+        Lifecycle.RunLateUpdates();
+
+        phase = FramePhase.FrameEnd;
+        ApplyDestroys();
+        scenes.ApplyPendingLoads();
+        phase = FramePhase.Idle;
+    }
+
+    void ApplyDestroys()
+    {
+        // Destruction steps may destroy more; keep going until the queue is empty.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < componentDestroyQueue.Count; i++)
+            {
+                var c = componentDestroyQueue[i];
+                if (c.isDestroyed) continue;
+                Lifecycle.DestroyComponent(c);
+                c.gameObject.components.Remove(c);
+            }
+            componentDestroyQueue.Clear();
+            var count = destroyQueue.Count;
+            for (var i = 0; i < count; i++) DestroyNow(destroyQueue[i]);
+            destroyQueue.RemoveRange(0, count);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (currentRuntime == this) currentRuntime = null;
+        platform.Dispose();
+    }
+}
+
+/// <summary>The phases of a frame, in order.</summary>
+public enum FramePhase
+{
+    Idle,
+    Input,
+    Physics,
+    Update,
+    Routines,
+    Tweens,
+    LateUpdate,
+    FrameEnd,
+}

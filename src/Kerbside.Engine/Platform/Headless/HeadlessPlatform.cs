@@ -1,0 +1,42 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Services;
+
+namespace Kerbside.Engine.Platform.Headless;
+
+/// <summary>No window, no devices: frames run as fast as the CPU allows, input comes from a script.</summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+
+    public HeadlessPlatform(IDeviceServices? device = null) => this.device = device ?? new HeadlessDevice();
+
+    public string name => "headless";
+    public bool realTime => false;
+    public double now => clock.Elapsed.TotalSeconds;
+    public bool quitRequested { get; set; }
+    public IDeviceServices device { get; }
+    public InputScript input { get; } = new();
+
+    /// <summary>Frames presented so far (presentation itself draws nothing).</summary>
+    public long presentedFrames { get; private set; }
+
+    public void SampleInput(InputState state, long frame) => input.ApplyTo(state, frame);
+    public void Present(Runtime runtime) => presentedFrames++;
+    public void WaitForNextFrame(int targetFrameRate) { }
+    public void Dispose() { }
+}
+
+/// <summary>Device services without a device: a fixed language, and links recorded rather than opened.</summary>
+public sealed class HeadlessDevice : IDeviceServices
+{
+    public SystemLanguage systemLanguage { get; set; } = SystemLanguage.English;
+    public readonly List<string> openedUrls = new();
+
+    public bool OpenUrl(string url)
+    {
+        if (!ExternalLinks.IsAllowed(url)) return false;
+        openedUrls.Add(url);
+        return true;
+    }
+}
