@@ -12,7 +12,7 @@ public sealed class FrameClock
     double accumulator;
     double last = double.NaN;
 
-    public FrameClock(double step = GameTime.STEP, int maxStepsPerFrame = DEFAULT_MAX_STEPS)
+    public FrameClock(double step = 1.0 / GameTime.STEP_RATE, int maxStepsPerFrame = DEFAULT_MAX_STEPS)
     {
         this.step = step;
         this.maxStepsPerFrame = maxStepsPerFrame;
@@ -35,7 +35,8 @@ public sealed class FrameClock
         var elapsed = Math.Max(0, now - last);
         last = now;
         accumulator += elapsed;
-        var steps = (int)Math.Floor(accumulator / step);
+        // A hair of tolerance, so readings exactly one step apart never round down to none.
+        var steps = (int)Math.Floor(accumulator / step + 1e-6);
         if (steps > maxStepsPerFrame)
         {
             droppedSeconds += (steps - maxStepsPerFrame) * step;

@@ -36,9 +36,9 @@ internal sealed class Lifecycle
                 for (var i = 0; i < toCreate.Count; i++)
                 {
                     var c = toCreate[i];
-                    if (c.created || c.isDestroyed || !c.gameObject.activeInHierarchy) continue;
-                    c.created = true;
-                    c.OnCreate();
+                    if (c.createdFlag || c.isDestroyed || !c.gameObject.activeInHierarchy) continue;
+                    c.createdFlag = true;
+                    c.RunCreate();
                 }
                 toCreate.Clear();
                 // Enables queued by these enable steps wait a round, so their creation comes first.
@@ -67,7 +67,7 @@ internal sealed class Lifecycle
         var list = o.components;
         for (var i = 0; i < list.Count; i++)
         {
-            if (!list[i].created) toCreate.Add(list[i]);
+            if (!list[i].createdFlag) toCreate.Add(list[i]);
             toEnable.Add(list[i]);
         }
         o.RefreshChildrenActive();
@@ -95,15 +95,15 @@ internal sealed class Lifecycle
 
     void TryRun(Component c)
     {
-        if (c.running || !c.created || c.isDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) return;
-        c.running = true;
-        c.OnEnable();
-        if (!c.running) return;
-        if (!c.started)
+        if (c.runningFlag || !c.createdFlag || c.isDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) return;
+        c.runningFlag = true;
+        c.RunEnable();
+        if (!c.runningFlag) return;
+        if (!c.startedFlag)
         {
-            if (!c.startQueued)
+            if (!c.startQueuedFlag)
             {
-                c.startQueued = true;
+                c.startQueuedFlag = true;
                 pendingStart.Add(c);
             }
         }
@@ -113,11 +113,11 @@ internal sealed class Lifecycle
     /// <summary>Disables a running component: its disable step runs and its routines stop.</summary>
     public void Halt(Component c)
     {
-        if (!c.running) return;
-        c.running = false;
+        if (!c.runningFlag) return;
+        c.runningFlag = false;
         c.StopAllRoutines();
         Unregister(c);
-        c.OnDisable();
+        c.RunDisable();
     }
 
     public void DestroyComponent(Component c)
@@ -125,7 +125,7 @@ internal sealed class Lifecycle
         if (c.isDestroyed) return;
         Halt(c);
         c.isDestroyed = true;
-        if (c.created) c.OnDestroy();
+        if (c.createdFlag) c.RunDestroy();
     }
 
     void Register(Component c)
@@ -167,11 +167,11 @@ internal sealed class Lifecycle
         for (var i = 0; i < startingNow.Count; i++)
         {
             var c = startingNow[i];
-            c.startQueued = false;
-            if (c.started || !c.running) continue;
-            c.started = true;
-            c.OnStart();
-            if (c.running) Register(c);
+            c.startQueuedFlag = false;
+            if (c.startedFlag || !c.runningFlag) continue;
+            c.startedFlag = true;
+            c.RunStart();
+            if (c.runningFlag) Register(c);
         }
         startingNow.Clear();
     }

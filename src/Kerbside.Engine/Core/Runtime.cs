@@ -144,7 +144,7 @@ public sealed class Runtime : IDisposable
     static void CopyComponents(SceneObject source, CloneMap map)
     {
         foreach (var c in source.components)
-            if (!c.isDestroyed) ((Component)map.map[c]).CopyFrom(c, map);
+            if (!c.isDestroyed) ((Component)map.map[c]).RunCopyFrom(c, map);
         foreach (var child in source.transform.children) CopyComponents(child.sceneObject, map);
     }
 
@@ -224,7 +224,7 @@ public sealed class Runtime : IDisposable
         currentRuntime = this;
         time.frameCount++;
         time.deltaTime = GameTime.STEP;
-        time.timeAsDouble = (time.frameCount - 1) * (double)GameTime.STEP;
+        time.timeAsDouble = (time.frameCount - 1) / (double)GameTime.STEP_RATE;
         time.time = (float)time.timeAsDouble;
 
         phase = FramePhase.Input;

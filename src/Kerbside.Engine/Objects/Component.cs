@@ -26,7 +26,7 @@ public abstract class Component
 {
     SceneObject? owner;
     bool enabledFlag = true;
-    internal bool created, running, started, startQueued;
+    internal bool createdFlag, runningFlag, startedFlag, startQueuedFlag;
     internal int updateSlot = -1, lateSlot = -1;
     internal List<Routine>? routines;
 
@@ -55,22 +55,30 @@ public abstract class Component
     }
 
     /// <summary>Enabled, created, and on an object that is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => running;
+    public bool isActiveAndEnabled => runningFlag;
 
     internal void Attach(SceneObject o) => owner = o;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void RunCreate() => OnCreate();
+    internal void RunEnable() => OnEnable();
+    internal void RunStart() => OnStart();
+    internal void RunDisable() => OnDisable();
+    internal void RunDestroy() => OnDestroy();
 
     /// <summary>
     /// Copies the designer-set state of a template's component into this fresh clone. The default
     /// copies every public, non-readonly field, mapping references into the template's tree onto
     /// the clone's tree.
     /// </summary>
-    protected internal virtual void CopyFrom(Component source, CloneMap map) => ComponentCopier.CopyPublicFields(source, this, map);
+    protected virtual void CopyFrom(Component source, CloneMap map) => ComponentCopier.CopyPublicFields(source, this, map);
+
+    internal void RunCopyFrom(Component source, CloneMap map) => CopyFrom(source, map);
 
     // ---- convenience ----
 
@@ -88,7 +96,7 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
-        if (!running) throw new InvalidOperationException($"{GetType().Name} on '{gameObject.name}' is not running; only a running component can start a routine");
+        if (!runningFlag) throw new InvalidOperationException($"{GetType().Name} on '{gameObject.name}' is not runningFlag; only a runningFlag component can start a routine");
         var r = new Routine(this, routine);
         (routines ??= new()).Add(r);
         runtime.routines.Start(r);

@@ -1,0 +1,25 @@
+using Kerbside.Engine.Objects;
+
+namespace Kerbside.Engine.Tests.Core;
+
+/// <summary>Writes every lifecycle step it receives into a shared journal.</summary>
+class Recorder : Component, IUpdatable, ILateUpdatable
+{
+    public List<string> journal = new();
+    public string label = "r";
+    public Action<Recorder>? onUpdate;
+
+    void Log(string step) => journal.Add($"{label}.{step}");
+
+    protected override void OnCreate() => Log("create");
+    protected override void OnEnable() => Log("enable");
+    protected override void OnStart() => Log("start");
+    public void Update()
+    {
+        Log("update");
+        onUpdate?.Invoke(this);
+    }
+    public void LateUpdate() => Log("late");
+    protected override void OnDisable() => Log("disable");
+    protected override void OnDestroy() => Log("destroy");
+}
