@@ -1,0 +1,57 @@
+using Kerbside;
+
+namespace Kerbside.Game.Tests.Launch;
+
+public class LauncherTests
+{
+    static (int code, string output, string errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Launcher.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_frames_asked_for_and_exits_cleanly()
+    {
+        var (code, output, errors) = Run("--headless", "--frames", "12", "--seed", "-5");
+        Assert.Equal(Launcher.EXIT_OK, code);
+        Assert.Contains("ran 12 frames", output, StringComparison.Ordinal);
+        Assert.Contains("seed -5", output, StringComparison.Ordinal);
+        Assert.Equal("", errors);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--seed")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir=")]
+    [InlineData("--bogus")]
+    [InlineData("--headless=yes")]
+    [InlineData("stray")]
+    public void Bad_flags_and_values_print_the_usage_and_exit_2(params string[] args)
+    {
+        var (code, _, errors) = Run(args);
+        Assert.Equal(Launcher.EXIT_USAGE, code);
+        Assert.Contains("Usage: Kerbside", errors, StringComparison.Ordinal);
+        Assert.StartsWith("Kerbside: ", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Values_can_follow_an_equals_sign_and_help_prints_the_usage()
+    {
+        var options = CommandLine.Parse(new[] { "--frames=3", "--seed=7", "--data-dir=/tmp/k", "--headless" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions { frames = 3, seed = 7, dataDir = "/tmp/k", headless = true }, options);
+
+        var (code, output, _) = Run("--help");
+        Assert.Equal(Launcher.EXIT_OK, code);
+        Assert.Contains("--data-dir", output, StringComparison.Ordinal);
+    }
+}
