@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Physics;
@@ -6,6 +8,7 @@ using Kerbside.Engine.Platform;
 using Kerbside.Engine.Platform.Headless;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Tweening;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Engine.Core;
 
@@ -13,7 +16,8 @@ namespace Kerbside.Engine.Core;
 /// The engine instance: objects, scenes, the frame clock, the seeded random source, physics,
 /// input and tweens. <see cref="Step"/> runs one fixed frame in this order:
 /// input sample → physics contacts → start steps → per-frame steps → timed routines → tweens →
-/// late steps → frame end (destruction, scene loads). Presentation follows, outside the step.
+/// late steps → audio → frame end (destruction, scene loads). Pointer events are dispatched to
+/// the user interface right after the input sample. Presentation follows, outside the step.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -34,6 +38,9 @@ public sealed class Runtime : IDisposable
         scenes = new SceneManager(this);
         physics = new Physics2D(this);
         tweens = new Tweens(this);
+        graphics = new GraphicsWorld(this);
+        audio = new AudioSystem(this, this.platform.audio);
+        ui = new UISystem(this);
         currentRuntime = this;
     }
 
@@ -55,6 +62,9 @@ public sealed class Runtime : IDisposable
     public SceneManager scenes { get; }
     public Physics2D physics { get; }
     public Tweens tweens { get; }
+    public GraphicsWorld graphics { get; }
+    public AudioSystem audio { get; }
+    public UISystem ui { get; }
 
     /// <summary>The devices as sampled at the start of this frame.</summary>
     public InputState input { get; } = new();
@@ -230,6 +240,7 @@ public sealed class Runtime : IDisposable
         phase = FramePhase.Input;
         input.BeginFrame();
         platform.SampleInput(input, time.frameCount);
+        ui.DispatchPointer();
 
         phase = FramePhase.Physics;
         physics.StepContacts();
@@ -246,6 +257,8 @@ public sealed class Runtime : IDisposable
 
         phase = FramePhase.LateUpdate;
         Lifecycle.RunLateUpdates();
+
+        audio.Update();
 
         phase = FramePhase.FrameEnd;
         ApplyDestroys();

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
 
@@ -32,4 +35,13 @@ public interface IPlatform : IDisposable
 
     /// <summary>Language, external links.</summary>
     IDeviceServices device { get; }
+
+    /// <summary>Sound output; the headless one keeps time but makes no sound.</summary>
+    IAudioBackend audio { get; }
+
+    /// <summary>The window's drawable size in pixels.</summary>
+    Vector2 windowSize { get; }
+
+    /// <summary>Where the 1280×720 view lands in the window (letterboxed), in window pixels.</summary>
+    Bounds2 viewport { get; }
 }

@@ -1,4 +1,8 @@
+using System.Numerics;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Graphics;
+using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
 
@@ -9,22 +13,38 @@ public sealed class HeadlessPlatform : IPlatform
 {
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 
-    public HeadlessPlatform(IDeviceServices? device = null) => this.device = device ?? new HeadlessDevice();
+    public HeadlessPlatform(IDeviceServices? device = null, IAudioBackend? audio = null)
+    {
+        this.device = device ?? new HeadlessDevice();
+        this.audio = audio ?? new HeadlessAudioBackend();
+    }
 
     public string name => "headless";
     public bool realTime => false;
     public double now => clock.Elapsed.TotalSeconds;
     public bool quitRequested { get; set; }
     public IDeviceServices device { get; }
+    public IAudioBackend audio { get; }
+
+    /// <summary>A pretend window; tests change it to check layouts at other sizes.</summary>
+    public Vector2 windowSize { get; set; } = View.size;
+    public Bounds2 viewport => View.Letterbox(windowSize);
+
+    /// <summary>When set, every presented frame is rendered into it (tests look at the quads).</summary>
+    public IRenderBackend? renderInto { get; set; }
     public InputScript input { get; } = new();
 
     /// <summary>Frames presented so far (presentation itself draws nothing).</summary>
     public long presentedFrames { get; private set; }
 
     public void SampleInput(InputState state, long frame) => input.ApplyTo(state, frame);
-    public void Present(Runtime runtime) => presentedFrames++;
+    public void Present(Runtime runtime)
+    {
+        presentedFrames++;
+        if (renderInto != null) runtime.graphics.Render(renderInto);
+    }
     public void WaitForNextFrame(int targetFrameRate) { }
-    public void Dispose() { }
+    public void Dispose() => audio.Dispose();
 }
 
 /// <summary>Device services without a device: a fixed language, and links recorded rather than opened.</summary>

@@ -1,0 +1,53 @@
+using Kerbside.Engine.Mathx;
+
+namespace Kerbside.Engine.Graphics;
+
+/// <summary>A rectangle of whole pixels; y grows downward from the texture's top row.</summary>
+public readonly record struct RectInt(int x, int y, int width, int height);
+
+/// <summary>
+/// An image in memory. Textures are decoded by the engine (our PNG reader) so that headless and
+/// window runs see the same pixels; a backend uploads them on first use and again after
+/// <see cref="version"/> changes.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(string name, int width, int height, Color32[] pixels)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height)
+            throw new ArgumentException($"texture '{name}' has {pixels.Length} pixels for {width}×{height}");
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        this.pixels = pixels;
+    }
+
+    public string name { get; }
+    public int width { get; }
+    public int height { get; }
+
+    /// <summary>Row-major, top row first.</summary>
+    public Color32[] pixels { get; }
+
+    /// <summary>True for the magenta stand-in of an asset that could not be loaded.</summary>
+    public bool isPlaceholder { get; init; }
+
+    /// <summary>Nearest-pixel sampling (pixel art) rather than smooth filtering.</summary>
+    public bool pointFilter { get; set; } = true;
+
+    /// <summary>Bumped after <see cref="pixels"/> change, so a backend uploads them again.</summary>
+    public int version { get; private set; }
+
+    public void MarkChanged() => version++;
+
+    /// <summary>Backend-owned upload state (a GPU texture id); the engine never reads it.</summary>
+    internal object? backendData;
+
+    /// <summary>A magenta image standing in for an asset that is missing or unreadable.</summary>
+    public static Texture2D Placeholder(string name, int width = 16, int height = 16)
+    {
+        var px = new Color32[width * height];
+        Array.Fill(px, new Color32(255, 0, 255));
+        return new Texture2D(name, width, height, px) { isPlaceholder = true };
+    }
+}
