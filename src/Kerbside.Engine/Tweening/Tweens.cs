@@ -22,6 +22,9 @@ public sealed partial class Tweens
     // Tweens started by a callback while stepping join after the step, so they never skip a frame's start.
     readonly List<TweenState> started = new();
     readonly Stack<TweenState> pool = new();
+    // Per-object bookkeeping, so restarting a scale and asking IsTweening stay cheap with many tweens.
+    readonly Dictionary<SceneObject, TweenState> scaling = new();
+    readonly Dictionary<SceneObject, int> perTarget = new();
     bool stepping;
 
     internal Tweens(Runtime runtime) => this.runtime = runtime;
@@ -40,10 +43,11 @@ public sealed partial class Tweens
         if (target.runtime != runtime) throw new ArgumentException($"'{target.name}' is a template or belongs to another runtime", nameof(target));
         CheckArguments(duration, ease);
         if (target.isDestroyed) return default;
-        CancelScale(target);
+        if (scaling.TryGetValue(target, out var old)) Kill(old);
         var s = Acquire(TweenKind.Scale, target, duration, ease);
         s.fromScale = target.transform.localScale;
         s.toScale = to;
+        scaling[target] = s;
         return Add(s);
     }
 
@@ -75,6 +79,7 @@ public sealed partial class Tweens
     public void CancelAll(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!perTarget.ContainsKey(target)) return;
         // During a step the running list holds already-visited entries twice; killing is idempotent.
         for (var i = 0; i < running.Count; i++)
             if (running[i].live && running[i].target == target) Kill(running[i]);
@@ -86,11 +91,7 @@ public sealed partial class Tweens
     public bool IsTweening(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        for (var i = 0; i < running.Count; i++)
-            if (running[i].live && running[i].target == target) return true;
-        for (var i = 0; i < started.Count; i++)
-            if (started[i].live && started[i].target == target) return true;
-        return false;
+        return perTarget.ContainsKey(target);
     }
 
     /// <summary>Advances every running tween by one frame.</summary>
@@ -152,6 +153,14 @@ public sealed partial class Tweens
         if (!s.live) return;
         s.live = false;
         unchecked { s.version++; }
+        var target = s.target;
+        if (target != null)
+        {
+            if (s.kind == TweenKind.Scale && scaling.TryGetValue(target, out var current) && current == s) scaling.Remove(target);
+            var left = perTarget[target] - 1;
+            if (left == 0) perTarget.Remove(target);
+            else perTarget[target] = left;
+        }
         s.target = null;
         s.onUpdate = null;
         s.onComplete = null;
@@ -164,23 +173,10 @@ public sealed partial class Tweens
         if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "unknown ease");
     }
 
-    void CancelScale(SceneObject target)
-    {
-        for (var i = 0; i < running.Count; i++)
-        {
-            var s = running[i];
-            if (s.live && s.kind == TweenKind.Scale && s.target == target) Kill(s);
-        }
-        for (var i = 0; i < started.Count; i++)
-        {
-            var s = started[i];
-            if (s.live && s.kind == TweenKind.Scale && s.target == target) Kill(s);
-        }
-    }
-
     void SetPaused(SceneObject target, bool paused)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!perTarget.ContainsKey(target)) return;
         for (var i = 0; i < running.Count; i++)
             if (running[i].live && running[i].target == target) running[i].paused = paused;
         for (var i = 0; i < started.Count; i++)
@@ -203,6 +199,7 @@ public sealed partial class Tweens
     Tween Add(TweenState s)
     {
         (stepping ? started : running).Add(s);
+        if (s.target != null) perTarget[s.target] = perTarget.GetValueOrDefault(s.target) + 1;
         count++;
         return new Tween(s);
     }

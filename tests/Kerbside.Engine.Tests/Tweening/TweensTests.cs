@@ -52,14 +52,23 @@ public class TweensTests
     {
         using var runner = new SceneRunner();
         var values = new List<float>();
+        var scales = new List<float>();
+        var o = runner.runtime.CreateObject("box");
         runner.runtime.tweens.Value(10f, 20f, 1f, Ease.InBack, values.Add);
+        runner.runtime.tweens.ScaleTo(o, new Vector3(2f), 1f, Ease.InBack);
 
-        runner.Step(60);
+        for (var i = 0; i < 60; i++)
+        {
+            runner.Step();
+            scales.Add(o.transform.localScale.X);
+        }
 
         Assert.Equal(60, values.Count);
         Assert.True(values.Min() < 10f, $"lowest value {values.Min()} never went below the start");
         Assert.True(values.IndexOf(values.Min()) < 40, "the dip comes in the first part of the tween");
         Assert.Equal(20f, values[^1]);
+        Assert.True(scales.Min() < 1f, "the scale dips below its start as well");
+        Assert.Equal(2f, scales[^1]);
     }
 
     [Fact]
@@ -206,6 +215,33 @@ public class TweensTests
         }
         Assert.Equal(new Vector3(3f), b.transform.localScale);
         Assert.Equal(0, tweens.count);
+    }
+
+    [Fact]
+    public void CancellingAnObjectStopsAllOfItsTweensWhereTheyAreAndNoOtherObjects()
+    {
+        using var runner = new SceneRunner();
+        var tweens = runner.runtime.tweens;
+        var a = runner.runtime.CreateObject("a");
+        var b = runner.runtime.CreateObject("b");
+        var callbacks = 0;
+        var fade = 0f;
+        tweens.ScaleTo(a, new Vector3(2f), 1f, Ease.Linear).OnComplete(() => callbacks++);
+        tweens.Value(0f, 1f, 1f, Ease.Linear, v => fade = v, target: a).OnComplete(() => callbacks++);
+        var other = tweens.ScaleTo(b, new Vector3(2f), 1f, Ease.Linear);
+        runner.Step(30);
+        var scale = a.transform.localScale;
+        var faded = fade;
+
+        tweens.CancelAll(a);
+        runner.Step(60);
+
+        Assert.False(tweens.IsTweening(a));
+        Assert.Equal(scale, a.transform.localScale);
+        Assert.Equal(faded, fade);
+        Assert.Equal(0, callbacks);
+        Assert.False(other.isActive);
+        Assert.Equal(new Vector3(2f), b.transform.localScale);
     }
 
     [Theory]
