@@ -1,0 +1,144 @@
+using Kerbside.Engine.Logging;
+
+namespace Kerbside.Engine.Content;
+
+/// <summary>
+/// The game's content files under one root folder. Loading never throws for a missing or bad
+/// file: each problem is one error line naming the file or folder, and the rest still loads.
+/// </summary>
+public sealed class ContentStore
+{
+    public const string FOLDER_NAME = "content";
+    const string SOLUTION_FILE = "Kerbside.sln";
+
+    /// <summary>A store over the content folder at <paramref name="root"/>.</summary>
+    public ContentStore(string root)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(root);
+        this.root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        rootPrefix = Path.EndsInDirectorySeparator(this.root) ? this.root : this.root + Path.DirectorySeparatorChar;
+    }
+
+    readonly string rootPrefix;
+
+    public string root { get; }
+
+    /// <summary>The store over the content root <see cref="FindRoot"/> finds for this process;
+    /// DirectoryNotFoundException when there is none.</summary>
+    public static ContentStore Locate()
+    {
+        var found = FindRoot(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        return found != null
+            ? new ContentStore(found)
+            : throw new DirectoryNotFoundException($"no {FOLDER_NAME} folder found: set KERBSIDE_CONTENT_DIR, put {FOLDER_NAME}/ beside the executable, or run inside the source tree");
+    }
+
+    /// <summary>
+    /// $KERBSIDE_CONTENT_DIR, else content/ beside the executable, else content/ in the nearest
+    /// folder at or above <paramref name="currentDirectory"/> that also holds the solution file.
+    /// </summary>
+    public static string? FindRoot(Func<string, string?> env, string baseDirectory, string currentDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        var own = env("KERBSIDE_CONTENT_DIR");
+        if (!string.IsNullOrWhiteSpace(own)) return Path.GetFullPath(own);
+        var beside = Path.Combine(baseDirectory, FOLDER_NAME);
+        if (Directory.Exists(beside)) return Path.GetFullPath(beside);
+        // The solution file tells the source tree from any other folder that happens to have content/.
+        for (var dir = new DirectoryInfo(Path.GetFullPath(currentDirectory)); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, FOLDER_NAME);
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, SOLUTION_FILE))) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The full path of a folder under the root; "/" separates sub-folders. Rooted paths
+    /// and ".." segments are refused (ArgumentException).</summary>
+    public string FolderPath(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        if (Path.IsPathRooted(folder) || folder.StartsWith('/') || folder.StartsWith('\\'))
+            throw new ArgumentException($"content folder '{folder}' must be relative to the content root", nameof(folder));
+        foreach (var c in folder)
+            if (char.IsControl(c)) throw new ArgumentException("content folder names hold no control characters", nameof(folder));
+        foreach (var segment in folder.Split('/', '\\'))
+            if (segment == "..") throw new ArgumentException($"content folder '{folder}' must stay inside the content root", nameof(folder));
+        var full = Path.GetFullPath(Path.Combine(root, folder.Replace('\\', '/')));
+        if (Path.TrimEndingDirectorySeparator(full) != root && !full.StartsWith(rootPrefix, StringComparison.Ordinal))
+            throw new ArgumentException($"content folder '{folder}' must stay inside the content root", nameof(folder));
+        return full;
+    }
+
+    /// <summary>
+    /// Every file directly in the folder, ordered by asset name, then file name (ordinal), so
+    /// every machine loads the same content in the same order. Hidden files are left out.
+    /// </summary>
+    public List<ContentAsset> LoadFolder(string folder)
+    {
+        var path = FolderPath(folder);
+        var assets = new List<ContentAsset>();
+        string[] files;
+        try
+        {
+            if (!Directory.Exists(path))
+            {
+                EngineLog.Error($"content folder '{folder}' not found at {path}");
+                return assets;
+            }
+            files = Directory.GetFiles(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"content folder '{folder}' could not be listed at {path}: {e.Message}");
+            return assets;
+        }
+        foreach (var file in files)
+        {
+            var fileName = Path.GetFileName(file);
+            // Editors and file managers leave dot files (.DS_Store, swap files) that are no content.
+            if (fileName.StartsWith('.')) continue;
+            try
+            {
+                assets.Add(new ContentAsset(fileName, file, File.ReadAllBytes(file)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"content file {file} could not be read: {e.Message}");
+            }
+        }
+        assets.Sort(static (a, b) =>
+        {
+            var byName = string.CompareOrdinal(a.name, b.name);
+            return byName != 0 ? byName : string.CompareOrdinal(a.fileName, b.fileName);
+        });
+        return assets;
+    }
+
+    /// <summary>
+    /// The folder's assets run through <paramref name="parse"/>, in <see cref="LoadFolder"/> order.
+    /// An asset whose parser throws or gives null is logged as one error naming the file and left out.
+    /// </summary>
+    public List<T> LoadAll<T>(string folder, Func<ContentAsset, T?> parse) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        var assets = LoadFolder(folder);
+        var results = new List<T>(assets.Count);
+        foreach (var asset in assets)
+        {
+            T? parsed;
+            try
+            {
+                parsed = parse(asset);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"content file {asset.path} is not a valid {typeof(T).Name}: {e.GetType().Name}: {e.Message}");
+                continue;
+            }
+            if (parsed == null) EngineLog.Error($"content file {asset.path} is not a valid {typeof(T).Name}");
+            else results.Add(parsed);
+        }
+        return results;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Buffers;
+using System.Text.Json;
+using Kerbside.Engine.Logging;
+
+namespace Kerbside.Engine.Services;
+
+/// <summary>
+/// Small settings kept between runs: integers by key, in a JSON file in the user's config
+/// folder. Changes live in memory until <see cref="Save"/>; a damaged file reads as empty.
+/// Used from the frame thread only.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FILE_NAME = "preferences.json";
+
+    readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    bool dirty;
+
+    /// <summary>Opens the store kept in the file at <paramref name="path"/>, reading it now.</summary>
+    public Preferences(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        this.path = Path.GetFullPath(path);
+        Load();
+    }
+
+    /// <summary>The store in the user's config folder (see <see cref="DefaultPath"/>).</summary>
+    public static Preferences OpenDefault() => new(DefaultPath(Environment.GetEnvironmentVariable));
+
+    /// <summary>$KERBSIDE_CONFIG_DIR, else $XDG_CONFIG_HOME/kerbside, else ~/.config/kerbside; then the file name.</summary>
+    public static string DefaultPath(Func<string, string?> env)
+        => Path.Combine(UserFolders.Resolve(null, "KERBSIDE_CONFIG_DIR", "XDG_CONFIG_HOME", ".config", env), FILE_NAME);
+
+    /// <summary>The file the store reads and saves.</summary>
+    public string path { get; }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (values.TryGetValue(key, out var old) && old == value) return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (values.Remove(key)) dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Writes the store to disk if anything changed since it was read or last saved.
+    /// A failed write is logged and returns false; the values stay in memory.</summary>
+    public bool Save()
+    {
+        if (!dirty) return true;
+        try
+        {
+            AtomicFile.Write(path, Serialize());
+            dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"could not save preferences to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Reject(e.Message);
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Reject("not a JSON object");
+                return;
+            }
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                {
+                    Reject($"'{property.Name}' is not an integer");
+                    return;
+                }
+                values[property.Name] = value;
+            }
+        }
+        // Invalid UTF-8 in a key surfaces as InvalidOperationException rather than a JSON error.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            Reject(e.Message);
+        }
+    }
+
+    // Half a file could hold stale values that contradict each other, so it is all or nothing.
+    // Marking the store dirty lets the next save replace the damaged file.
+    void Reject(string reason)
+    {
+        values.Clear();
+        dirty = true;
+        EngineLog.Warning($"preferences file {path} is damaged ({reason}); using defaults");
+    }
+
+    byte[] Serialize()
+    {
+        var keys = new string[values.Count];
+        values.Keys.CopyTo(keys, 0);
+        // Sorted keys keep the file stable from save to save, which diffs and backups like.
+        Array.Sort(keys, StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var key in keys) writer.WriteNumber(key, values[key]);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+}
