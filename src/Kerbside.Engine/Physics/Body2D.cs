@@ -14,7 +14,7 @@ public sealed class Body2D : Component
     internal Physics2D? physics;
     internal int registrySlot = -1;
 
-    protected internal override void OnEnable() => runtime.physics.AddBody(this);
+    protected override void OnEnable() => runtime.physics.AddBody(this);
 
-    protected internal override void OnDisable() => physics?.RemoveBody(this);
+    protected override void OnDisable() => physics?.RemoveBody(this);
 }

@@ -147,16 +147,16 @@ public abstract class Collider2D : Component, ITransformListener
     /// <summary>Marks the collider for a re-sync, for changes the transform does not report.</summary>
     internal void MarkForSync() => physics?.Enqueue(this);
 
-    protected internal sealed override void OnCreate() => id = runtime.physics.NextColliderId();
+    protected sealed override void OnCreate() => id = runtime.physics.NextColliderId();
 
-    protected internal sealed override void OnEnable() => runtime.physics.Register(this);
+    protected sealed override void OnEnable() => runtime.physics.Register(this);
 
-    protected internal sealed override void OnDisable() => physics?.Unregister(this);
+    protected sealed override void OnDisable() => physics?.Unregister(this);
 
-    protected internal sealed override void OnDestroy() => physics?.Unregister(this);
+    protected sealed override void OnDestroy() => physics?.Unregister(this);
 
     // Shape values live in properties, which the default field copy does not see.
-    protected internal sealed override void CopyFrom(Component source, CloneMap map)
+    protected sealed override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (Collider2D)source;
