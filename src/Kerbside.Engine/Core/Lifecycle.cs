@@ -14,10 +14,11 @@ internal sealed class Lifecycle
     readonly List<Component> toEnable = new();
     readonly List<Component> pendingStart = new();
     readonly List<Component> startingNow = new();
+    readonly List<Component?> earlyUpdatables = new();
     readonly List<Component?> updatables = new();
     readonly List<Component?> lateUpdatables = new();
     int batchDepth;
-    int removedUpdatables, removedLate;
+    int removedEarly, removedUpdatables, removedLate;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
@@ -130,6 +131,11 @@ internal sealed class Lifecycle
 
     void Register(Component c)
     {
+        if (c is IEarlyUpdatable && c.earlySlot < 0)
+        {
+            c.earlySlot = earlyUpdatables.Count;
+            earlyUpdatables.Add(c);
+        }
         if (c is IUpdatable && c.updateSlot < 0)
         {
             c.updateSlot = updatables.Count;
@@ -144,6 +150,12 @@ internal sealed class Lifecycle
 
     void Unregister(Component c)
     {
+        if (c.earlySlot >= 0)
+        {
+            earlyUpdatables[c.earlySlot] = null;
+            c.earlySlot = -1;
+            removedEarly++;
+        }
         if (c.updateSlot >= 0)
         {
             updatables[c.updateSlot] = null;
@@ -176,13 +188,21 @@ internal sealed class Lifecycle
         startingNow.Clear();
     }
 
+    public void RunEarlyUpdates()
+    {
+        var count = earlyUpdatables.Count;
+        for (var i = 0; i < count; i++)
+            if (earlyUpdatables[i] is IEarlyUpdatable u) u.EarlyUpdate();
+        if (removedEarly > 0) Compact(earlyUpdatables, ref removedEarly, Slot.Early);
+    }
+
     public void RunUpdates()
     {
         // Components registered during the walk wait for the next frame.
         var count = updatables.Count;
         for (var i = 0; i < count; i++)
             if (updatables[i] is IUpdatable u) u.Update();
-        if (removedUpdatables > 0) Compact(updatables, ref removedUpdatables, late: false);
+        if (removedUpdatables > 0) Compact(updatables, ref removedUpdatables, Slot.Update);
     }
 
     public void RunLateUpdates()
@@ -190,18 +210,24 @@ internal sealed class Lifecycle
         var count = lateUpdatables.Count;
         for (var i = 0; i < count; i++)
             if (lateUpdatables[i] is ILateUpdatable u) u.LateUpdate();
-        if (removedLate > 0) Compact(lateUpdatables, ref removedLate, late: true);
+        if (removedLate > 0) Compact(lateUpdatables, ref removedLate, Slot.Late);
     }
 
-    static void Compact(List<Component?> list, ref int removed, bool late)
+    enum Slot { Early, Update, Late }
+
+    static void Compact(List<Component?> list, ref int removed, Slot slot)
     {
         var write = 0;
         for (var read = 0; read < list.Count; read++)
         {
             var c = list[read];
             if (c == null) continue;
-            if (late) c.lateSlot = write;
-            else c.updateSlot = write;
+            switch (slot)
+            {
+                case Slot.Early: c.earlySlot = write; break;
+                case Slot.Update: c.updateSlot = write; break;
+                default: c.lateSlot = write; break;
+            }
             list[write++] = c;
         }
         list.RemoveRange(write, list.Count - write);

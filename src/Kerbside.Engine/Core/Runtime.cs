@@ -15,7 +15,7 @@ namespace Kerbside.Engine.Core;
 /// <summary>
 /// The engine instance: objects, scenes, the frame clock, the seeded random source, physics,
 /// input and tweens. <see cref="Step"/> runs one fixed frame in this order:
-/// input sample → physics contacts → start steps → per-frame steps → timed routines → tweens →
+/// input sample → physics contacts → start steps → early steps (input feeders) → per-frame steps → timed routines → tweens →
 /// late steps → audio → frame end (destruction, scene loads). Pointer events are dispatched to
 /// the user interface right after the input sample. Presentation follows, outside the step.
 /// </summary>
@@ -247,6 +247,7 @@ public sealed class Runtime : IDisposable
 
         phase = FramePhase.Update;
         Lifecycle.RunStarts();
+        Lifecycle.RunEarlyUpdates();
         Lifecycle.RunUpdates();
 
         phase = FramePhase.Routines;

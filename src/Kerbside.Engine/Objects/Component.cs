@@ -3,6 +3,13 @@ using Kerbside.Engine.Core;
 
 namespace Kerbside.Engine.Objects;
 
+/// <summary>Opt-in early step, run before every per-frame step: for feeding input actions from
+/// the devices, so every reader in the frame sees them already updated.</summary>
+public interface IEarlyUpdatable
+{
+    void EarlyUpdate();
+}
+
 /// <summary>Opt-in per-frame step, run once per frame for every enabled, started component.</summary>
 public interface IUpdatable
 {
@@ -27,7 +34,7 @@ public abstract class Component
     SceneObject? owner;
     bool enabledFlag = true;
     internal bool createdFlag, runningFlag, startedFlag, startQueuedFlag;
-    internal int updateSlot = -1, lateSlot = -1;
+    internal int earlySlot = -1, updateSlot = -1, lateSlot = -1;
     internal List<Routine>? routines;
 
     internal SceneObject? gameObjectOrNull => owner;

@@ -37,6 +37,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Early_steps_of_every_component_come_before_any_per_frame_step()
+    {
+        using var run = new SceneRunner();
+        var journal = new List<string>();
+        Add(run.runtime.CreateObject("reader"), journal, "reader");
+        Add(run.runtime.CreateObject("feeder"), journal, "feeder").logEarly = true;
+        run.Step();
+        journal.Clear();
+        run.Step();
+        Assert.Equal(new[] { "feeder.early", "reader.update", "feeder.update", "reader.late", "feeder.late" }, journal);
+    }
+
+    [Fact]
     public void A_batch_runs_every_creation_step_before_any_enable_step()
     {
         using var run = new SceneRunner();

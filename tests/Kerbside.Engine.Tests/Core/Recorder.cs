@@ -3,7 +3,7 @@ using Kerbside.Engine.Objects;
 namespace Kerbside.Engine.Tests.Core;
 
 /// <summary>Writes every lifecycle step it receives into a shared journal.</summary>
-class Recorder : Component, IUpdatable, ILateUpdatable
+class Recorder : Component, IEarlyUpdatable, IUpdatable, ILateUpdatable
 {
     public List<string> journal = new();
     public string label = "r";
@@ -20,6 +20,11 @@ class Recorder : Component, IUpdatable, ILateUpdatable
         onUpdate?.Invoke(this);
     }
     public void LateUpdate() => Log("late");
+    public bool logEarly;
+    public void EarlyUpdate()
+    {
+        if (logEarly) Log("early");
+    }
     protected override void OnDisable() => Log("disable");
     protected override void OnDestroy() => Log("destroy");
 }
