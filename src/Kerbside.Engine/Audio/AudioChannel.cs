@@ -40,6 +40,8 @@ public sealed class AudioChannel : Component
     AudioSystem? system;
     internal int followSlot = -1;
 
+    internal int voiceId => voice;
+
     /// <summary>Whether the backend is still playing what <see cref="Play"/> started.</summary>
     public bool isPlaying => voice != 0 && system != null && system.backend.IsPlaying(voice);
 

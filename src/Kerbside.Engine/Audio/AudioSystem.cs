@@ -88,10 +88,12 @@ public sealed partial class AudioSystem
     /// <summary>Once per frame, after the late steps: channel volumes follow the listener, streams are fed.</summary>
     internal void Update()
     {
+        // The backend retires finished voices first, so a channel whose sound ended this frame
+        // reads as stopped at once.
+        backend.Update(runtime.time.timeAsDouble);
         // Backwards: a channel whose voice ended drops out by swapping in the last one, already seen.
         for (var i = playing.Count - 1; i >= 0; i--) playing[i].Refresh();
         for (var i = 0; i < streams.Count; i++) streams[i].ApplyVolume();
-        backend.Update(runtime.time.timeAsDouble);
     }
 
     internal static float Clamp01(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, 1f);

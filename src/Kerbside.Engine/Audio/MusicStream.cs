@@ -15,6 +15,8 @@ public sealed class MusicStream : IDisposable
     float ownVolume = 1;
     float applied = -1;
 
+    internal int musicId => id;
+
     public MusicStream(AudioSystem audio) => this.audio = audio ?? throw new ArgumentNullException(nameof(audio));
 
     /// <summary>The file last opened, or null.</summary>
