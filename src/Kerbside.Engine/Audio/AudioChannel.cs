@@ -12,6 +12,7 @@ namespace Kerbside.Engine.Audio;
 /// </summary>
 public sealed class AudioChannel : Component
 {
+    /// <summary>Pitches are held within these bounds; 0 or less would never end.</summary>
     public const float MIN_PITCH = 0.01f;
     public const float MAX_PITCH = 100f;
 

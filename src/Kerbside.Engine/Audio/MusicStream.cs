@@ -17,6 +17,7 @@ public sealed class MusicStream : IDisposable
 
     internal int musicId => id;
 
+    /// <summary>A closed stream on the runtime's audio; <see cref="Open"/> it to play.</summary>
     public MusicStream(AudioSystem audio) => this.audio = audio ?? throw new ArgumentNullException(nameof(audio));
 
     /// <summary>The file last opened, or null.</summary>
@@ -36,6 +37,7 @@ public sealed class MusicStream : IDisposable
         }
     }
 
+    /// <summary>Whether the backend is playing it; false when nothing is open.</summary>
     public bool isPlaying => id != 0 && audio.backend.IsMusicPlaying(id);
 
     /// <summary>Opens a music file, closing any open one; false (and one error line) when it cannot.</summary>
@@ -67,6 +69,7 @@ public sealed class MusicStream : IDisposable
         audio.backend.PlayMusic(id, applied, loop);
     }
 
+    /// <summary>Stops at once; <see cref="Play"/> starts again from the top.</summary>
     public void Stop()
     {
         if (id != 0) audio.backend.StopMusic(id);
