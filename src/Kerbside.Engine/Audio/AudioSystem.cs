@@ -6,6 +6,10 @@ namespace Kerbside.Engine.Audio;
 public sealed partial class AudioSystem
 {
     readonly Runtime runtime;
+    readonly List<AudioListener> listeners = new();
+    readonly List<AudioChannel> playing = new();
+    readonly List<MusicStream> streams = new();
+    float master = 1, sounds = 1, music = 1;
 
     internal AudioSystem(Runtime runtime, IAudioBackend backend)
     {
@@ -15,6 +19,82 @@ public sealed partial class AudioSystem
 
     public IAudioBackend backend { get; }
 
+    /// <summary>The most recently enabled listener; with none, 3D sounds are heard as 2D at full volume.</summary>
+    public AudioListener? listener => listeners.Count == 0 ? null : listeners[^1];
+
+    /// <summary>Scales everything, 0–1.</summary>
+    public float masterVolume
+    {
+        get => master;
+        set => master = Clamp01(value);
+    }
+
+    /// <summary>Scales every channel (not music), 0–1; the sound mute sets it to 0.</summary>
+    public float soundVolume
+    {
+        get => sounds;
+        set => sounds = Clamp01(value);
+    }
+
+    /// <summary>Scales every music stream, 0–1; the music mute sets it to 0.</summary>
+    public float musicVolume
+    {
+        get => music;
+        set => music = Clamp01(value);
+    }
+
+    /// <summary>Channels with a voice being followed.</summary>
+    public int playingChannelCount => playing.Count;
+
+    internal float soundScale => master * sounds;
+    internal float musicScale => master * music;
+
+    internal void AddListener(AudioListener l)
+    {
+        listeners.Remove(l);
+        listeners.Add(l);
+    }
+
+    internal void RemoveListener(AudioListener l) => listeners.Remove(l);
+
+    internal void Follow(AudioChannel c)
+    {
+        if (c.followSlot >= 0) return;
+        c.followSlot = playing.Count;
+        playing.Add(c);
+    }
+
+    internal void Unfollow(AudioChannel c)
+    {
+        var slot = c.followSlot;
+        if (slot < 0) return;
+        var last = playing.Count - 1;
+        if (slot != last)
+        {
+            playing[slot] = playing[last];
+            playing[slot].followSlot = slot;
+        }
+        playing.RemoveAt(last);
+        c.followSlot = -1;
+    }
+
+    internal void AddStream(MusicStream s)
+    {
+        if (!streams.Contains(s)) streams.Add(s);
+    }
+
+    internal void RemoveStream(MusicStream s) => streams.Remove(s);
+
     /// <summary>Once per frame, after the late steps: channel volumes follow the listener, streams are fed.</summary>
-    internal void Update() => backend.Update(runtime.time.timeAsDouble);
+    internal void Update()
+    {
+        // The backend retires finished voices first, so a channel whose sound ended this frame
+        // reads as stopped at once.
+        backend.Update(runtime.time.timeAsDouble);
+        // Backwards: a channel whose voice ended drops out by swapping in the last one, already seen.
+        for (var i = playing.Count - 1; i >= 0; i--) playing[i].Refresh();
+        for (var i = 0; i < streams.Count; i++) streams[i].ApplyVolume();
+    }
+
+    internal static float Clamp01(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, 1f);
 }

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kerbside.Engine.Objects;
+
+namespace Kerbside.Engine.Audio;
+
+/// <summary>
+/// Plays one clip at its object, heard from the runtime's <see cref="AudioListener"/>. A 3D
+/// channel fades linearly from full volume at <see cref="minDistance"/> to silence at
+/// <see cref="maxDistance"/> and pans toward its side of the listener; volume and pan follow
+/// every frame while it plays. A channel that is not active and enabled stays silent, and
+/// disabling it stops its sound.
+/// </summary>
+public sealed class AudioChannel : Component
+{
+    /// <summary>Pitches are held within these bounds; 0 or less would never end.</summary>
+    public const float MIN_PITCH = 0.01f;
+    public const float MAX_PITCH = 100f;
+
+    /// <summary>The clip <see cref="Play"/> starts; null plays nothing.</summary>
+    public AudioClip? clip;
+
+    /// <summary>Whether <see cref="Play"/> repeats the clip until stopped.</summary>
+    public bool loop;
+
+    /// <summary>0–1.</summary>
+    public float volume = 1;
+
+    /// <summary>Playback speed: 1 is normal, 2 an octave up and twice as fast.</summary>
+    public float pitch = 1;
+
+    /// <summary>0 = 2D (same everywhere), 1 = fully placed in the world.</summary>
+    public float spatialBlend;
+
+    /// <summary>World units within which a 3D sound is at full volume.</summary>
+    public float minDistance = 200;
+
+    /// <summary>World units beyond which a 3D sound is silent; also the distance of full pan.</summary>
+    public float maxDistance = 1200;
+
+    int voice;
+    AudioSystem? system;
+    internal int followSlot = -1;
+
+    internal int voiceId => voice;
+
+    /// <summary>Whether the backend is still playing what <see cref="Play"/> started.</summary>
+    public bool isPlaying => voice != 0 && system != null && system.backend.IsPlaying(voice);
+
+    /// <summary>Starts <see cref="clip"/> from its beginning, stopping it first if it was playing.</summary>
+    public void Play()
+    {
+        Stop();
+        if (clip == null || !isActiveAndEnabled) return;
+        system = runtime.audio;
+        Mix(1, out var v, out var p);
+        voice = system.backend.Play(clip, v, ClampPitch(pitch), p, loop);
+        if (voice != 0) system.Follow(this);
+    }
+
+    /// <summary>Stops what <see cref="Play"/> started, at once. One-shots play on.</summary>
+    public void Stop()
+    {
+        if (voice == 0) return;
+        system!.backend.Stop(voice);
+        system.Unfollow(this);
+        voice = 0;
+    }
+
+    /// <summary>
+    /// Plays a clip once over whatever this channel plays, placed where the channel is now and
+    /// scaled by <paramref name="volumeScale"/>. It is not followed or stopped afterwards.
+    /// </summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1)
+    {
+        if (oneShot == null || !isActiveAndEnabled) return;
+        Mix(AudioSystem.Clamp01(volumeScale), out var v, out var p);
+        runtime.audio.backend.Play(oneShot, v, ClampPitch(pitch), p, loop: false);
+    }
+
+    protected override void OnDisable() => Stop();
+
+    /// <summary>Once per frame while followed: drop out when the voice ended, else re-apply the mix.</summary>
+    internal void Refresh()
+    {
+        var backend = system!.backend;
+        if (!backend.IsPlaying(voice))
+        {
+            system.Unfollow(this);
+            voice = 0;
+            return;
+        }
+        Mix(1, out var v, out var p);
+        backend.SetVoice(voice, v, ClampPitch(pitch), p);
+    }
+
+    void Mix(float scale, out float outVolume, out float outPan)
+    {
+        var audio = runtime.audio;
+        var listener = audio.listener;
+        var blend = AudioSystem.Clamp01(spatialBlend);
+        var gain = 1f;
+        outPan = 0;
+        if (listener != null && blend > 0)
+        {
+            var here = transform.position;
+            var ear = listener.transform.position;
+            var distance = Vector2.Distance(new Vector2(here.X, here.Y), new Vector2(ear.X, ear.Y));
+            gain = RollOff(distance, minDistance, maxDistance);
+            outPan = maxDistance > 0 ? blend * Math.Clamp((here.X - ear.X) / maxDistance, -1f, 1f) : 0;
+        }
+        outVolume = audio.soundScale * AudioSystem.Clamp01(volume) * scale * (1 + (gain - 1) * blend);
+    }
+
+    /// <summary>Linear roll-off: 1 up to <paramref name="min"/>, 0 from <paramref name="max"/> on.</summary>
+    public static float RollOff(float distance, float min, float max)
+    {
+        if (distance <= min) return 1;
+        if (distance >= max) return 0;
+        return 1 - (distance - min) / (max - min);
+    }
+
+    static float ClampPitch(float p) => float.IsNaN(p) ? 1 : Math.Clamp(p, MIN_PITCH, MAX_PITCH);
+}
