@@ -32,10 +32,10 @@ public sealed class AudioChannel : Component
     public float spatialBlend;
 
     /// <summary>World units within which a 3D sound is at full volume.</summary>
-    public float minDistance = 200;
+    public float minDistance = 5;
 
     /// <summary>World units beyond which a 3D sound is silent; also the distance of full pan.</summary>
-    public float maxDistance = 1200;
+    public float maxDistance = 30;
 
     int voice;
     AudioSystem? system;

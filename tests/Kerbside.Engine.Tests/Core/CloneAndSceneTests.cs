@@ -143,19 +143,46 @@ public class CloneAndSceneTests
         Assert.NotSame(first, scenes.activeScene.Find("game object"));
     }
 
+    sealed class GatedBuilder : ISceneBuilder
+    {
+        public readonly ManualResetEventSlim gate = new();
+        public int preparedOnThread = -1;
+        public void Prepare()
+        {
+            preparedOnThread = Environment.CurrentManagedThreadId;
+            gate.Wait(TimeSpan.FromMinutes(1));
+        }
+        public void Build(Scene scene) => scene.CreateObject("async object");
+    }
+
     [Fact]
     public void A_background_load_prepares_off_the_frame_and_swaps_at_a_frame_end()
     {
         using var run = new SceneRunner();
-        var builder = new Builder("async object");
+        var builder = new GatedBuilder();
         run.runtime.scenes.Register("Game", builder);
+        var before = run.runtime.CreateObject("old scene object");
         var load = run.runtime.scenes.LoadSceneAsync("Game")!;
         var completed = 0;
         load.completed += _ => completed++;
-        run.StepUntil(() => load.isDone, maxFrames: 600);
-        Assert.Equal(1, builder.prepared);
+
+        // Frames go on while the preparation is held up; the old scene stays.
+        run.Step(10);
+        Assert.False(load.isDone);
+        Assert.False(before.isDestroyed);
+
+        builder.gate.Set();
+        // A hang guard only: the worker finishes at its own pace, frames keep running meanwhile.
+        for (var i = 0; i < 10_000 && !load.isDone; i++)
+        {
+            run.Step();
+            if (!load.isDone) Thread.Sleep(1);
+        }
+        Assert.True(load.isDone);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, builder.preparedOnThread);
         Assert.Equal(1, completed);
         Assert.Equal(1f, load.progress);
+        Assert.True(before.isDestroyed);
         Assert.NotNull(run.runtime.scenes.activeScene.Find("async object"));
     }
 
