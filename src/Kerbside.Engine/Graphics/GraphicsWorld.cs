@@ -18,17 +18,12 @@ public sealed partial class GraphicsWorld
     // Enabled renderers in no particular order: the sort key carries the creation order.
     IRenderable?[] registry = new IRenderable?[64];
     int registered;
-    DrawItem[] items = new DrawItem[64];
+    // This frame's visible renderers and their sort keys, reused from frame to frame.
+    ulong[] keys = new ulong[64];
+    int[] order = new int[64];
+    IRenderable?[] visible = new IRenderable?[64];
     long nextSerial;
     readonly RenderContext context = new();
-
-    static readonly Comparison<DrawItem> drawOrder = static (a, b) =>
-    {
-        var c = a.layer.CompareTo(b.layer);
-        if (c != 0) return c;
-        c = a.order.CompareTo(b.order);
-        return c != 0 ? c : a.serial.CompareTo(b.serial);
-    };
 
     internal GraphicsWorld(Runtime runtime) => this.runtime = runtime;
 
@@ -78,13 +73,16 @@ public sealed partial class GraphicsWorld
             {
                 var r = registry[i]!;
                 if (!r.Prepare(context)) continue;
-                items[n++] = new DrawItem(r.sortingLayer, r.sortingOrder, r.renderSerial, r);
+                keys[n] = SortKey(r.sortingLayer, r.sortingOrder, r.renderSerial);
+                order[n] = n;
+                visible[n++] = r;
             }
-            var span = items.AsSpan(0, n);
-            span.Sort(drawOrder);
-            for (var i = 0; i < n; i++) span[i].renderable.Draw(context);
+            // Keys are unique (the creation serial is part of them), so the order is fully
+            // determined; sorting plain indices beside them is cheaper than moving references.
+            Array.Sort(keys, order, 0, n);
+            for (var i = 0; i < n; i++) visible[order[i]]!.Draw(context);
             // Drop the references so a destroyed renderer is not kept alive by last frame's list.
-            span.Clear();
+            Array.Clear(visible, 0, n);
             lastDrawnRenderers = n;
             lastQuadCount = context.quadCount;
             context.End();
@@ -103,7 +101,9 @@ public sealed partial class GraphicsWorld
         if (registered == registry.Length)
         {
             Array.Resize(ref registry, registered * 2);
-            Array.Resize(ref items, registered * 2);
+            Array.Resize(ref keys, registered * 2);
+            Array.Resize(ref order, registered * 2);
+            Array.Resize(ref visible, registered * 2);
         }
         r.renderSlot = registered;
         registry[registered++] = r;
@@ -135,7 +135,16 @@ public sealed partial class GraphicsWorld
         if (warned.Add(key)) EngineLog.Warning(line);
     }
 
-    readonly record struct DrawItem(int layer, int order, long serial, IRenderable renderable);
+    /// <summary>Layer in the top 8 bits, order (clamped to 16 bits, as authored orders are) in the
+    /// next 16, creation serial in the low 40: one integer compare sorts by all three.</summary>
+    internal static ulong SortKey(int layer, int order, long serial)
+    {
+        var l = (ulong)Math.Clamp(layer, 0, 255);
+        var o = (ulong)(Math.Clamp(order, short.MinValue, short.MaxValue) - short.MinValue);
+        return (l << 56) | (o << 40) | ((ulong)serial & SERIAL_MASK);
+    }
+
+    const ulong SERIAL_MASK = (1UL << 40) - 1;
 }
 
 /// <summary>What a renderer needs from the world for one frame: the camera's view and the backend.</summary>

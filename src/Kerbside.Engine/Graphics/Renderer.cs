@@ -18,7 +18,7 @@ public abstract class Renderer : Component, IRenderable
 
     private protected Renderer() { }
 
-    /// <summary>Order within the sorting layer: higher draws in front.</summary>
+    /// <summary>Order within the sorting layer: higher draws in front (sorted within −32768…32767).</summary>
     public int sortingOrder;
 
     /// <summary>The sorting layer by name; an unknown name logs one warning and draws on "Default".</summary>
@@ -101,22 +101,27 @@ public abstract class Renderer : Component, IRenderable
     }
 
     /// <summary>
-    /// Sends a local rectangle through a local-to-view matrix. With <paramref name="mirror"/> the
-    /// source's left edge lands on the right. Quads wholly off the view are dropped.
+    /// A local rectangle's corners in the view, through a local-to-view matrix. With
+    /// <paramref name="mirror"/> the source's left edge lands on the right. False when the quad
+    /// lies wholly off the view.
     /// </summary>
+    private protected static bool ViewQuad(in Matrix3x2 toView, float left, float bottom, float right, float top, bool mirror, out Quad quad)
+    {
+        if (mirror) (left, right) = (right, left);
+        quad.topLeft = Vector2.Transform(new Vector2(left, top), toView);
+        quad.topRight = Vector2.Transform(new Vector2(right, top), toView);
+        quad.bottomRight = Vector2.Transform(new Vector2(right, bottom), toView);
+        quad.bottomLeft = Vector2.Transform(new Vector2(left, bottom), toView);
+        var min = Vector2.Min(Vector2.Min(quad.topLeft, quad.topRight), Vector2.Min(quad.bottomRight, quad.bottomLeft));
+        var max = Vector2.Max(Vector2.Max(quad.topLeft, quad.topRight), Vector2.Max(quad.bottomRight, quad.bottomLeft));
+        return RenderView.OnScreen(min.X, min.Y, max.X, max.Y);
+    }
+
+    /// <summary>Sends a local rectangle unless it lies wholly off the view.</summary>
     private protected static void EmitRect(RenderContext ctx, in Matrix3x2 toView, float left, float bottom, float right, float top, bool mirror,
         Texture2D texture, RectInt source, Color tint, float flash)
     {
-        if (mirror) (left, right) = (right, left);
-        var tl = Vector2.Transform(new Vector2(left, top), toView);
-        var tr = Vector2.Transform(new Vector2(right, top), toView);
-        var br = Vector2.Transform(new Vector2(right, bottom), toView);
-        var bl = Vector2.Transform(new Vector2(left, bottom), toView);
-        var min = Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(br, bl));
-        var max = Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(br, bl));
-        if (!RenderView.OnScreen(min.X, min.Y, max.X, max.Y)) return;
-        var q = new Quad(tl, tr, br, bl);
-        ctx.Draw(texture, source, q, tint, flash);
+        if (ViewQuad(toView, left, bottom, right, top, mirror, out var q)) ctx.Draw(texture, source, q, tint, flash);
     }
 
     // ---- IRenderable ----

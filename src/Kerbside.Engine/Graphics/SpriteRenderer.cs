@@ -45,6 +45,7 @@ public sealed class SpriteRenderer : Renderer
     // Cached by Prepare for Draw.
     Matrix3x2 toView;
     float minX, minY, maxX, maxY;
+    Quad quad;
 
     /// <summary>Sets a per-instance material parameter; <see cref="FLASH"/> is the one we have.</summary>
     public void SetMaterialFloat(string name, float value)
@@ -91,20 +92,18 @@ public sealed class SpriteRenderer : Renderer
         if (sprite == null || color.a <= 0) return false;
         var m = transform.localToWorld;
         LocalRect(out minX, out minY, out maxX, out maxY);
-        if (!context.view.worldBounds.Overlaps(TransformedBounds(m, minX, minY, maxX, maxY))) return false;
         toView = m * context.view.worldToView;
-        return true;
+        if (drawMode == SpriteDrawMode.Tiled)
+            return context.view.worldBounds.Overlaps(TransformedBounds(m, minX, minY, maxX, maxY));
+        // One quad: its view corners are the culling test and what Draw sends.
+        return ViewQuad(toView, minX, minY, maxX, maxY, flipX, out quad);
     }
 
     private protected override void Draw(RenderContext context)
     {
         var s = sprite!;
-        if (drawMode == SpriteDrawMode.Simple)
-        {
-            EmitRect(context, toView, minX, minY, maxX, maxY, flipX, s.texture, s.rect, color, flash);
-            return;
-        }
-        DrawTiled(context, s);
+        if (drawMode == SpriteDrawMode.Simple) context.Draw(s.texture, s.rect, quad, color, flash);
+        else DrawTiled(context, s);
     }
 
     void DrawTiled(RenderContext context, Sprite s)
