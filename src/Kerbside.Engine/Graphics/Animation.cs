@@ -230,8 +230,9 @@ public sealed class Animator : Component, IUpdatable
         Enter(state);
     }
 
-    /// <summary>Fires a trigger: the next update takes the first matching transition; the trigger
-    /// is then cleared whether or not one matched.</summary>
+    /// <summary>Fires a trigger: the next update takes the first matching transition (one into
+    /// the playing state restarts it, as a second hit restarts a stumble); the trigger is then
+    /// cleared whether or not one matched.</summary>
     public void SetTrigger(string trigger)
     {
         if (!pendingTriggers.Contains(trigger)) pendingTriggers.Add(trigger);

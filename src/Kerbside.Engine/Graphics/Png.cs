@@ -233,7 +233,8 @@ public static class Png
                     for (var i = 0; i < trns.Length; i++) palette[i] = palette[i] with { a = trns[i] };
                     break;
                 default:
-                    throw new PngException("tRNS chunk does not fit the colour type");
+                    // A stray tRNS on an image with its own alpha means nothing; some tools write one anyway.
+                    break;
             }
         }
 

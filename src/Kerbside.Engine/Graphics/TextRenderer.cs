@@ -76,7 +76,12 @@ public sealed class TextRenderer : Renderer
 
     private protected override bool Prepare(RenderContext context)
     {
-        if (string.IsNullOrEmpty(text) || activeFont == null || color.a <= 0 || size <= 0) return false;
+        if (string.IsNullOrEmpty(text) || color.a <= 0 || size <= 0) return false;
+        if (activeFont == null)
+        {
+            runtime.graphics.WarnOnce("text without a font", $"no font to draw text in ({this}): set one, the pixel font is not there");
+            return false;
+        }
         if (!context.view.worldBounds.Overlaps(bounds)) return false;
         toView = transform.localToWorld * context.view.worldToView;
         return true;

@@ -210,6 +210,25 @@ public class SpriteGeometryTests
     }
 
     [Fact]
+    public void A_flipped_tiled_sprite_mirrors_the_whole_strip()
+    {
+        using var f = new DrawFixture();
+        var r = f.AddSprite("ground", sprite: MakeSprite("ground", 0, 0));
+        r.drawMode = SpriteDrawMode.Tiled;
+        r.size = new Vector2(1.5f, 1);
+        r.flipX = true;
+        var drawn = f.Render();
+        Assert.Equal(2, drawn.Count);
+        // The whole tile sits just left of the position, its source's left edge on the right.
+        Near(new Vector2(640, 260), drawn[0].corners.topLeft);
+        Near(new Vector2(540, 260), drawn[0].corners.topRight);
+        // The cut half tile ends the strip on the far left.
+        Assert.Equal(8, drawn[1].source.width);
+        Near(new Vector2(540, 260), drawn[1].corners.topLeft);
+        Near(new Vector2(490, 260), drawn[1].corners.topRight);
+    }
+
+    [Fact]
     public void A_long_tiled_strip_only_sends_the_tiles_in_view()
     {
         using var f = new DrawFixture();
