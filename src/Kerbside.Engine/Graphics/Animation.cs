@@ -224,7 +224,7 @@ public sealed class Animator : Component, IUpdatable
         if (state == currentState || controllerValue == null) return;
         if (!controllerValue.HasState(state))
         {
-            controllerValue.WarnOnce("state " + state, $"animator controller '{controllerValue.name}' has no state '{state}' ({this})");
+            controllerValue.WarnOnce(state, $"animator controller '{controllerValue.name}' has no state '{state}' ({this})");
             return;
         }
         Enter(state);
@@ -271,7 +271,7 @@ public sealed class Animator : Component, IUpdatable
                 var t = list[j];
                 if (t.trigger != name || (t.from != AnimatorController.ANY_STATE && t.from != currentState)) continue;
                 if (c.HasState(t.to)) Enter(t.to);
-                else c.WarnOnce("state " + t.to, $"animator controller '{c.name}' has no state '{t.to}' for trigger '{name}' ({this})");
+                else c.WarnOnce(t.to, $"animator controller '{c.name}' has no state '{t.to}' for trigger '{name}' ({this})");
                 break;
             }
         }

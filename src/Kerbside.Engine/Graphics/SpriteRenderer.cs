@@ -64,7 +64,7 @@ public sealed class SpriteRenderer : Renderer
     void WarnUnknownParameter(string name) =>
         gameObjectOrNull?.runtime?.graphics.WarnOnce("material " + name, $"sprites have no material parameter '{name}' ({this}); only {FLASH}");
 
-    /// <summary>The local rectangle drawn, before flipping: the sprite or the tiled area around the pivot.</summary>
+    /// <summary>The local rectangle drawn (mirrored when flipped): the sprite or the tiled area around the pivot.</summary>
     void LocalRect(out float left, out float bottom, out float right, out float top)
     {
         var s = sprite!;
