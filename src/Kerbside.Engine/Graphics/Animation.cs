@@ -75,12 +75,11 @@ public sealed class AnimatorController
 
     public AnimationClip? GetClip(string? state) => state != null && states.TryGetValue(state, out var c) ? c : null;
 
-    /// <summary>One warning per distinct problem with this controller, however many animators share it.</summary>
-    internal void WarnOnce(string key, string line)
+    /// <summary>True the first time a problem comes up with this controller, however many
+    /// animators share it: one warning each, and no message built for the repeats.</summary>
+    internal bool FirstWarning(string key)
     {
-        lock (warned)
-            if (!warned.Add(key)) return;
-        EngineLog.Warning(line);
+        lock (warned) return warned.Add(key);
     }
 
     // ---- loading ----
@@ -224,7 +223,7 @@ public sealed class Animator : Component, IUpdatable
         if (state == currentState || controllerValue == null) return;
         if (!controllerValue.HasState(state))
         {
-            controllerValue.WarnOnce(state, $"animator controller '{controllerValue.name}' has no state '{state}' ({this})");
+            if (controllerValue.FirstWarning(state)) EngineLog.Warning($"animator controller '{controllerValue.name}' has no state '{state}' ({this})");
             return;
         }
         Enter(state);
@@ -271,7 +270,7 @@ public sealed class Animator : Component, IUpdatable
                 var t = list[j];
                 if (t.trigger != name || (t.from != AnimatorController.ANY_STATE && t.from != currentState)) continue;
                 if (c.HasState(t.to)) Enter(t.to);
-                else c.WarnOnce(t.to, $"animator controller '{c.name}' has no state '{t.to}' for trigger '{name}' ({this})");
+                else if (c.FirstWarning(t.to)) EngineLog.Warning($"animator controller '{c.name}' has no state '{t.to}' for trigger '{name}' ({this})");
                 break;
             }
         }
