@@ -135,6 +135,9 @@ public sealed partial class GraphicsWorld
         if (warned.Add(key)) EngineLog.Warning(line);
     }
 
+    /// <summary>The frame-path form: true only the first time, so the message is built once.</summary>
+    internal bool FirstWarning(string key) => warned.Add(key);
+
     /// <summary>Layer in the top 8 bits, order (clamped to 16 bits, as authored orders are) in the
     /// next 16, creation serial in the low 40: one integer compare sorts by all three.</summary>
     internal static ulong SortKey(int layer, int order, long serial)

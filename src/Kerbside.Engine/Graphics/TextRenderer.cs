@@ -79,7 +79,7 @@ public sealed class TextRenderer : Renderer
         if (string.IsNullOrEmpty(text) || color.a <= 0 || size <= 0) return false;
         if (activeFont == null)
         {
-            runtime.graphics.WarnOnce("text without a font", $"no font to draw text in ({this}): set one, the pixel font is not there");
+            if (runtime.graphics.FirstWarning("text without a font")) Logging.EngineLog.Warning($"no font to draw text in ({this}): set one, the pixel font is not there");
             return false;
         }
         if (!context.view.worldBounds.Overlaps(bounds)) return false;
