@@ -65,8 +65,6 @@ public sealed class UIDraw
         toCanvas = layoutToCanvas;
     }
 
-    internal Matrix3x2 frameMatrix => toCanvas;
-
     /// <summary>A source rectangle's pixels mapped onto four points (top left first, clockwise on screen).</summary>
     public void Quad(Texture2D texture, RectInt source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint)
     {

@@ -67,6 +67,11 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
         if (textComponent != null && buffer.Length == 0 && !string.IsNullOrEmpty(textComponent.text)) text = textComponent.text;
     }
 
+    protected override void OnEnable()
+    {
+        if (textComponent != null) textComponent.caretOwner = this;
+    }
+
     protected override void OnDisable()
     {
         if (isFocused) Unfocus();
@@ -84,6 +89,7 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
         if (isFocused || !isActiveAndEnabled) return;
         runtime.ui.SetFocus(this);
         isFocused = true;
+        if (textComponent != null) textComponent.caretOwner = this;
         caretSince = runtime.time.timeAsDouble;
     }
 
@@ -166,23 +172,18 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
     /// <summary>Whether the caret shows at the current frame time.</summary>
     public bool caretVisible => isFocused && (runtime.time.timeAsDouble - caretSince + TIME_SLACK) % (2 * CARET_BLINK) < CARET_BLINK;
 
-    protected internal override void Draw(UIDraw draw)
+    // Nothing of its own: the caret is drawn by the label, after its glyphs.
+    protected internal override void Draw(UIDraw draw) { }
+
+    internal void DrawCaret(UIDraw draw, UIText label)
     {
         if (!caretVisible) return;
-        var label = textComponent;
-        var labelRect = label?.rectTransform;
-        if (label == null || labelRect == null || !label.isActiveAndEnabled) return;
-        labelRect.Resolve(out var r, out var m);
         var scale = label.fontSize / label.activeFont.lineHeight;
-        var pen = label.EndOfText(r);
+        var pen = label.EndOfText(draw.rect);
         var baseline = label.activeFont.baseline;
         // From a little above the capitals to a pixel under the baseline, one font pixel wide.
         var top = pen.Y - baseline * 0.2f * scale;
         var bottom = pen.Y - (baseline + 1) * scale;
-        var frame = draw.rect;
-        var frameMatrix = draw.frameMatrix;
-        draw.SetFrame(r, m);
         draw.Solid(new Bounds2(new Vector2(pen.X, bottom), new Vector2(pen.X + scale, top)), label.color);
-        draw.SetFrame(frame, frameMatrix);
     }
 }

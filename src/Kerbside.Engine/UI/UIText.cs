@@ -81,14 +81,21 @@ public sealed class UIText : UIElement
         }
     }
 
+    // The text field editing this label: its caret is drawn right after the glyphs, over their shadow.
+    internal UIInputField? caretOwner;
+
     protected internal override void Draw(UIDraw draw)
     {
+        if (fontSize <= 0) return;
         var f = activeFont;
-        if (fontSize <= 0 || string.IsNullOrEmpty(text)) return;
         var r = draw.rect;
-        LayOut(wrap ? r.size.X : float.PositiveInfinity);
-        if (shadow is Color s) DrawLines(draw, f, r, new Vector2(fontSize / 8f, -fontSize / 8f), s);
-        DrawLines(draw, f, r, Vector2.Zero, color);
+        if (!string.IsNullOrEmpty(text))
+        {
+            LayOut(wrap ? r.size.X : float.PositiveInfinity);
+            if (shadow is Color s) DrawLines(draw, f, r, new Vector2(fontSize / 8f, -fontSize / 8f), s);
+            DrawLines(draw, f, r, Vector2.Zero, color);
+        }
+        if (caretOwner is { isActiveAndEnabled: true } owner && owner.textComponent == this) owner.DrawCaret(draw, this);
     }
 
     /// <summary>Where a caret after the last character goes, in the rectangle's layout
