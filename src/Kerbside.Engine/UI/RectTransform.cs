@@ -15,13 +15,19 @@ namespace Kerbside.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
+
+    /// <summary>Upper-right anchor; equal to <see cref="anchorMin"/> for a fixed-size element.</summary>
     public Vector2 anchorMax = new(0.5f, 0.5f);
 
     /// <summary>The point that scale and rotation turn about, as a fraction of the own rectangle.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
 
+    /// <summary>The pivot's offset from the anchors' reference point, in canvas units.</summary>
     public Vector2 anchoredPosition;
+
+    /// <summary>Size beyond the anchors' span: the size itself when both anchors are one point.</summary>
     public Vector2 sizeDelta = new(100, 100);
 
     static readonly Bounds2 canvasRect = new(Vector2.Zero, View.size);

@@ -63,12 +63,16 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
 
     protected override void OnCreate()
     {
-        textComponent ??= GetComponentInChildren<UIText>(includeInactive: true);
+        BindLabel();
         if (textComponent != null && buffer.Length == 0 && !string.IsNullOrEmpty(textComponent.text)) text = textComponent.text;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => BindLabel();
+
+    // The label may be added after the field, or swapped: look again whenever it matters.
+    void BindLabel()
     {
+        textComponent ??= GetComponentInChildren<UIText>(includeInactive: true);
         if (textComponent != null) textComponent.caretOwner = this;
     }
 
@@ -89,7 +93,7 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
         if (isFocused || !isActiveAndEnabled) return;
         runtime.ui.SetFocus(this);
         isFocused = true;
-        if (textComponent != null) textComponent.caretOwner = this;
+        BindLabel();
         caretSince = runtime.time.timeAsDouble;
     }
 
@@ -165,6 +169,7 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
 
     void Refresh()
     {
+        if (textComponent == null && gameObjectOrNull != null) textComponent = GetComponentInChildren<UIText>(includeInactive: true);
         current = buffer.ToString();
         if (textComponent != null) textComponent.text = current;
     }

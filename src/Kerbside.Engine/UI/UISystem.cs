@@ -189,8 +189,9 @@ public sealed partial class UISystem
             for (var i = candidates.Count - 1; i >= 0 && !e.consumed; i--)
             {
                 var hit = candidates[i];
-                if (!RectTransform.Contains(hit.rect, hit.toCanvas, pointer.position)) continue;
                 var element = hit.element;
+                // A handler in front may have switched this one off a moment ago.
+                if (!element.isActiveAndEnabled || !RectTransform.Contains(hit.rect, hit.toCanvas, pointer.position)) continue;
                 var target = HandlerOf(element.gameObject);
                 if (target != null && !pointer.Reached(target) && pointer.count < MAX_PRESS_TARGETS)
                 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.UI;
 
@@ -147,5 +149,36 @@ public class InputFieldTests
         Assert.Equal(Enumerable.Repeat(true, 30).Concat(Enumerable.Repeat(false, 30)), lit);
         f.Type("C");
         Assert.True(f.field.caretVisible);
+    }
+
+    [Fact]
+    public void A_cloned_field_keeps_its_settings_and_text_and_edits_its_own_label()
+    {
+        using var run = new SceneRunner();
+        var canvas = run.Canvas();
+        var template = SceneObject.CreateTemplate("field");
+        template.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(200, 300), new Vector2(400, 40));
+        var labelObject = SceneObject.CreateTemplate("label");
+        labelObject.SetParent(template);
+        labelObject.AddComponent<RectTransform>().Stretch();
+        var templateLabel = labelObject.AddComponent<UIText>();
+        var templateField = template.AddComponent<UIInputField>();
+        templateField.textComponent = templateLabel;
+        templateField.characterLimit = 4;
+        templateField.text = "AAA";
+
+        var clone = run.runtime.Instantiate(template, parent: canvas);
+        var field = clone.GetComponent<UIInputField>()!;
+        var label = clone.FindChild("label")!.GetComponent<UIText>()!;
+        Assert.Same(label, field.textComponent);
+        Assert.Equal(new Bounds2(new Vector2(200, 300), new Vector2(600, 340)), clone.GetComponent<RectTransform>()!.rect);
+
+        run.Click(new Vector2(300, 320));
+        run.input.live.AddTypedChar('B');
+        run.input.live.AddTypedChar('C');
+        run.Step();
+        Assert.Equal("AAAB", field.text);
+        Assert.Equal("AAAB", label.text);
+        Assert.Equal("AAA", templateLabel.text);
     }
 }
