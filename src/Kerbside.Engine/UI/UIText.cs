@@ -1,0 +1,215 @@
+using System.Numerics;
+using Kerbside.Engine.Graphics;
+using Kerbside.Engine.Mathx;
+
+namespace Kerbside.Engine.UI;
+
+/// <summary>Where text sits in its rectangle: upper, middle or lower, and left, centre or right.</summary>
+public enum TextAlignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A label: lines of text in a bitmap font, aligned in its rectangle and optionally
+/// wrapped by words. Text may overflow the rectangle; nothing is clipped.</summary>
+public sealed class UIText : UIElement
+{
+    readonly struct Line
+    {
+        public Line(int start, int end, float width, float advance)
+        {
+            this.start = start;
+            this.end = end;
+            this.width = width;
+            this.advance = advance;
+        }
+
+        public readonly int start, end;
+
+        /// <summary>Inked width in font pixels (no spacing after the last glyph).</summary>
+        public readonly float width;
+
+        /// <summary>Where the pen ends, in font pixels.</summary>
+        public readonly float advance;
+    }
+
+    readonly List<Line> lines = new();
+
+    public UIText() => raycastTarget = false;
+
+    public string text = "";
+
+    /// <summary>The font; null for <see cref="PixelFont.instance"/>.</summary>
+    public Font? font;
+
+    /// <summary>Line height in canvas units; a multiple of the font's line height stays crisp.</summary>
+    public float fontSize = 2 * PixelFont.LINE_HEIGHT;
+
+    public TextAlignment alignment = TextAlignment.UpperLeft;
+
+    /// <summary>Breaks lines between words to stay inside the rectangle's width.</summary>
+    public bool wrap;
+
+    /// <summary>A drop shadow drawn under the text, offset right and down by an eighth of the size; null for none.</summary>
+    public Color? shadow;
+
+    /// <summary>The font in use.</summary>
+    public Font activeFont => font ?? PixelFont.instance;
+
+    /// <summary>Width of the widest line without wrapping, in canvas units.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            LayOut(float.PositiveInfinity);
+            var w = 0f;
+            foreach (var l in lines) w = MathF.Max(w, l.width);
+            return w * fontSize / activeFont.lineHeight;
+        }
+    }
+
+    /// <summary>Height of all lines as laid out in the current rectangle, in canvas units.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var r = rectTransform?.rect ?? RectTransform.fullCanvas;
+            LayOut(wrap ? r.size.X : float.PositiveInfinity);
+            return lines.Count * fontSize;
+        }
+    }
+
+    // The text field editing this label: its caret is drawn right after the glyphs, over their shadow.
+    internal UIInputField? caretOwner;
+
+    protected internal override void Draw(UIDraw draw)
+    {
+        if (fontSize <= 0) return;
+        var f = activeFont;
+        var r = draw.rect;
+        if (!string.IsNullOrEmpty(text))
+        {
+            LayOut(wrap ? r.size.X : float.PositiveInfinity);
+            if (shadow is Color s) DrawLines(draw, f, r, new Vector2(fontSize / 8f, -fontSize / 8f), s);
+            DrawLines(draw, f, r, Vector2.Zero, color);
+        }
+        if (caretOwner is { isActiveAndEnabled: true } owner && owner.textComponent == this) owner.DrawCaret(draw, this);
+    }
+
+    /// <summary>Where a caret after the last character goes, in the rectangle's layout
+    /// coordinates: the pen position at the top of the last line.</summary>
+    internal Vector2 EndOfText(in Bounds2 r)
+    {
+        LayOut(wrap ? r.size.X : float.PositiveInfinity);
+        var scale = fontSize / activeFont.lineHeight;
+        var last = lines.Count - 1;
+        var origin = LineOrigin(r, last, lines[last].width * scale);
+        return origin + new Vector2(lines[last].advance * scale, 0);
+    }
+
+    void DrawLines(UIDraw draw, Font f, in Bounds2 r, Vector2 offset, Color tint)
+    {
+        var scale = fontSize / f.lineHeight;
+        var atlas = f.atlas;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var pen = LineOrigin(r, i, line.width * scale) + offset;
+            for (var k = line.start; k < line.end; k++)
+            {
+                if (char.IsControl(text[k])) continue;
+                var g = f.GetGlyph(text[k]);
+                var src = g.source;
+                if (src.width > 0 && src.height > 0)
+                {
+                    var x = pen.X + g.offset.X * scale;
+                    var top = pen.Y - g.offset.Y * scale;
+                    var area = new Bounds2(new Vector2(x, top - src.height * scale), new Vector2(x + src.width * scale, top));
+                    draw.Rect(atlas, src, area, tint);
+                }
+                pen.X += g.advance * scale;
+            }
+        }
+    }
+
+    // The top-left pen position of a line, snapped to whole canvas units so the pixels stay square.
+    Vector2 LineOrigin(in Bounds2 r, int line, float lineWidth)
+    {
+        var total = lines.Count * fontSize;
+        var top = alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => r.max.Y,
+            TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => r.center.Y + total * 0.5f,
+            _ => r.min.Y + total,
+        };
+        var x = alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => r.min.X,
+            TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => r.center.X - lineWidth * 0.5f,
+            _ => r.max.X - lineWidth,
+        };
+        return new Vector2(MathF.Round(x), MathF.Round(top - line * fontSize));
+    }
+
+    /// <summary>Splits the text into lines, by newlines and, within <paramref name="maxWidth"/>
+    /// canvas units, between words; a word wider than a line is broken between letters.</summary>
+    void LayOut(float maxWidth)
+    {
+        lines.Clear();
+        var s = text ?? "";
+        var limit = maxWidth * activeFont.lineHeight / fontSize;
+        var start = 0;
+        while (true)
+        {
+            start = AddLine(s, start, limit, out var endedByNewline);
+            if (start >= s.Length && !endedByNewline) return;
+        }
+    }
+
+    // Adds the line that begins at start and returns where the next one begins.
+    int AddLine(string s, int start, float limit, out bool endedByNewline)
+    {
+        var f = activeFont;
+        float pen = 0, inked = 0, inkedAtBreak = 0, penAtBreak = 0;
+        var breakAt = -1;
+        endedByNewline = false;
+        for (var i = start; i < s.Length; i++)
+        {
+            var c = s[i];
+            if (c == '\n')
+            {
+                lines.Add(new Line(start, i, inked, pen));
+                endedByNewline = true;
+                return i + 1;
+            }
+            if (char.IsControl(c)) continue;
+            var g = f.GetGlyph(c);
+            if (c == ' ')
+            {
+                breakAt = i;
+                inkedAtBreak = inked;
+                penAtBreak = pen;
+            }
+            else
+            {
+                var right = pen + g.offset.X + g.source.width;
+                if (right > limit && i > start)
+                {
+                    if (breakAt > start)
+                    {
+                        lines.Add(new Line(start, breakAt, inkedAtBreak, penAtBreak));
+                        return breakAt + 1;
+                    }
+                    lines.Add(new Line(start, i, inked, pen));
+                    return i;
+                }
+                inked = right;
+            }
+            pen += g.advance;
+        }
+        lines.Add(new Line(start, s.Length, inked, pen));
+        return s.Length;
+    }
+}
