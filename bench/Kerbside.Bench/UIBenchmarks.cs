@@ -54,7 +54,7 @@ public sealed class UIFrameBenchmark : Benchmark
             label.AddComponent<RectTransform>().Stretch();
             var text = label.AddComponent<UIText>();
             text.text = "PLAY " + i;
-            text.alignment = TextAlignment.MiddleCenter;
+            text.alignment = TextAnchor.MiddleCenter;
             text.shadow = Color.black;
         }
         for (var i = 0; i < 6; i++)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Kerbside.Engine.Mathx;
 
 namespace Kerbside.Engine.Graphics;
@@ -33,15 +32,15 @@ public sealed class TextRenderer : Renderer
     Matrix3x2 toView;
 
     /// <summary>The font text is drawn in when none is set.</summary>
-    public static Font? defaultFont => DefaultFont.value;
+    public static Font defaultFont => PixelFont.instance;
 
-    Font? activeFont => font ?? DefaultFont.value;
+    Font activeFont => font ?? PixelFont.instance;
 
     /// <summary>Width of the widest line and the block's height, in world units.</summary>
     public Vector2 MeasureText()
     {
         var f = activeFont;
-        if (f == null || string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
         var widest = 0f;
         var lines = 0;
         var rest = text.AsSpan();
@@ -77,11 +76,6 @@ public sealed class TextRenderer : Renderer
     private protected override bool Prepare(RenderContext context)
     {
         if (string.IsNullOrEmpty(text) || color.a <= 0 || size <= 0) return false;
-        if (activeFont == null)
-        {
-            if (runtime.graphics.FirstWarning("text without a font")) Logging.EngineLog.Warning($"no font to draw text in ({this}): set one, the pixel font is not there");
-            return false;
-        }
         if (!context.view.worldBounds.Overlaps(bounds)) return false;
         toView = transform.localToWorld * context.view.worldToView;
         return true;
@@ -89,7 +83,7 @@ public sealed class TextRenderer : Renderer
 
     private protected override void Draw(RenderContext context)
     {
-        var f = activeFont!;
+        var f = activeFont;
         var scale = size / f.lineHeight;
         var lineCount = 1;
         foreach (var c in text) if (c == '\n') lineCount++;
@@ -123,25 +117,4 @@ public sealed class TextRenderer : Renderer
         }
     }
 
-    /// <summary>
-    /// The pixel font is its own unit of the engine, found by name on first use so that text
-    /// renders with it wherever it is present and this file does not depend on its build order.
-    /// </summary>
-    static class DefaultFont
-    {
-        public static readonly Font? value = Find();
-
-        static Font? Find()
-        {
-            var type = typeof(Font).Assembly.GetType("Kerbside.Engine.Graphics.PixelFont");
-            const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
-            var member = (MemberInfo?)type?.GetProperty("instance", flags) ?? type?.GetField("instance", flags);
-            return member switch
-            {
-                PropertyInfo p => p.GetValue(null) as Font,
-                FieldInfo fi => fi.GetValue(null) as Font,
-                _ => null,
-            };
-        }
-    }
 }

@@ -29,5 +29,8 @@ public sealed class UISprite
     /// <summary>Nine-slice edges; <see cref="UIBorder.none"/> for a plain picture.</summary>
     public UIBorder border { get; }
 
+    /// <summary>The same pixels as a world sprite (from a sprite sheet), for use in the interface.</summary>
+    public static UISprite From(Sprite sprite, UIBorder border = default) => new(sprite.texture, sprite.rect, border);
+
     public override string ToString() => $"{texture.name} {source}";
 }

@@ -5,7 +5,7 @@ using Kerbside.Engine.Mathx;
 namespace Kerbside.Engine.UI;
 
 /// <summary>Where text sits in its rectangle: upper, middle or lower, and left, centre or right.</summary>
-public enum TextAlignment
+public enum TextAnchor
 {
     UpperLeft, UpperCenter, UpperRight,
     MiddleLeft, MiddleCenter, MiddleRight,
@@ -47,7 +47,7 @@ public sealed class UIText : UIElement
     /// <summary>Line height in canvas units; a multiple of the font's line height stays crisp.</summary>
     public float fontSize = 2 * PixelFont.LINE_HEIGHT;
 
-    public TextAlignment alignment = TextAlignment.UpperLeft;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
 
     /// <summary>Breaks lines between words to stay inside the rectangle's width.</summary>
     public bool wrap;
@@ -140,14 +140,14 @@ public sealed class UIText : UIElement
         var total = lines.Count * fontSize;
         var top = alignment switch
         {
-            TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => r.max.Y,
-            TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => r.center.Y + total * 0.5f,
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.max.Y,
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => r.center.Y + total * 0.5f,
             _ => r.min.Y + total,
         };
         var x = alignment switch
         {
-            TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => r.min.X,
-            TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => r.center.X - lineWidth * 0.5f,
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.min.X,
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.center.X - lineWidth * 0.5f,
             _ => r.max.X - lineWidth,
         };
         return new Vector2(MathF.Round(x), MathF.Round(top - line * fontSize));

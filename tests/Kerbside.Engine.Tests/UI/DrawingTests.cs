@@ -117,10 +117,10 @@ public class DrawingTests
     }
 
     [Theory]
-    [InlineData(TextAlignment.MiddleCenter, 187, 590)]
-    [InlineData(TextAlignment.UpperLeft, 100, 578)]
-    [InlineData(TextAlignment.LowerRight, 274, 602)]
-    public void Text_is_aligned_by_its_inked_width_and_line_height(TextAlignment alignment, float firstX, float firstTop)
+    [InlineData(TextAnchor.MiddleCenter, 187, 590)]
+    [InlineData(TextAnchor.UpperLeft, 100, 578)]
+    [InlineData(TextAnchor.LowerRight, 274, 602)]
+    public void Text_is_aligned_by_its_inked_width_and_line_height(TextAnchor alignment, float firstX, float firstTop)
     {
         using var run = new SceneRunner();
         var label = run.Canvas().Rect("label", Vector2.Zero, new Vector2(100, 100), new Vector2(200, 48)).gameObject.AddComponent<UIText>();
