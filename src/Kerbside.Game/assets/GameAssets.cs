@@ -1,0 +1,81 @@
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Content;
+using Kerbside.Engine.Graphics;
+
+namespace Kerbside.Game.Assets;
+
+/// <summary>
+/// The game's typed asset stores: sprite sheets, animation controllers and sounds from the
+/// content folder, loaded on first use and kept for the process (scenes reload, assets do not).
+/// A missing asset is reported once by its loader and stands in as a placeholder or silence.
+/// </summary>
+public sealed class GameAssets
+{
+    readonly Dictionary<string, SpriteSheet> sheets = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AnimatorController> controllers = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AudioClip?> sounds = new(StringComparer.Ordinal);
+    readonly object gate = new();
+
+    public GameAssets(ContentStore content) => this.content = content;
+
+    public ContentStore content { get; }
+
+    /// <summary>The store every scene uses, found beside the executable or above the working folder.</summary>
+    public static GameAssets shared
+    {
+        get
+        {
+            lock (sharedGate) return sharedStore ??= new GameAssets(ContentStore.Locate());
+        }
+        set
+        {
+            lock (sharedGate) sharedStore = value;
+        }
+    }
+
+    static readonly object sharedGate = new();
+    static GameAssets? sharedStore;
+
+    /// <summary>content/Sprites/NAME.png with its NAME.json regions.</summary>
+    public SpriteSheet Sheet(string name)
+    {
+        lock (gate)
+        {
+            if (!sheets.TryGetValue(name, out var sheet))
+                sheets[name] = sheet = SpriteSheet.Load(Path.Combine(content.FolderPath("Sprites"), name + ".png"));
+            return sheet;
+        }
+    }
+
+    /// <summary>A sprite of a sheet; a magenta stand-in when the sheet lacks it.</summary>
+    public Sprite Sprite(string sheet, string sprite) => Sheet(sheet).Get(sprite);
+
+    /// <summary>content/Sprites/NAME.anim.json over the sheet of the same name.</summary>
+    public AnimatorController Controller(string name)
+    {
+        lock (gate)
+        {
+            if (!controllers.TryGetValue(name, out var controller))
+                controllers[name] = controller = AnimatorController.Load(Path.Combine(content.FolderPath("Sprites"), name + ".anim.json"), Sheet(name));
+            return controller;
+        }
+    }
+
+    /// <summary>content/Sounds/NAME.wav, or null (silence) when it cannot be read.</summary>
+    public AudioClip? Sound(string name)
+    {
+        lock (gate)
+        {
+            if (!sounds.TryGetValue(name, out var clip))
+                sounds[name] = clip = AudioClips.Load(Path.Combine(content.FolderPath("Sounds"), name + ".wav"));
+            return clip;
+        }
+    }
+
+    /// <summary>Path of a music file in content/Music or content/Sounds.</summary>
+    public string MusicPath(string fileName)
+    {
+        var music = Path.Combine(content.FolderPath("Music"), fileName);
+        return File.Exists(music) ? music : Path.Combine(content.FolderPath("Sounds"), fileName);
+    }
+}
