@@ -19,29 +19,31 @@ public static class NrbfReader
     public const int MAX_STRING_LENGTH = 10_000;
 
     /// <summary>
-    /// The root class record of <paramref name="bytes"/> if it is a readable graph within the
-    /// bounds, its root is the class <paramref name="className"/> (any library, with or without a
-    /// namespace) and no record lies more than <paramref name="maxDepth"/> levels down (the root
-    /// is level 1); null otherwise. Bytes after MessageEnd are ignored.
+    /// What <paramref name="map"/> makes of the root class record of <paramref name="bytes"/>, if
+    /// they are a readable graph within the bounds, its root is the class <paramref name="className"/>
+    /// (any library, with or without a namespace) and no record lies more than
+    /// <paramref name="maxDepth"/> levels down (the root is level 1); null otherwise, or when
+    /// <paramref name="map"/> gives null. Bytes after MessageEnd are ignored.
     /// </summary>
-    public static ClassRecord? ReadRoot(ReadOnlyMemory<byte> bytes, string className, int maxDepth)
+    public static T? Read<T>(ReadOnlyMemory<byte> bytes, string className, int maxDepth, Func<ClassRecord, T?> map) where T : class
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
+        ArgumentNullException.ThrowIfNull(map);
         if (bytes.Length > MAX_FILE_BYTES) return null;
-        SerializationRecord decoded;
         try
         {
-            using var stream = new ReadOnlyMemoryStream(bytes);
-            decoded = NrbfDecoder.Decode(stream, options: null, leaveOpen: true);
+            SerializationRecord decoded;
+            using (var stream = new ReadOnlyMemoryStream(bytes)) decoded = NrbfDecoder.Decode(stream, options: null, leaveOpen: true);
+            if (decoded is not ClassRecord root || !IsClass(root, className) || !WithinBounds(root, maxDepth)) return null;
+            return map(root);
         }
-        // The decoder guards itself, but it is fed whatever the disk holds; a failure of any kind
-        // means the file is unreadable, never that the game stops.
+        // The decoder guards itself, but it is fed whatever the disk holds, and it resolves
+        // references only when a member is read: a failure of any kind there means the file is
+        // unreadable, never that the game stops.
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
         }
-        if (decoded is not ClassRecord root || !IsClass(root, className)) return null;
-        return WithinBounds(root, maxDepth) ? root : null;
     }
 
     static bool IsClass(ClassRecord record, string className)

@@ -89,10 +89,7 @@ public static class SaveLoad
 
     /// <summary>The record held by file contents; null when they are unreadable as a <typeparamref name="T"/>.</summary>
     public static T? Decode<T>(ReadOnlyMemory<byte> bytes) where T : class, ISaveRecord<T>
-    {
-        var root = NrbfReader.ReadRoot(bytes, NameOf(typeof(T)), T.graphDepth);
-        return root == null ? null : T.FromNrbf(root);
-    }
+        => NrbfReader.Read(bytes, NameOf(typeof(T)), T.graphDepth, T.FromNrbf);
 
     /// <summary>
     /// A type's name as the save files know it: nested classes joined by "+", no namespace, so
