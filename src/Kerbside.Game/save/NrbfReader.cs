@@ -79,13 +79,12 @@ public static class NrbfReader
                     foreach (var s in strings.GetArray())
                         if (s != null && s.Length > MAX_STRING_LENGTH) return false;
                     break;
-                case ArrayRecord array when IsFlatArray(array):
-                    // What is left of the one-dimensional arrays holds primitives only.
+                case ArrayRecord array when IsPrimitiveArray(array):
                     if (array.Lengths[0] > MAX_ARRAY_LENGTH) return false;
                     break;
                 default:
-                    // Jagged and multi-dimensional arrays: none of our records has one, and their
-                    // contents cannot be bounded without walking them.
+                    // Jagged and multi-dimensional arrays: none of our records has one, and what
+                    // they hold cannot be bounded without walking them.
                     return false;
             }
         }
@@ -111,8 +110,15 @@ public static class NrbfReader
         }
     }
 
-    static bool IsFlatArray(ArrayRecord array)
-        => array.TypeName.IsSZArray && !array.TypeName.GetElementType().IsArray;
+    static readonly HashSet<string> primitives = new(StringComparer.Ordinal)
+    {
+        "System.Boolean", "System.Byte", "System.SByte", "System.Char", "System.Int16", "System.UInt16",
+        "System.Int32", "System.UInt32", "System.Int64", "System.UInt64", "System.Single", "System.Double",
+        "System.Decimal", "System.DateTime", "System.TimeSpan",
+    };
+
+    static bool IsPrimitiveArray(ArrayRecord array)
+        => array.TypeName.IsSZArray && primitives.Contains(array.TypeName.GetElementType().FullName);
 }
 
 /// <summary>
@@ -144,13 +150,14 @@ public sealed class NrbfMembers
         return fallback;
     }
 
-    public string? String(string name, string? fallback)
+    /// <summary>A string member; a null string reads as the fallback too, since our records hold none.</summary>
+    public string String(string name, string fallback)
     {
         if (!record.HasMember(name)) return fallback;
         switch (record.GetRawValue(name))
         {
             case null:
-                return null;
+                return fallback;
             case string value:
                 return value;
             default:

@@ -86,7 +86,7 @@ public sealed class SaveDataChallenges : SaveDataBase<SaveDataChallenges.Data>
                     var r = new NrbfMembers(record);
                     entry = new Challenge
                     {
-                        name = r.String("name", "")!,
+                        name = r.String("name", ""),
                         a = r.Boolean("a", false),
                         b = r.Boolean("b", false),
                         c = r.Boolean("c", false),

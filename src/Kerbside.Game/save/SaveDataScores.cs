@@ -94,7 +94,7 @@ public sealed class SaveDataScores : SaveDataBase<SaveDataScores.Data>
             var m = new NrbfMembers(root);
             var d = new Data();
             var rows = m.ClassArray("scores");
-            d.name = m.String("name", d.name)!;
+            d.name = m.String("name", d.name);
             if (!m.valid) return null;
             if (rows == null) return d;
             // The table has ten rows wherever it came from: extra rows are the worst, missing ones empty.
@@ -102,7 +102,7 @@ public sealed class SaveDataScores : SaveDataBase<SaveDataScores.Data>
             {
                 if (rows[i] is not { } row) continue;
                 var r = new NrbfMembers(row);
-                d.scores[i] = new Score(r.String("name", EMPTY_NAME)!, r.Int32("score", 0));
+                d.scores[i] = new Score(r.String("name", EMPTY_NAME), r.Int32("score", 0));
                 if (!r.valid) return null;
             }
             return d;

@@ -142,6 +142,16 @@ public class FormatTests
         Assert.Equal("Kim | Kim=300, Lee=200, Lee=100, " + string.Join(", ", Enumerable.Repeat("Empty=0", 7)), Records.Describe(d));
     }
 
+    [Fact]
+    public void A_table_of_another_length_is_read_as_ten_rows_and_null_names_as_the_defaults()
+    {
+        var longer = new SaveDataScores.Data { scores = new SaveDataScores.Data.Score[12], name = null! };
+        for (var i = 0; i < 12; i++) longer.scores[i] = new SaveDataScores.Data.Score(i == 1 ? null! : "R" + i, 100 - i);
+        var d = SaveLoad.Decode<SaveDataScores.Data>(SaveLoad.Encode(longer));
+        Assert.NotNull(d);
+        Assert.Equal("Player | R0=100, Empty=99, R2=98, R3=97, R4=96, R5=95, R6=94, R7=93, R8=92, R9=91", Records.Describe(d));
+    }
+
     public static TheoryData<string, byte[]> NullRuns => new()
     {
         { "ObjectNull", new RawFile().Ref(4).Null().Ref(5).ToArray() },
