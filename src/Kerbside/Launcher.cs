@@ -1,5 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Platform.Headless;
+using Kerbside.Engine.Services;
+using Kerbside.Game.Save;
 using Kerbside.Game.Scenes;
 
 namespace Kerbside;
@@ -31,6 +33,7 @@ internal static class Launcher
             return EXIT_FAILED;
         }
 
+        SaveLoad.folder = DataFolder.Open(options.dataDir);
         var seed = options.seed ?? Environment.TickCount;
         using var runtime = new Runtime(seed, new HeadlessPlatform());
         GameScenes.Register(runtime);

@@ -1,0 +1,47 @@
+namespace Kerbside.Game.Localization;
+
+/// <summary>A list of known localization keys: an authoring aid that the game does not use while it runs.</summary>
+public sealed class LocalizationKeyDatabaseObject
+{
+    /// <summary>The keys, searched by ordinal equality.</summary>
+    public string[] keys = [];
+
+    /// <summary>Every key the game looks up, which every language should translate.</summary>
+    public static LocalizationKeyDatabaseObject game { get; } = new()
+    {
+        keys =
+        [
+            // Power-ups and one-time items: ability names, the upgrade shop's titles, the HUD's power-up label.
+            "CoinMultiplier", "DoubleJump", "Magnet", "Shield", "HeadStart", "Continue",
+            // The one-time shop's title of the second life.
+            "2ndLife",
+            // Challenge texts: "prefix quantity postfix".
+            "BounceOn", "Collect", "Score", "Travel",
+            "Coins", "PowerUps", "Points", "Meters",
+            // Bounce challenges name what to land on, with an "s" appended when more than one.
+            "Alligator", "Alligators", "Bat", "Bats", "CityGirl", "CityGirls", "CityGuy", "CityGuys",
+            "Parasol", "Parasols", "Rat", "Rats", "Seagull", "Seagulls", "WaterBalloon", "WaterBalloons",
+            "WindowPeople", "WindowPeoples",
+            // The title of the toast for a completed challenge.
+            "ChallengeComplete",
+        ],
+    };
+
+    /// <summary>Whether <paramref name="key"/> is listed.</summary>
+    public bool Contains(string key) => Contains(key, out _);
+
+    /// <summary>Whether <paramref name="key"/> is listed, with its position (0 when it is not).</summary>
+    public bool Contains(string key, out int index)
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (string.Equals(keys[i], key, StringComparison.Ordinal))
+            {
+                index = i;
+                return true;
+            }
+        }
+        index = 0;
+        return false;
+    }
+}
