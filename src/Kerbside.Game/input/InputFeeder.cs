@@ -1,0 +1,128 @@
+using Kerbside.Engine.Objects;
+using Kerbside.Game.Util;
+
+namespace Kerbside.Game.Input;
+
+/// <summary>
+/// Feeds all nine input actions once per frame, before any reader runs: jump, dive and pause from
+/// the player control set, the menu actions from the menu set, jump and dive also from the
+/// registered touch sources; an action is held while any of its sources holds it. The menu
+/// directions are held by their buttons or by the set's "horizontal"/"vertical" axis beyond half
+/// way, so sticks move menus too. Only one feeder feeds; a second one warns and stays idle.
+/// </summary>
+public sealed class InputFeeder : Component, IEarlyUpdatable
+{
+    /// <summary>Where the control sets come from; when unset, the manager on this object.</summary>
+    public InputManager? manager;
+
+    // Process-wide like the actions they feed: the one feeder feeding, and the touch sources,
+    // which register whether or not the feeder exists yet.
+    static InputFeeder? feeding;
+    static readonly List<ITouchActionSource> touchSources = new();
+
+    // The entries of the sets, looked up once per set so a frame compares no names.
+    ControlObject? boundPlayer, boundMenu;
+    ButtonInput? jump, dive, pause, accept, cancel, up, down, left, right;
+    AxisInput? horizontal, vertical;
+
+    /// <summary>Whether this feeder is the one feeding the actions.</summary>
+    public bool isFeeding => feeding == this;
+
+    /// <summary>Adds an on-screen source of touch actions; adding one twice has no further effect.</summary>
+    public static void RegisterTouchSource(ITouchActionSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (IndexOf(source) < 0) touchSources.Add(source);
+    }
+
+    /// <summary>Removes a touch source, if registered.</summary>
+    public static void UnregisterTouchSource(ITouchActionSource source)
+    {
+        var i = IndexOf(source);
+        if (i >= 0) touchSources.RemoveAt(i);
+    }
+
+    static int IndexOf(ITouchActionSource source)
+    {
+        for (var i = 0; i < touchSources.Count; i++)
+            if (ReferenceEquals(touchSources[i], source)) return i;
+        return -1;
+    }
+
+    protected override void OnEnable()
+    {
+        // A feeder left behind by another runtime (a finished test, a disposed engine) no longer
+        // steps, so it gives way.
+        if (feeding != null && feeding != this && feeding.isActiveAndEnabled && feeding.gameObject.runtime == gameObject.runtime)
+        {
+            Log.Warning("A second InputFeeder on '" + gameObject.name + "' stays idle: '" + feeding.gameObject.name + "' already feeds the input actions");
+            return;
+        }
+        feeding = this;
+    }
+
+    protected override void OnStart() => manager ??= GetComponent<InputManager>();
+
+    protected override void OnDisable()
+    {
+        if (feeding == this) feeding = null;
+    }
+
+    public void EarlyUpdate()
+    {
+        if (feeding != this) return;
+        Bind(manager?.player, manager?.menu);
+
+        Inputs.jump.Update(Held(jump) || TouchHeld(TouchAction.Jump));
+        Inputs.dive.Update(Held(dive) || TouchHeld(TouchAction.Dive));
+        Inputs.pause.Update(Held(pause));
+
+        var x = horizontal?.Get() ?? 0f;
+        var y = vertical?.Get() ?? 0f;
+        Inputs.accept.Update(Held(accept));
+        Inputs.cancel.Update(Held(cancel));
+        Inputs.up.Update(Held(up) || y > XboxController.PRESS_THRESHOLD);
+        Inputs.down.Update(Held(down) || y < -XboxController.PRESS_THRESHOLD);
+        Inputs.left.Update(Held(left) || x < -XboxController.PRESS_THRESHOLD);
+        Inputs.right.Update(Held(right) || x > XboxController.PRESS_THRESHOLD);
+    }
+
+    void Bind(ControlObject? player, ControlObject? menu)
+    {
+        if (player != boundPlayer)
+        {
+            boundPlayer = player;
+            jump = player?.FindButton("jump");
+            dive = player?.FindButton("dive");
+            pause = player?.FindButton("pause");
+        }
+        if (menu != boundMenu)
+        {
+            boundMenu = menu;
+            accept = menu?.FindButton("accept");
+            cancel = menu?.FindButton("cancel");
+            up = menu?.FindButton("up");
+            down = menu?.FindButton("down");
+            left = menu?.FindButton("left");
+            right = menu?.FindButton("right");
+            horizontal = menu?.FindAxis("horizontal");
+            vertical = menu?.FindAxis("vertical");
+        }
+    }
+
+    static bool Held(ButtonInput? button) => button != null && button.Get();
+
+    static bool TouchHeld(TouchAction action)
+    {
+        for (var i = 0; i < touchSources.Count; i++)
+            if (touchSources[i].IsHeld(action)) return true;
+        return false;
+    }
+
+    // Tests start with no feeder claimed and no touch sources.
+    internal static void ResetForTests()
+    {
+        feeding = null;
+        touchSources.Clear();
+    }
+}

@@ -1,0 +1,38 @@
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Testing;
+using Kerbside.Game.Input;
+
+namespace Kerbside.Game.Tests.Input;
+
+/// <summary>Starts each test with released actions, no feeder, no touch sources and no remembered
+/// raw names, on a fresh headless runtime whose input a test may set directly.</summary>
+public abstract class InputTest : IDisposable
+{
+    protected readonly SceneRunner run;
+
+    protected InputTest()
+    {
+        ResetInput();
+        run = new SceneRunner();
+    }
+
+    public void Dispose()
+    {
+        run.Dispose();
+        ResetInput();
+        GC.SuppressFinalize(this);
+    }
+
+    static void ResetInput()
+    {
+        Inputs.ResetAll();
+        InputFeeder.ResetForTests();
+        RawInput.Clear();
+    }
+
+    /// <summary>The frame's sampled state: rule tests set it and read without stepping.</summary>
+    protected InputState now => run.runtime.input;
+
+    /// <summary>What a warning of the game's log looks like for <paramref name="text"/>.</summary>
+    protected static string Warning(string text) => "<color=#FFFF00>Quorvale: " + text + "</color>";
+}
