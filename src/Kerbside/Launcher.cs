@@ -129,10 +129,12 @@ internal static class Launcher
 
     /// <summary>
     /// A fixed picture through the window's renderer: solid, flashed, half-flashed, translucent,
-    /// mirrored, tinted and clipped quads from one 2×2 texture over a known clear colour.
+    /// mirrored, tinted and clipped quads, and a grid of 9,000 small ones, from one 2×2 texture over a known clear colour.
     /// </summary>
     static class TestPattern
     {
+        public const int GRID_X = 680, GRID_Y = 300, GRID_CELL = 4, GRID_COLUMNS = 100, GRID_ROWS = 90;
+
         static Texture2D? texture;
 
         public static void Draw(Runtime runtime, IRenderBackend backend)
@@ -154,6 +156,10 @@ internal static class Launcher
             backend.DrawQuad(texture, all, Quad.Rect(80, 320, 320, 320), Color.white, 0);
             backend.DrawQuad(texture, white, Quad.Rect(480, 320, 160, 160), new Color(1, 0.5f, 0), 0);
             backend.DrawQuad(texture, white, Quad.Rect(1120, 560, 400, 400), Color.white, 0);
+            // More quads than one of the renderer's batches holds: none may break at the seam.
+            for (var row = 0; row < GRID_ROWS; row++)
+                for (var column = 0; column < GRID_COLUMNS; column++)
+                    backend.DrawQuad(texture, red, Quad.Rect(GRID_X + column * GRID_CELL, GRID_Y + row * GRID_CELL, GRID_CELL, GRID_CELL), Color.white, 0);
             backend.EndFrame();
         }
     }

@@ -29,7 +29,7 @@ public class WindowTests
         (320, 560, (255, 255, 255), "the texture's bottom-right pixel"),
         (560, 400, (255, 128, 0), "a tinted quad"),
         (1240, 700, (255, 255, 255), "a quad running off the view, inside it"),
-        (800, 600, patternClear, "the clear colour"),
+        (1000, 280, patternClear, "the clear colour"),
     };
 
     [Theory]
@@ -57,6 +57,16 @@ public class WindowTests
             var (wx, wy) = ToWindow(x, y);
             AssertColor(color, image[wx, wy], $"{what} at view ({x}, {y}), window ({wx}, {wy})");
         }
+
+        // The launcher's grid of 9,000 red quads of 4×4 view pixels at (680, 300): more than one batch.
+        for (var row = 0; row < 90; row++)
+            for (var column = 0; column < 100; column++)
+            {
+                var (wx, wy) = ToWindow(680 + column * 4 + 2, 300 + row * 4 + 2);
+                var found = image[wx, wy];
+                if (found != (255, 0, 0)) Assert.Fail($"grid quad {row * 100 + column} (row {row}, column {column}) shows {found}, not red");
+            }
+        AssertColor(patternClear, image[ToWindow(676, 480).x, ToWindow(676, 480).y], "the clear colour left of the grid");
 
         if (offsetY >= 8)
         {

@@ -8,27 +8,61 @@ namespace Kerbside.Engine.Platform.Raylib;
 /// </summary>
 static class NativeChecks
 {
-    /// <summary>Null when a window can be opened, else the reason for the player.</summary>
-    public static string? WhyNoWindow()
+    /// <summary>
+    /// Checks that a window can be opened: null when it can, else the reason for the player. The
+    /// connection made to find out is kept in <paramref name="hold"/> until the window is open:
+    /// an X server resets when its last client leaves and refuses connections meanwhile.
+    /// </summary>
+    public static string? WhyNoWindow(out DisplayHold hold)
     {
+        hold = default;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return "no display to open a window on";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "no display to open a window on";
-        try
-        {
-            // The same connection the window code makes: it also fails on a stale or refused display.
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out _)) return "no display to open a window on";
-            var display = X11.XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return "no display to open a window on";
-            _ = X11.XCloseDisplay(display);
-        }
-        finally
+        const string noDisplay = "no display to open a window on";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return noDisplay;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return noDisplay;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out _))
         {
             NativeLibrary.Free(x11);
+            return noDisplay;
         }
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return "no OpenGL library to draw with (libgl1)";
+        // The same connection the window code makes: it also fails on a stale or refused display.
+        var display = IntPtr.Zero;
+        for (var attempt = 0; attempt < 10 && display == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(100);
+            display = X11.XOpenDisplay(IntPtr.Zero);
+        }
+        if (display == IntPtr.Zero)
+        {
+            NativeLibrary.Free(x11);
+            return noDisplay;
+        }
+        hold = new DisplayHold(x11, display);
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        {
+            hold.Dispose();
+            return "no OpenGL library to draw with (libgl1)";
+        }
         NativeLibrary.Free(gl);
         return null;
+    }
+
+    /// <summary>An open connection to the X server, closed when disposed.</summary>
+    public readonly struct DisplayHold : IDisposable
+    {
+        readonly IntPtr library, display;
+
+        internal DisplayHold(IntPtr library, IntPtr display)
+        {
+            this.library = library;
+            this.display = display;
+        }
+
+        public void Dispose()
+        {
+            if (display != IntPtr.Zero) _ = X11.XCloseDisplay(display);
+            if (library != IntPtr.Zero) NativeLibrary.Free(library);
+        }
     }
 
     static class X11

@@ -60,8 +60,9 @@ public sealed class RaylibPlatform : IPlatform
     public static RaylibPlatform? Open(RaylibWindowOptions? options, out string? error)
     {
         options ??= new RaylibWindowOptions();
-        error = NativeChecks.WhyNoWindow();
+        error = NativeChecks.WhyNoWindow(out var hold);
         if (error != null) return null;
+        using var keepServerUp = hold;
 
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;

@@ -72,6 +72,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     int targetWidth, targetHeight;
     int viewX, viewY, viewWidth, viewHeight;
     bool drawing, flashOn, skipFrame;
+
+    // What the batcher already has, so that a run of alike quads sends only their corners.
+    uint lastTexture;
+    long lastColor;
+    float lastFlash;
     long frames;
     bool disposed;
 
@@ -104,6 +109,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         drawing = true;
         flashOn = false;
+        ForgetBatchState();
         skipFrame = viewWidth <= 0 || viewHeight <= 0 || targetWidth <= 0 || targetHeight <= 0;
         if (++frames % SWEEP_EVERY_FRAMES == 0) FreeDroppedTextures();
         Rlgl.DisableScissorTest();
@@ -127,6 +133,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
+    void ForgetBatchState()
+    {
+        lastTexture = 0;
+        lastColor = -1;
+        lastFlash = float.NaN;
+    }
+
     public void DrawQuad(Texture2D texture, RectInt source, in Quad corners, Color tint, float flash)
     {
         if (!drawing || skipFrame) return;
@@ -138,20 +151,34 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             if (wantFlash) RL.BeginShaderMode(flashShader);
             else RL.EndShaderMode();
             flashOn = wantFlash;
+            // Switching shaders flushes the batch, and the next draw starts on the default texture.
+            lastTexture = 0;
         }
 
         float iw = 1f / texture.width, ih = 1f / texture.height;
         float u0 = source.x * iw, v0 = source.y * ih;
         float u1 = (source.x + source.width) * iw, v1 = (source.y + source.height) * ih;
         var c = tint.ToColor32();
+        long packed = c.r | c.g << 8 | c.b << 16 | c.a << 24;
 
-        // Keep a quad's four vertices in one batch; a flush in between would lose the texture.
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(upload.handle.Id);
+        if (upload.handle.Id != lastTexture)
+        {
+            Rlgl.SetTexture(upload.handle.Id);
+            lastTexture = upload.handle.Id;
+        }
         Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
-        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        // Colour and normal are state in the batcher: every vertex takes the last ones given.
+        if (packed != lastColor)
+        {
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            lastColor = packed;
+        }
         var f = wantFlash ? Math.Min(flash, 1f) : 0f;
-        Rlgl.Normal3f(f, 1f - f, 0f);
+        if (f != lastFlash)
+        {
+            Rlgl.Normal3f(f, 1f - f, 0f);
+            lastFlash = f;
+        }
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(corners.topLeft.X, corners.topLeft.Y);
         Rlgl.TexCoord2f(u0, v1);
