@@ -98,6 +98,32 @@ public class WindowTests
     }
 
     [Theory]
+    [InlineData(1, 1280, 720)]
+    [InlineData(2, 1000, 1000)]
+    public void F11_toggles_fullscreen_and_back_to_the_old_size_and_Escape_leaves_the_window_open(int presses, int width, int height)
+    {
+        using var scratch = new ScratchFolder();
+        var png = scratch.File("fullscreen.png");
+        // 150 frames are 2.5 s: time enough to find the window and press the keys before the picture is taken.
+        var run = Tools.RunLauncher(screen.display, ["--test-pattern", "--frames", "150", "--screenshot", png, "--windowed", "1000x1000"],
+            whileRunning: () =>
+            {
+                Desktop.WaitForWindow(screen.display);
+                Desktop.Press(screen.display, "Escape");
+                for (var i = 0; i < presses; i++)
+                {
+                    Thread.Sleep(300);
+                    Desktop.Press(screen.display, "F11");
+                }
+            });
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        var image = PngImage.Read(png);
+        Assert.Equal((width, height), (image.width, image.height));
+        // Fullscreen covers the whole 16:9 screen with the view, no bars left.
+        if (presses % 2 == 1) AssertColor(patternClear, image[1000, 280], "the clear colour at the view's right");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Without_a_display_the_launcher_says_so_and_exits_1(bool staleDisplay)

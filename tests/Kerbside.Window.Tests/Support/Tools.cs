@@ -57,7 +57,7 @@ public static class Tools
 
     /// <summary>Runs the launcher as its own process with the given display (null: none), optionally
     /// with its sound captured into a file. A launcher that hangs is killed and the test fails.</summary>
-    public static Result RunLauncher(string? display, IEnumerable<string> args, string? captureSoundTo = null)
+    public static Result RunLauncher(string? display, IEnumerable<string> args, string? captureSoundTo = null, Action? whileRunning = null)
     {
         var start = captureSoundTo == null
             ? new ProcessStartInfo("dotnet") { ArgumentList = { "exec", launcher } }
@@ -74,6 +74,15 @@ public static class Tools
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke();
+        }
+        catch
+        {
+            p.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!p.WaitForExit(60_000))
         {
             p.Kill(entireProcessTree: true);
@@ -82,6 +91,44 @@ public static class Tools
         }
         p.WaitForExit();
         return new Result(p.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+}
+
+/// <summary>Keys and windows from outside, as a player's desktop would send them.</summary>
+public static class Desktop
+{
+    static string xdotool => Tools.Find("xdotool") ?? throw new InvalidOperationException(
+        "xdotool is missing: the window tests press keys with it (apt-get install xdotool)");
+
+    /// <summary>Waits for the game's window to appear on the display; returns its id.</summary>
+    public static string WaitForWindow(string display)
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            var (code, output) = Run(display, "search", "--name", "^Kerbside$");
+            if (code == 0 && output.Trim().Length > 0) return output.Trim().Split('\n')[0];
+            Thread.Sleep(50);
+        }
+        throw new Xunit.Sdk.XunitException("the Kerbside window never appeared");
+    }
+
+    /// <summary>Presses and releases a key in the focused window.</summary>
+    public static void Press(string display, string key)
+    {
+        var (code, _) = Run(display, "key", key);
+        if (code != 0) throw new Xunit.Sdk.XunitException("xdotool could not press " + key);
+    }
+
+    static (int code, string output) Run(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
     }
 }
 

@@ -24,6 +24,8 @@ sealed class RaylibInput
     static readonly int[] keys = BuildKeyList();
 
     readonly char[] pending = new char[256];
+    readonly bool[] tapped = new bool[InputState.KEY_COUNT];
+    readonly List<int> tappedKeys = new(16);
     int pendingCount;
     bool wasFocused = true;
     bool holdEnterUp;
@@ -37,12 +39,31 @@ sealed class RaylibInput
         return list.ToArray();
     }
 
-    /// <summary>True once Alt+Enter was used for the window: Enter stays up for the game until released.</summary>
-    public void SwallowEnter() => holdEnterUp = true;
-
-    /// <summary>Right after the window polled its events: keeps the characters typed and pasted.</summary>
-    public void CollectEvents()
+    /// <summary>Right after the window polled its events: keeps the keys pressed (even those
+    /// already released again) and the characters typed and pasted. Returns whether the
+    /// fullscreen shortcut (F11, Alt+Enter) was pressed.</summary>
+    public bool CollectEvents()
     {
+        var toggle = false;
+        var alt = RL.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || RL.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt);
+        int key;
+        while ((key = (int)RL.GetKeyPressed()) != 0)
+        {
+            if (key == (int)Key.F11) toggle = true;
+            if (alt && key is (int)Key.Enter or (int)Key.KeypadEnter)
+            {
+                toggle = true;
+                // The shortcut is the window's: Enter stays up for the game until it is released.
+                holdEnterUp = true;
+                continue;
+            }
+            if ((uint)key < InputState.KEY_COUNT && !tapped[key])
+            {
+                tapped[key] = true;
+                tappedKeys.Add(key);
+            }
+        }
+
         int codepoint;
         while ((codepoint = RL.GetCharPressed()) != 0) AddPending(codepoint);
 
@@ -55,6 +76,7 @@ sealed class RaylibInput
                 foreach (var c in text)
                     if (!char.IsControl(c) && pendingCount < pending.Length) pending[pendingCount++] = c;
         }
+        return toggle;
     }
 
     void AddPending(int codepoint)
@@ -86,12 +108,15 @@ sealed class RaylibInput
             if (wasFocused) state.ReleaseAll();
             wasFocused = false;
             pendingCount = 0;
+            ClearTapped();
             state.ClearTouches();
             return;
         }
         wasFocused = true;
 
-        foreach (var k in keys) state.SetKey((Key)k, RL.IsKeyDown((Raylib_cs.KeyboardKey)k));
+        // A key pressed and released between two samples still counts as held for one frame.
+        foreach (var k in keys) state.SetKey((Key)k, tapped[k] || RL.IsKeyDown((Raylib_cs.KeyboardKey)k));
+        ClearTapped();
         if (holdEnterUp)
         {
             if (state.GetKey(Key.Enter)) state.SetKey(Key.Enter, false);
@@ -134,6 +159,12 @@ sealed class RaylibInput
             state.SetGamepadAxis(g, 8, Trigger(RL.GetGamepadAxisMovement(g, Axis.LeftTrigger)));
             state.SetGamepadAxis(g, 9, Trigger(RL.GetGamepadAxisMovement(g, Axis.RightTrigger)));
         }
+    }
+
+    void ClearTapped()
+    {
+        foreach (var k in tappedKeys) tapped[k] = false;
+        tappedKeys.Clear();
     }
 
     static float Pair(int gamepad, Button positive, Button negative) =>

@@ -152,11 +152,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         RL.EndDrawing();
         // Raylib has just polled the window: events must be taken now or they are gone.
-        input.CollectEvents();
-        var alt = RL.IsKeyDown(RlKey.LeftAlt) || RL.IsKeyDown(RlKey.RightAlt);
-        var altEnter = alt && (RL.IsKeyPressed(RlKey.Enter) || RL.IsKeyPressed(RlKey.KpEnter));
-        if (altEnter) input.SwallowEnter();
-        if (RL.IsKeyPressed(RlKey.F11) || altEnter) ToggleFullscreen();
+        if (input.CollectEvents()) ToggleFullscreen();
     }
 
     void SaveScreenshot()
