@@ -123,6 +123,22 @@ public class WindowTests
         if (presses % 2 == 1) AssertColor(patternClear, image[1000, 280], "the clear colour at the view's right");
     }
 
+    [Fact]
+    public void Closing_the_window_ends_the_game_cleanly_with_exit_0()
+    {
+        // 6,000 frames would take 100 s: the run must end because the window was closed.
+        var run = Tools.RunLauncher(screen.display, ["--frames", "6000", "--seed", "8"], whileRunning: () =>
+        {
+            var window = Desktop.WaitForWindow(screen.display);
+            Thread.Sleep(500);
+            WindowCloser.Close(screen.display, window);
+        });
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        var ran = System.Text.RegularExpressions.Regex.Match(run.output, @"ran (\d+) frames in the window");
+        Assert.True(ran.Success, run.output);
+        Assert.InRange(long.Parse(ran.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 5999);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

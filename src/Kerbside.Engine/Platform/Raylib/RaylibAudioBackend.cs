@@ -50,8 +50,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
     bool disposed;
 
     /// <summary>Opens the default sound device; logs one line and runs silent when there is none.</summary>
-    public RaylibAudioBackend()
+    public RaylibAudioBackend() : this(openDevice: true) { }
+
+    /// <summary>Without <paramref name="openDevice"/>: the timing-only stand-in from the start (tests).</summary>
+    internal RaylibAudioBackend(bool openDevice)
     {
+        if (!openDevice)
+        {
+            silent = new TimingOnly();
+            return;
+        }
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
         NativeChecks.SilenceAlsa(true);
         RL.InitAudioDevice();
