@@ -19,6 +19,9 @@ public abstract class WindowSpritesBenchmark : Benchmark
 
     readonly int count;
     readonly bool bare;
+    readonly bool paired;
+    readonly Stopwatch oursTime = new(), bareTime = new();
+    long pairedFrames;
     RaylibPlatform platform = null!;
     RaylibBareSprites? bareLoop;
     Texture2D atlas = null!;
@@ -28,15 +31,18 @@ public abstract class WindowSpritesBenchmark : Benchmark
     Action<IRenderBackend> draw = null!;
     long frame;
 
-    protected WindowSpritesBenchmark(int count, bool bare)
+    /// <summary><paramref name="paired"/>: one frame of each path in turn, so that load from
+    /// elsewhere on the machine falls on both alike; the ratio is printed at the end.</summary>
+    protected WindowSpritesBenchmark(int count, bool bare, bool paired = false)
     {
         this.count = count;
-        this.bare = bare;
+        this.bare = bare || paired;
+        this.paired = paired;
     }
 
-    public override string name => $"window.sprites{count}.{(bare ? "bare" : "ours")}";
-    public override string unit => "frame";
-    public override string target => bare ? "yardstick" : $"≥ 90 % of window.sprites{count}.bare, 0 B/frame";
+    public override string name => $"window.sprites{count}.{(paired ? "paired" : bare ? "bare" : "ours")}";
+    public override string unit => paired ? "frame pair" : "frame";
+    public override string target => paired ? "ours ≥ 90 % of bare" : bare ? "yardstick" : $"≥ 90 % of window.sprites{count}.bare, 0 B/frame";
 
     public override void Setup()
     {
@@ -72,7 +78,17 @@ public abstract class WindowSpritesBenchmark : Benchmark
         // Sprites drift a little every frame, as a scrolling street's do.
         var shift = frame++ % SPRITE;
         for (var i = 0; i < count; i++) positions[i] = basePositions[i] + new Vector2(shift, 0);
-        if (bareLoop != null) bareLoop.DrawFrame(positions, sources, new Vector2(SPRITE), clear);
+        if (paired)
+        {
+            oursTime.Start();
+            platform.Present(draw);
+            oursTime.Stop();
+            bareTime.Start();
+            bareLoop!.DrawFrame(positions, sources, new Vector2(SPRITE), clear);
+            bareTime.Stop();
+            pairedFrames++;
+        }
+        else if (bareLoop != null) bareLoop.DrawFrame(positions, sources, new Vector2(SPRITE), clear);
         else platform.Present(draw);
     }
 
@@ -88,6 +104,13 @@ public abstract class WindowSpritesBenchmark : Benchmark
 
     public override void Teardown()
     {
+        if (paired && pairedFrames > 0)
+        {
+            var ours = pairedFrames / oursTime.Elapsed.TotalSeconds;
+            var yardstick = pairedFrames / bareTime.Elapsed.TotalSeconds;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"  {count} sprites, frame by frame: ours {ours:F0} frames/s, bare {yardstick:F0} frames/s, ours at {100 * ours / yardstick:F0} % of bare"));
+        }
         bareLoop?.Dispose();
         platform.Dispose();
     }
@@ -111,6 +134,8 @@ public abstract class WindowSpritesBenchmark : Benchmark
 public sealed class WindowSprites1000Ours : WindowSpritesBenchmark { public WindowSprites1000Ours() : base(1000, bare: false) { } }
 public sealed class WindowSprites1000Bare : WindowSpritesBenchmark { public WindowSprites1000Bare() : base(1000, bare: true) { } }
 public sealed class WindowSprites5000Ours : WindowSpritesBenchmark { public WindowSprites5000Ours() : base(5000, bare: false) { } }
+public sealed class WindowSprites1000Paired : WindowSpritesBenchmark { public WindowSprites1000Paired() : base(1000, bare: false, paired: true) { } }
+public sealed class WindowSprites5000Paired : WindowSpritesBenchmark { public WindowSprites5000Paired() : base(5000, bare: false, paired: true) { } }
 public sealed class WindowSprites5000Bare : WindowSpritesBenchmark { public WindowSprites5000Bare() : base(5000, bare: true) { } }
 
 /// <summary>Gives the window benchmarks a display: the session's own, or a virtual screen started here.</summary>
