@@ -10,6 +10,21 @@ internal sealed record LaunchOptions
     public int? seed { get; init; }
     public string? dataDir { get; init; }
     public bool help { get; init; }
+
+    /// <summary>Write the picture of the last frame (--frames) to this PNG file, then exit.</summary>
+    public string? screenshot { get; init; }
+
+    /// <summary>The scene to open instead of the first one (developer scenes such as "test").</summary>
+    public string? scene { get; init; }
+
+    /// <summary>Window size in pixels, instead of 1280×720.</summary>
+    public (int width, int height)? windowed { get; init; }
+
+    // Developer switches, left out of the usage text: a known picture for window tests, and a
+    // known sound for sound tests.
+    public bool testPattern { get; init; }
+    public long? beepAt { get; init; }
+    public float beepPan { get; init; }
 }
 
 /// <summary>Parses the launcher's flags. Every flag is spelt out; values follow as the next word
@@ -24,6 +39,9 @@ internal static class CommandLine
           --seed N            seed of the run's random source (an integer)
           --data-dir DIR      keep saves in DIR instead of the user's data folder
                               (the KERBSIDE_DATA_DIR environment variable does the same)
+          --scene NAME        open the scene NAME (case does not matter) instead of the first
+          --windowed WxH      open the window at W×H pixels instead of 1280x720
+          --screenshot FILE   with --frames N: save frame N as a PNG file, then exit
           --help              show this text
         """;
 
@@ -91,11 +109,92 @@ internal static class CommandLine
                         options = options with { dataDir = v };
                         break;
                     }
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        {
+                            error = v == null ? "--screenshot needs a file name ending in .png" : $"--screenshot writes PNG files: '{v}' does not end in .png";
+                            return null;
+                        }
+                        options = options with { screenshot = v };
+                        break;
+                    }
+                case "--windowed":
+                    {
+                        var v = Value();
+                        if (!TryParseSize(v, out var size))
+                        {
+                            error = v == null ? "--windowed needs a size such as 1280x720" : $"--windowed needs a size such as 1280x720 (each side 64 to 16384), not '{v}'";
+                            return null;
+                        }
+                        options = options with { windowed = size };
+                        break;
+                    }
+                case "--scene":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--scene needs a scene name";
+                            return null;
+                        }
+                        options = options with { scene = v };
+                        break;
+                    }
+                case "--test-pattern" when inlineValue == null:
+                    options = options with { testPattern = true };
+                    break;
+                case "--beep-at":
+                    {
+                        var v = Value();
+                        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        {
+                            error = $"--beep-at needs a frame number of at least 1, not '{v}'";
+                            return null;
+                        }
+                        options = options with { beepAt = n };
+                        break;
+                    }
+                case "--beep-pan":
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var pan) || pan is < -1 or > 1)
+                        {
+                            error = $"--beep-pan needs a number from -1 (left) to 1 (right), not '{v}'";
+                            return null;
+                        }
+                        options = options with { beepPan = pan };
+                        break;
+                    }
                 default:
                     error = $"unknown option '{args[i]}'";
                     return null;
             }
         }
+        if (options.screenshot != null && options.frames == null)
+        {
+            error = "--screenshot needs --frames N: the frame to save";
+            return null;
+        }
+        if (options.screenshot != null && options.headless)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
         return options;
+    }
+
+    static bool TryParseSize(string? text, out (int width, int height) size)
+    {
+        size = default;
+        if (text == null) return false;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w is < 64 or > 16384 || h is < 64 or > 16384) return false;
+        size = (w, h);
+        return true;
     }
 }

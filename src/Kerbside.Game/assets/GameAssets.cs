@@ -25,11 +25,25 @@ public sealed class GameAssets
     {
         get
         {
-            lock (sharedGate) return sharedStore ??= new GameAssets(ContentStore.Locate());
+            lock (sharedGate) return sharedStore ??= new GameAssets(LocateContent());
         }
         set
         {
             lock (sharedGate) sharedStore = value;
+        }
+    }
+
+    static ContentStore LocateContent()
+    {
+        try
+        {
+            return ContentStore.Locate();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            // Go on with placeholders; every asset asked for will name the file it missed.
+            Engine.Logging.EngineLog.Error(e.Message);
+            return new ContentStore(Path.Combine(AppContext.BaseDirectory, ContentStore.FOLDER_NAME));
         }
     }
 

@@ -12,6 +12,9 @@ public static class GameScenes
     /// <summary>The engine check, shown until the menu has its builder.</summary>
     public const string DEMO = "Demo";
 
+    /// <summary>Nothing at all: a silent, empty scene for checks of the window and the sound device.</summary>
+    public const string BLANK = "Blank";
+
     /// <summary>The scene the game opens with.</summary>
     public const string FIRST = DEMO;
 
@@ -20,6 +23,20 @@ public static class GameScenes
         runtime.scenes.Register(MENU, new EmptyScene());
         runtime.scenes.Register(GAME, new EmptyScene());
         runtime.scenes.Register(DEMO, new Demo.DemoScene());
+        runtime.scenes.Register(BLANK, new EmptyScene());
+    }
+
+    /// <summary>The registered name matching <paramref name="name"/> regardless of case, or null.</summary>
+    public static string? Find(Runtime runtime, string name)
+    {
+        foreach (var n in Names(runtime))
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return n;
+        return null;
+    }
+
+    public static IEnumerable<string> Names(Runtime runtime)
+    {
+        for (var i = 0; i < runtime.scenes.sceneCount; i++) yield return runtime.scenes.NameOf(i);
     }
 
     // Stand-in until the menu and the run have their builders.

@@ -35,6 +35,17 @@ public class LauncherTests
     [InlineData("--bogus")]
     [InlineData("--headless=yes")]
     [InlineData("stray")]
+    [InlineData("--screenshot", "out.png")]
+    [InlineData("--screenshot", "out.jpg", "--frames", "3")]
+    [InlineData("--screenshot", "--frames", "3")]
+    [InlineData("--screenshot", "out.png", "--frames", "3", "--headless")]
+    [InlineData("--windowed", "800")]
+    [InlineData("--windowed", "800x")]
+    [InlineData("--windowed", "10x10")]
+    [InlineData("--windowed", "-800x600")]
+    [InlineData("--windowed")]
+    [InlineData("--beep-at", "0")]
+    [InlineData("--beep-pan", "2")]
     public void Bad_flags_and_values_print_the_usage_and_exit_2(params string[] args)
     {
         var (code, _, errors) = Run(args);
@@ -50,8 +61,33 @@ public class LauncherTests
         Assert.Null(error);
         Assert.Equal(new LaunchOptions { frames = 3, seed = 7, dataDir = "/tmp/k", headless = true }, options);
 
+        var window = CommandLine.Parse(new[] { "--windowed=800X600", "--screenshot", "shot.PNG", "--frames", "9" }, out error);
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions { windowed = (800, 600), screenshot = "shot.PNG", frames = 9 }, window);
+
         var (code, output, _) = Run("--help");
         Assert.Equal(Launcher.EXIT_OK, code);
         Assert.Contains("--data-dir", output, StringComparison.Ordinal);
+        Assert.Contains("--screenshot", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("--beep", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_missing_folder_is_refused_before_any_window_opens()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kerbside-no-such-folder-" + Guid.NewGuid().ToString("N"));
+        var (code, _, errors) = Run("--screenshot", Path.Combine(folder, "shot.png"), "--frames", "5");
+        Assert.Equal(Launcher.EXIT_USAGE, code);
+        Assert.Contains(folder, errors, StringComparison.Ordinal);
+        Assert.Contains("does not exist", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Headless_runs_accept_the_window_size_and_the_beep()
+    {
+        var (code, output, errors) = Run("--headless", "--frames", "30", "--windowed", "1000x1000", "--beep-at", "10", "--seed", "1");
+        Assert.Equal(Launcher.EXIT_OK, code);
+        Assert.Contains("ran 30 frames headless", output, StringComparison.Ordinal);
+        Assert.Equal("", errors);
     }
 }

@@ -95,22 +95,3 @@ public sealed class DemoButton : Component, IPointerDownHandler, IPointerClickHa
 
     void Settle() => runtime.tweens.ScaleTo(gameObject, Vector3.One, 0.25f, Ease.OutBack);
 }
-
-/// <summary>Plays the demo's music bed, looped, while the scene lasts.</summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "a component releases what it owns in its destruction step")]
-public sealed class DemoMusic : Component
-{
-    public string path = "";
-    public float volume = 0.45f;
-    MusicStream? stream;
-
-    protected override void OnStart()
-    {
-        stream = new MusicStream(runtime.audio);
-        if (!stream.Open(path)) return;
-        stream.volume = volume;
-        stream.Play(loop: true);
-    }
-
-    protected override void OnDestroy() => stream?.Dispose();
-}

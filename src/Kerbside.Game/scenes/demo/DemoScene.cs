@@ -54,8 +54,6 @@ public sealed class DemoScene : ISceneBuilder
         var sparks = BuildSparks(scene, skater);
         BuildInterface(scene, skater, sparks);
 
-        var music = scene.CreateObject("Music").AddComponent<DemoMusic>();
-        music.path = assets.MusicPath("music_demo.wav");
     }
 
     void BuildBackdrop(Scene scene)

@@ -1,0 +1,118 @@
+using Kerbside.Window.Tests.Support;
+
+namespace Kerbside.Window.Tests;
+
+[Collection(OnTheVirtualScreen.NAME)]
+public class SoundTests
+{
+    const int RATE = 48000;
+
+    // The launcher's beep: a 0.3 s, 440 Hz sine at half of full scale.
+    const double TONE_SECONDS = 0.3;
+    const double TONE_HZ = 440;
+    const double FULL_TONE_RMS = 16384 / 1.4142135623730951;
+
+    readonly VirtualScreen screen;
+
+    public SoundTests(VirtualScreen screen) => this.screen = screen;
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void The_beep_sounds_once_at_its_frame_at_its_pan_and_silence_surrounds_it(float pan)
+    {
+        using var scratch = new ScratchFolder();
+        var raw = scratch.File("sound.raw");
+        // Frame 45 is 0.75 s into the run; 120 frames leave room for the tone to end before the exit.
+        var run = Tools.RunLauncher(screen.display,
+            ["--scene", "blank", "--frames", "120", "--beep-at", "45", "--beep-pan", pan.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            captureSoundTo: raw);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        Assert.DoesNotContain("No audio device", run.errors + run.output, StringComparison.Ordinal);
+
+        var (left, right) = ReadStereo(raw);
+        var loud = pan < 0 ? left : right;
+        var onset = FirstAbove(loud, 1000);
+        Assert.True(onset >= 0, "the beep never sounded");
+        // The device opens before the first frame, so frame 45 is at least 0.75 s into the recording.
+        Assert.True(onset >= RATE * 0.6, $"sound started {onset / (double)RATE:F3} s into the recording, before the beep's frame");
+        // Up to the start of the tone's 5 ms fade-in.
+        var before = onset - RATE / 100;
+        Assert.True(MaxAbs(left, 0, before) < 50 && MaxAbs(right, 0, before) < 50, "the recording is not silent before the beep");
+
+        var end = LastAbove(loud, 1000);
+        var length = (end - onset) / (double)RATE;
+        Assert.InRange(length, TONE_SECONDS - 0.03, TONE_SECONDS + 0.03);
+        var after = Math.Min(loud.Length, end + RATE / 50);
+        Assert.True(MaxAbs(left, after, left.Length) < 50 && MaxAbs(right, after, right.Length) < 50, "sound continues after the beep");
+
+        // Level and pitch over the steady middle of the tone.
+        var from = onset + RATE / 20;
+        var to = end - RATE / 20;
+        double leftRms = Rms(left, from, to), rightRms = Rms(right, from, to);
+        var hz = Crossings(loud, from, to) / ((to - from) / (double)RATE);
+        Assert.InRange(hz, TONE_HZ * 0.98, TONE_HZ * 1.02);
+        if (pan == 0)
+        {
+            Assert.InRange(leftRms / rightRms, 0.95, 1.05);
+            Assert.InRange(leftRms, FULL_TONE_RMS * 0.5, FULL_TONE_RMS * 1.05);
+        }
+        else
+        {
+            var (near, far) = pan < 0 ? (leftRms, rightRms) : (rightRms, leftRms);
+            Assert.InRange(near, FULL_TONE_RMS * 0.9, FULL_TONE_RMS * 1.05);
+            Assert.True(far < near * 0.05, $"pan {pan}: the far speaker has {far:F0} against {near:F0}");
+        }
+    }
+
+    static (short[] left, short[] right) ReadStereo(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var frames = bytes.Length / 4;
+        var left = new short[frames];
+        var right = new short[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            left[i] = BitConverter.ToInt16(bytes, i * 4);
+            right[i] = BitConverter.ToInt16(bytes, i * 4 + 2);
+        }
+        return (left, right);
+    }
+
+    static int FirstAbove(short[] s, int level)
+    {
+        for (var i = 0; i < s.Length; i++)
+            if (Math.Abs((int)s[i]) > level) return i;
+        return -1;
+    }
+
+    static int LastAbove(short[] s, int level)
+    {
+        for (var i = s.Length - 1; i >= 0; i--)
+            if (Math.Abs((int)s[i]) > level) return i;
+        return -1;
+    }
+
+    static int MaxAbs(short[] s, int from, int to)
+    {
+        var max = 0;
+        for (var i = from; i < to; i++) max = Math.Max(max, Math.Abs((int)s[i]));
+        return max;
+    }
+
+    static double Rms(short[] s, int from, int to)
+    {
+        double sum = 0;
+        for (var i = from; i < to; i++) sum += (double)s[i] * s[i];
+        return Math.Sqrt(sum / Math.Max(1, to - from));
+    }
+
+    static int Crossings(short[] s, int from, int to)
+    {
+        var n = 0;
+        for (var i = from + 1; i < to; i++)
+            if (s[i - 1] < 0 && s[i] >= 0) n++;
+        return n;
+    }
+}
