@@ -5,6 +5,7 @@ namespace Kerbside.Game.Player;
 /// <summary>Chooses the player's animation state every frame and requests it.</summary>
 public sealed class PlayerGraphic : CharacterState<PlayerController>
 {
+    // The ten animation state names the skater's animation must have.
     public const string SKATE = "Skate";
     public const string GRIND = "Grind";
     public const string FLOAT = "Float";
