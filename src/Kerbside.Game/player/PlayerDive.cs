@@ -1,0 +1,57 @@
+using System.Collections;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
+using Kerbside.Game.Core;
+
+namespace Kerbside.Game.Player;
+
+/// <summary>A fast drop that also falls through whatever the player stands on.</summary>
+public sealed class PlayerDive : CharacterState<PlayerController>
+{
+    /// <summary>How long the collider underfoot stays off.</summary>
+    const float DROP_THROUGH_SECONDS = 0.25f;
+
+    /// <summary>Downward speed of a dive.</summary>
+    public float diveForce = 25f;
+
+    readonly WaitSeconds dropThrough = new(DROP_THROUGH_SECONDS);
+
+    public override void SetReferenceToCharacter(PlayerController parent)
+    {
+        base.SetReferenceToCharacter(parent);
+        parent.states.dive = this;
+    }
+
+    public override void Init()
+    {
+        var s = parent.states;
+        if (s.movement?.character is { } character) character.onLand += Deactivate;
+        if (s.boost is { } boost) boost.onEnterEvent += Deactivate;
+        if (s.headStart is { } headStart) headStart.onEnterEvent += Deactivate;
+    }
+
+    /// <summary>Switches the collider underfoot off for a moment, then dives.</summary>
+    public override void Activate()
+    {
+        var ground = parent.states.movement.character.collisionState.groundCollider;
+        if (ground != null)
+        {
+            StartRoutine(EnableAfterDrop(ground));
+            ground.enabled = false;
+        }
+        base.Activate();
+    }
+
+    IEnumerator EnableAfterDrop(Collider2D ground)
+    {
+        yield return dropThrough;
+        ground.enabled = true;
+    }
+
+    public override void UpdateState()
+    {
+        var movement = parent.states.movement;
+        movement.maxFallSpeed = MathF.Max(diveForce, movement.maxFallSpeed);
+        movement.velocity.Y = -diveForce;
+    }
+}

@@ -1,0 +1,18 @@
+using Kerbside.Game.Core;
+
+namespace Kerbside.Game.Player;
+
+/// <summary>A slow fall while the jump control is held; switched by the player's rules.</summary>
+public sealed class PlayerGlide : CharacterState<PlayerController>
+{
+    /// <summary>The fall-speed cap while gliding.</summary>
+    public float newFallSpeed = 3f;
+
+    public override void SetReferenceToCharacter(PlayerController parent)
+    {
+        base.SetReferenceToCharacter(parent);
+        parent.states.glide = this;
+    }
+
+    public override void UpdateState() => parent.states.movement.maxFallSpeed = newFallSpeed;
+}
