@@ -179,7 +179,7 @@ public sealed class DemoScene : ISceneBuilder
         titleText.shadow = new Color32(90, 30, 60);
 
         var subtitle = Element(scene, canvasObject, "Subtitle");
-        subtitle.Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 40));
+        subtitle.Place(new Vector2(0.5f, 1f), new Vector2(0, -222), new Vector2(900, 40));
         var subText = subtitle.gameObject.AddComponent<UIText>();
         subText.text = "engine check — press the button";
         subText.fontSize = 24;
