@@ -24,6 +24,7 @@ internal sealed record LaunchOptions
     // known sound for sound tests.
     public bool testPattern { get; init; }
     public long? beepAt { get; init; }
+    public (long frame, float x, float y)? clickAt { get; init; }
     public float beepPan { get; init; }
 }
 
@@ -154,6 +155,22 @@ internal static class CommandLine
                             return null;
                         }
                         options = options with { beepAt = n };
+                        break;
+                    }
+                case "--click-at":
+                    {
+                        // FRAME:X,Y with X and Y in view pixels (1280×720, origin top left).
+                        var v = Value();
+                        var parts = v?.Split(':', ',') ?? Array.Empty<string>();
+                        if (parts.Length != 3
+                            || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1
+                            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                            || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                        {
+                            error = $"--click-at needs FRAME:X,Y (view pixels), not '{v}'";
+                            return null;
+                        }
+                        options = options with { clickAt = (f, x, y) };
                         break;
                     }
                 case "--beep-pan":

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Graphics;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Platform;
@@ -67,6 +68,7 @@ internal static class Launcher
             }
             if (options.screenshot != null) window.RequestScreenshot(options.frames!.Value, options.screenshot);
             if (options.testPattern) window.renderOverride = TestPattern.Draw;
+            if (options.clickAt is { } click) window.inputOverlay = ScriptedClick(click.frame, new Vector2(click.x, click.y), window);
             platform = window;
         }
 
@@ -101,6 +103,15 @@ internal static class Launcher
         }
         return EXIT_OK;
     }
+
+    /// <summary>A press of the left button at a point of the view, held for three frames.</summary>
+    static Action<InputState, long> ScriptedClick(long frame, Vector2 viewPoint, RaylibPlatform platform) => (state, now) =>
+    {
+        if (now < frame || now > frame + 3) return;
+        var box = platform.viewport;
+        state.pointerPosition = box.min + viewPoint * (box.size / View.size);
+        state.SetPointerButton(0, now < frame + 3);
+    };
 
     /// <summary>Plays a known tone at a known frame, so a sound test can find it in what was played.</summary>
     sealed class Beeper : Component, IUpdatable

@@ -66,7 +66,7 @@ public class SoundTests
         }
     }
 
-    static (short[] left, short[] right) ReadStereo(string path)
+    internal static (short[] left, short[] right) ReadStereo(string path)
     {
         var bytes = File.ReadAllBytes(path);
         var frames = bytes.Length / 4;
@@ -80,21 +80,21 @@ public class SoundTests
         return (left, right);
     }
 
-    static int FirstAbove(short[] s, int level)
+    internal static int FirstAbove(short[] s, int level)
     {
         for (var i = 0; i < s.Length; i++)
             if (Math.Abs((int)s[i]) > level) return i;
         return -1;
     }
 
-    static int LastAbove(short[] s, int level)
+    internal static int LastAbove(short[] s, int level)
     {
         for (var i = s.Length - 1; i >= 0; i--)
             if (Math.Abs((int)s[i]) > level) return i;
         return -1;
     }
 
-    static int MaxAbs(short[] s, int from, int to)
+    internal static int MaxAbs(short[] s, int from, int to)
     {
         var max = 0;
         for (var i = from; i < to; i++) max = Math.Max(max, Math.Abs((int)s[i]));

@@ -119,7 +119,11 @@ public sealed class RaylibPlatform : IPlatform
         var screen = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
         var scale = screen.X > 0 && screen.Y > 0 ? windowSize / screen : Vector2.One;
         input.Sample(state, scale);
+        inputOverlay?.Invoke(state, frame);
     }
+
+    /// <summary>Runs after the devices are read, to add scripted input on top (developer checks).</summary>
+    public Action<InputState, long>? inputOverlay { get; set; }
 
     public void Present(Runtime runtime)
     {
