@@ -403,6 +403,13 @@ sealed class Canvas
                 pixels[y * width + (width - 1 - x)] = pixels[y * width + x];
     }
 
+    /// <summary>Copies the top half onto the bottom half mirrored.</summary>
+    public void MirrorTopToBottom()
+    {
+        for (var y = 0; y < height / 2; y++)
+            Array.Copy(pixels, y * width, pixels, (height - 1 - y) * width, width);
+    }
+
     public Canvas FlippedX()
     {
         var c = new Canvas(width, height);

@@ -203,7 +203,8 @@ static class Figure
 
     static void DrawParasol(Canvas frame, P hand, int flutter)
     {
-        var top = new P(hand.x - 1, 0);
+        // The canopy stays over the middle of the frame; the shaft leans from the hand to it.
+        var top = new P(frame.width / 2, 0);
         double cx = top.x + 0.5, cy = top.y + 6.5 + flutter * 0.5;
         // The shaft from the hand up through the canopy.
         Part(frame, Palette.hair, 2, (c, col) => c.Line(hand.x, hand.y, top.x, top.y + 1, col));

@@ -57,7 +57,7 @@ static class SkaterArt
         head = new(11, 11), shoulder = new(11, 16), hip = new(10, 21),
         backKnee = new(8, 23), backFoot = new(8, 25), frontKnee = new(14, 23), frontFoot = new(15, 25),
         backElbow = new(8, 18), backHand = new(7, 20),
-        frontElbow = new(15, 13), frontHand = new(15, 10),
+        frontElbow = new(16, 14), frontHand = new(17, 10),
         parasol = 0,
     };
 

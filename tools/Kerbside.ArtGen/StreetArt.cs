@@ -43,10 +43,8 @@ static class StreetArt
         for (var i = 0; i < 6; i++) sheet.Add($"coin_{i}", Coin(i));
 
         sheet.NewRow();
-        sheet.Add("powerup_multiplier", PowerUp(Multiplier));
-        sheet.Add("powerup_double_jump", PowerUp(Wings));
-        sheet.Add("powerup_magnet", PowerUp(Magnet));
-        sheet.Add("powerup_shield", PowerUp(Shield));
+        foreach (var kind in new[] { "multiplier", "double_jump", "magnet", "shield" })
+            sheet.Add("powerup_" + kind, PowerUpIcon(kind));
         return sheet;
     }
 
@@ -328,96 +326,99 @@ static class StreetArt
 
     // ---- power-ups: an icon inside a soap bubble ----
 
-    static Canvas PowerUp(Action<Canvas> icon)
+    static Canvas PowerUp(string[] icon, Dictionary<char, Color32> colours)
     {
         var c = new Canvas(T, T);
         c.FillCircle(8, 8, 7.5, Palette.ink);
-        c.FillCircle(8, 8, 6.5, Palette.bubble[1]);
-        c.FillCircle(8, 8, 5.5, Palette.WithAlpha(Palette.bubble[0], 150));
+        c.FillCircle(8, 8, 6.5, Palette.bubble[2]);
+        // A see-through middle, darker than the rim so the icon stands out in it.
+        c.FillCircle(8, 8, 5.5, Palette.WithAlpha(Palette.bubble[0], 120));
         var art = new Canvas(T, T);
-        icon(art);
+        var x0 = (T - icon[0].Length) / 2;
+        var y0 = (T - icon.Length) / 2;
+        for (var j = 0; j < icon.Length; j++)
+            for (var i = 0; i < icon[j].Length; i++)
+                if (colours.TryGetValue(icon[j][i], out var col)) art.Set(x0 + i, y0 + j, col);
         art.Outline(Palette.ink);
         c.Blit(art, 0, 0);
-        // The bubble's gloss over the icon, top left.
-        c.Set(4, 4, Palette.bubble[3]); c.Set(5, 3, Palette.bubble[3]); c.Set(3, 5, Palette.bubble[2]); c.Set(6, 3, Palette.bubble[2]);
-        c.Set(11, 12, Palette.bubble[2]);
+        // The bubble's gloss, top left, over everything.
+        c.Set(4, 3, Palette.bubble[3]); c.Set(3, 4, Palette.bubble[3]); c.Set(5, 2, Palette.bubble[3]); c.Set(2, 5, Palette.bubble[3]);
+        c.Set(12, 12, Palette.bubble[3]);
         return c;
     }
 
-    /// <summary>"×2" in gold.</summary>
-    static void Multiplier(Canvas c)
-    {
-        var x = Palette.gold[4];
-        c.Set(4, 7, x); c.Set(6, 7, x); c.Set(5, 8, x); c.Set(4, 9, x); c.Set(6, 9, x);
-        PixelFont.Draw(c, "2", 8, 5, Palette.gold[3], Palette.gold[5]);
-    }
+    // Icons are hand-placed pixels: at ten pixels across, drawing them by shape loses them.
 
-    /// <summary>A pair of wings: the double jump.</summary>
-    static void Wings(Canvas c)
+    static readonly Dictionary<char, Color32> goldKeys = new()
     {
-        var left = new Canvas(T, T);
-        (double x, double y)[] wing = [(8, 9), (2.5, 4.5), (2, 8), (3, 10.5), (5, 12), (8, 11)];
-        left.FillPolygon(wing, Palette.feather[2]);
-        left.ShadeShape(Palette.feather, 2);
-        // Feather tips along the trailing edge.
-        left.Set(3, 9, Palette.feather[1]); left.Set(4, 10, Palette.feather[1]); left.Set(5, 11, Palette.feather[1]);
-        left.MirrorLeftToRight();
-        left.Set(7, 10, Palette.gold[3]); left.Set(8, 10, Palette.gold[3]);
-        c.Blit(left, 0, 0);
-    }
-
-    /// <summary>A horseshoe magnet with steel tips.</summary>
-    static void Magnet(Canvas c)
-    {
-        var m = new Canvas(T, T);
-        m.FillCircle(8, 9, 4.5, Palette.magnetRed[2]);
-        m.FillCircle(8, 9, 2, Canvas.clear);
-        m.FillRect(0, 0, T, 7, Canvas.clear);
-        m.FillRect(4, 5, 2, 4, Palette.magnetRed[2]);
-        m.FillRect(10, 5, 2, 4, Palette.magnetRed[2]);
-        m.FillRect(6, 5, 4, 4, Canvas.clear);
-        m.FillCircle(8, 9, 2, Canvas.clear);
-        m.ShadeShape(Palette.magnetRed, 2);
-        m.FillRect(4, 4, 2, 2, Palette.steel[4]);
-        m.FillRect(10, 4, 2, 2, Palette.steel[3]);
-        c.Blit(m, 0, 0);
-    }
-
-    /// <summary>A heater shield with a bright chevron.</summary>
-    static void Shield(Canvas c)
-    {
-        var s = new Canvas(T, T);
-        (double x, double y)[] outline = [(4, 4), (12, 4), (12, 8), (8, 13), (4, 8)];
-        s.FillPolygon(outline, Palette.shieldBlue[2]);
-        s.ShadeShape(Palette.shieldBlue, 2);
-        s.MirrorLeftToRight();
-        for (var x = 5; x <= 10; x++) s.Set(x, 7 + Math.Abs(x * 2 - 15) / 4 - 1, Palette.shieldBlue[4]);
-        c.Blit(s, 0, 0);
-    }
-}
-
-/// <summary>A tiny hand-drawn 3×5 digit face for icons (our own, not a font file).</summary>
-static class PixelFont
-{
-    static readonly Dictionary<char, string[]> glyphs = new()
-    {
-        ['0'] = ["###", "#.#", "#.#", "#.#", "###"],
-        ['1'] = [".#.", "##.", ".#.", ".#.", "###"],
-        ['2'] = ["##.", "..#", ".#.", "#..", "###"],
-        ['3'] = ["##.", "..#", ".#.", "..#", "##."],
-        ['x'] = ["...", "#.#", ".#.", "#.#", "..."],
+        ['h'] = Palette.gold[5], ['g'] = Palette.gold[3], ['d'] = Palette.gold[2],
     };
 
-    /// <summary>Draws text with its top-left at (x, y), 4 px per glyph, the top row lit.</summary>
-    public static void Draw(Canvas c, string text, int x, int y, Color32 ink, Color32 light)
+    static readonly string[] multiplier =
+    [
+        ".....hhhh.",
+        "....hg..gd",
+        "........gd",
+        "h..h...gd.",
+        ".hg...gd..",
+        ".gd..gd...",
+        "g..dggggd.",
+    ];
+
+    static readonly Dictionary<char, Color32> featherKeys = new()
     {
-        foreach (var ch in text)
-        {
-            if (!glyphs.TryGetValue(ch, out var rows)) { x += 4; continue; }
-            for (var j = 0; j < rows.Length; j++)
-                for (var i = 0; i < rows[j].Length; i++)
-                    if (rows[j][i] == '#') c.Set(x + i, y + j, j == 0 ? light : ink);
-            x += 4;
-        }
-    }
+        ['w'] = Palette.feather[3], ['l'] = Palette.feather[2], ['s'] = Palette.feather[1], ['g'] = Palette.gold[3],
+    };
+
+    static readonly string[] wings =
+    [
+        "ww........ww",
+        "wwww....wwww",
+        "lwwww..wwwwl",
+        ".llwwggwwll.",
+        "..lwwggwwl..",
+        "...ll..ll...",
+    ];
+
+    static readonly Dictionary<char, Color32> magnetKeys = new()
+    {
+        ['R'] = Palette.magnetRed[3], ['r'] = Palette.magnetRed[2], ['d'] = Palette.magnetRed[1],
+        ['S'] = Palette.steel[4], ['s'] = Palette.steel[2],
+    };
+
+    static readonly string[] magnet =
+    [
+        "..RRRRRR..",
+        ".Rrrrrrrd.",
+        "Rrd....Rrd",
+        "Rrd....Rrd",
+        "Rrd....Rrd",
+        "SSs....SSs",
+        "SSs....SSs",
+    ];
+
+    static readonly Dictionary<char, Color32> shieldKeys = new()
+    {
+        ['W'] = Palette.shieldBlue[4], ['B'] = Palette.shieldBlue[3], ['b'] = Palette.shieldBlue[2], ['d'] = Palette.shieldBlue[1],
+    };
+
+    static readonly string[] shield =
+    [
+        "BBBBBBBB",
+        "BWbbbbbd",
+        "BWbWWbbd",
+        "BbWbbWbd",
+        ".Bbbbbbd",
+        ".Bbbbbd.",
+        "..Bbbd..",
+        "...dd...",
+    ];
+
+    public static Canvas PowerUpIcon(string kind) => kind switch
+    {
+        "multiplier" => PowerUp(multiplier, goldKeys),
+        "double_jump" => PowerUp(wings, featherKeys),
+        "magnet" => PowerUp(magnet, magnetKeys),
+        _ => PowerUp(shield, shieldKeys),
+    };
 }

@@ -70,40 +70,44 @@ static class UiArt
         return c;
     }
 
-    /// <summary>A round on-screen button with a big arrow: up to jump, down to dive.</summary>
+    /// <summary>
+    /// A round on-screen button with a big arrow: up to jump (a cyan rim), down to dive (a coral
+    /// one). Pressed, the body lightens and the arrow sinks onto it, losing its shadow.
+    /// </summary>
     static Canvas TouchButton(bool up, bool pressed)
     {
         const int s = 64;
         var c = new Canvas(s, s);
-        var body = pressed ? Palette.touch[3] : Palette.touch[2];
+        var accent = up ? Palette.boost : Palette.awningRed;
         c.FillCircle(32, 32, 31.5, Palette.WithAlpha(Palette.ink, 230));
-        c.FillCircle(32, 32, 30.5, Palette.WithAlpha(pressed ? Palette.touch[4] : Palette.touch[3], 235));
-        c.FillCircle(32, 33, 29.5, Palette.WithAlpha(Palette.touch[1], 220));
-        c.FillCircle(32, 32, 29, Palette.WithAlpha(body, 210));
+        c.FillCircle(32, 32, 30.5, pressed ? accent[3] : accent[2]);
+        c.FillCircle(32, 32, 28.5, Palette.WithAlpha(Palette.ink, 200));
+        c.FillCircle(32, 33, 27.5, Palette.WithAlpha(Palette.touch[1], 215));
+        c.FillCircle(32, 32, 27, Palette.WithAlpha(pressed ? Palette.touch[3] : Palette.touch[2], 205));
         // Gloss crescent in the upper left.
         for (var y = 0; y < s; y++)
             for (var x = 0; x < s; x++)
             {
                 double dx = x + 0.5 - 32, dy = y + 0.5 - 32, ox = x + 0.5 - 35, oy = y + 0.5 - 35;
-                if (dx * dx + dy * dy <= 26 * 26 && ox * ox + oy * oy > 26 * 26) c.Blend(x, y, Palette.WithAlpha(Palette.touch[4], 120));
+                if (dx * dx + dy * dy <= 25 * 25 && ox * ox + oy * oy > 25 * 25) c.Blend(x, y, Palette.WithAlpha(Palette.touch[4], pressed ? (byte)70 : (byte)120));
             }
 
         var arrow = new Canvas(s, s);
-        (double x, double y)[] shape = [(32, 14), (47, 30), (38, 30), (38, 48), (26, 48), (26, 30), (17, 30)];
+        (double x, double y)[] shape = [(32, 15), (46, 30), (38, 30), (38, 47), (26, 47), (26, 30), (18, 30)];
         arrow.FillPolygon(shape, Palette.white);
         arrow.MirrorLeftToRight();
-        // Lit left flank, shaded right flank, so the arrow reads as a raised key cap.
+        if (!up) arrow = arrow.FlippedY();
+        // Shaded along the right and bottom after any flip, so both arrows are lit the same way.
+        var shaded = new Canvas(s, s);
         for (var y = 0; y < s; y++)
             for (var x = 0; x < s; x++)
-                if (arrow.IsOpaque(x, y) && (!arrow.IsOpaque(x + 1, y) || !arrow.IsOpaque(x, y + 1)))
-                    arrow.Set(x, y, Palette.awningCream[1]);
-        if (!up) arrow = arrow.FlippedY();
-        arrow.Outline(Palette.ink);
-        var lift = pressed ? 1 : 0;
-        var shadowed = new Canvas(s, s);
-        shadowed.Blit(arrow, 0, lift);
-        if (!pressed) shadowed.DropShadow(0, 2, Palette.WithAlpha(Palette.ink, 140));
-        c.Blit(shadowed, 0, 0);
+                if (arrow.IsOpaque(x, y))
+                    shaded.Set(x, y, !arrow.IsOpaque(x + 1, y) || !arrow.IsOpaque(x, y + 1) ? Palette.awningCream[1] : Palette.white);
+        shaded.Outline(Palette.ink);
+        var placed = new Canvas(s, s);
+        placed.Blit(shaded, 0, pressed ? 2 : 0);
+        if (!pressed) placed.DropShadow(0, 2, Palette.WithAlpha(Palette.ink, 150));
+        c.Blit(placed, 0, 0);
         return c;
     }
 
@@ -169,30 +173,30 @@ static class UiArt
         return FlagFrame(c);
     }
 
-    /// <summary>The Union flag, simplified to what 22×14 pixels can hold.</summary>
+    /// <summary>
+    /// The Union flag, simplified to what 22×14 pixels can hold: one quarter drawn, mirrored
+    /// both ways, so the saltire is even (the real flag's counterchange does not survive the size).
+    /// </summary>
     static Canvas FlagEn()
     {
         var c = new Canvas(FW, FH);
         c.FillRect(1, 1, FW - 2, FH - 2, Palette.flagNavy);
-        // White saltire, then the red one offset within it (counterchanged, as on the real flag).
-        for (var x = 1; x < FW - 1; x++)
+        // The diagonal of the top-left quarter, from the corner to the middle.
+        for (var x = 1; x <= FW / 2; x++)
         {
-            var t = (x - 1) * (FH - 3) / (double)(FW - 3);
-            var y1 = 1 + (int)Math.Round(t);
-            var y2 = FH - 2 - (int)Math.Round(t);
-            for (var d = -1; d <= 1; d++) { c.Set(x, y1 + d, Palette.flagWhite); c.Set(x, y2 + d, Palette.flagWhite); }
-            c.Set(x, x < FW / 2 ? y1 + 1 : y1, Palette.flagRed);
-            c.Set(x, x < FW / 2 ? y2 : y2 + 1, Palette.flagRed);
+            var y = 1 + (int)Math.Round((x - 1) * (FH / 2 - 1) / (double)(FW / 2 - 1));
+            for (var d = -1; d <= 1; d++) c.Set(x, y + d, Palette.flagWhite);
+            c.Set(x, y, Palette.flagRed);
         }
-        // White cross, red cross.
+        c.FillRect(0, 0, FW, 1, Canvas.clear);
+        c.FillRect(0, 0, 1, FH, Canvas.clear);
+        c.MirrorLeftToRight();
+        c.MirrorTopToBottom();
+        // White cross, red cross, centred on the even-sized field.
         c.FillRect(1, 5, FW - 2, 6, Palette.flagWhite);
         c.FillRect(9, 1, 6, FH - 2, Palette.flagWhite);
         c.FillRect(1, 6, FW - 2, 4, Palette.flagRed);
         c.FillRect(10, 1, 4, FH - 2, Palette.flagRed);
-        c.FillRect(0, 0, FW, 1, Canvas.clear);
-        c.FillRect(0, FH - 1, FW, 1, Canvas.clear);
-        c.FillRect(0, 0, 1, FH, Canvas.clear);
-        c.FillRect(FW - 1, 0, 1, FH, Canvas.clear);
         return FlagFrame(c);
     }
 }
