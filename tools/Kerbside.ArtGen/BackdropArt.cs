@@ -100,7 +100,6 @@ static class BackdropArt
             switch (rng.Range(0, 5))
             {
                 case 0: // spire
-                    for (var i = 0; i < w / 2; i++) c.FillRect(x + i, top - (w / 2 - i) / 2 * 0, w - 2 * i, 1, body);
                     c.FillRect(x + w / 2 - 1, top - 14, 2, 14, body);
                     c.FillRect(x + w / 2 - 3, top - 6, 6, 6, body);
                     break;
@@ -289,7 +288,7 @@ static class BackdropArt
         c.Outline(Palette.ink);
         foreach (var lx in new[] { 20, 127, 233 }) LampPost(c, lx);
         // In the shade of the buildings: darker than anything the player touches.
-        c.Tint(Palette.ink, 30, IsLight);
+        c.Tint(Palette.ink, 34, IsLight);
         return c;
     }
 
@@ -392,10 +391,10 @@ static class BackdropArt
         var leaf = Palette.bin;
         c.FillRect(x - 1, H - 34, 4, 34, Palette.wood[1]);
         c.FillRect(x - 1, H - 34, 1, 34, Palette.wood[2]);
-        c.Line(x + 1, H - 30, x + 8, H - 40, Palette.wood[1]);
-        c.Line(x, H - 28, x - 7, H - 38, Palette.wood[1]);
+        c.Line(x + 1, H - 30, x + 7, H - 37, Palette.wood[1]);
+        c.Line(x, H - 28, x - 6, H - 35, Palette.wood[1]);
         var crown = new Canvas(W, H) { wrapX = true };
-        foreach (var (dx, dy, r) in new[] { (0, -48, 11.0), (-10, -42, 8.0), (10, -42, 9.0), (-4, -56, 8.0), (6, -55, 7.0) })
+        foreach (var (dx, dy, r) in new[] { (0, -44, 9.0), (-8, -39, 6.5), (8, -39, 7.0), (-3, -51, 6.5), (5, -50, 5.5) })
             crown.FillCircle(x + dx, H + dy, r, leaf[1]);
         // Leaf clumps lit from the sky: dithered highlights on the top-left of the crown.
         for (var y = 0; y < H; y++)

@@ -112,7 +112,7 @@ static class SkaterArt
     static readonly Pose caught = ride with
     {
         head = new(11, 9), shoulder = new(11, 15), hip = new(11, 21),
-        backKnee = new(9, 25), backFoot = new(8, 28), frontKnee = new(13, 25), frontFoot = new(14, 28),
+        backKnee = new(9, 25), backFoot = new(8, 29), frontKnee = new(13, 25), frontFoot = new(14, 29),
         backElbow = new(7, 13), backHand = new(6, 9), frontElbow = new(15, 13), frontHand = new(16, 9),
         board = null,
         startled = true,
@@ -196,7 +196,8 @@ static class SkaterArt
 
     /// <summary>
     /// The tucked spin: one balled-up figure (board held against the shins) turned by exact quarter
-    /// turns, so the four frames stay the same pixels and only the spin reads.
+    /// turns, so the four frames stay the same pixels and only the spin reads; each turn rests on
+    /// the ground, so the roll hugs the street.
     /// </summary>
     static Canvas[] RollFrames()
     {
@@ -213,8 +214,13 @@ static class SkaterArt
         for (var q = 0; q < 4; q++)
         {
             var turned = ball.RotatedQuarter(q);
+            // Each turn sits on the street: the lowest pixel on the frame's bottom row.
+            var lowest = 0;
+            for (var y = 0; y < size; y++)
+                for (var x = 0; x < size; x++)
+                    if (turned.IsOpaque(x, y)) lowest = y;
             var frame = new Canvas(Figure.WIDTH, Figure.HEIGHT);
-            frame.Blit(turned, (Figure.WIDTH - size) / 2, Figure.HEIGHT - size);
+            frame.Blit(turned, (Figure.WIDTH - size) / 2, Figure.HEIGHT - 1 - lowest);
             frames[q] = frame;
         }
         return frames;

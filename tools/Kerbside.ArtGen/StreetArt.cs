@@ -283,7 +283,7 @@ static class StreetArt
             {
                 var span = Math.Min(half, Math.Min(y - 3, 8 - y));
                 for (var x = -span; x <= span; x++)
-                    c.Set((int)Math.Floor(cx - 0.5) + x + (w % 2 == 0 ? 0 : 0), y, x == -span ? Palette.gold[4] : Palette.gold[1]);
+                    c.Set((int)Math.Floor(cx - 0.5) + x, y, x == -span ? Palette.gold[4] : Palette.gold[1]);
                 if (w % 2 == 0) c.Set((int)Math.Floor(cx - 0.5) + span + 1, y, Palette.gold[1]);
             }
             // Shine on the upper left, where the rim catches the light.

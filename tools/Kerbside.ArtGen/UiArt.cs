@@ -135,7 +135,7 @@ static class UiArt
         for (var y = 5; y <= 10; y++)
         {
             var span = Math.Min(y - 5, 10 - y) / 2;
-            for (var x = -span; x <= span; x++) c.Set(8 + x - (x > 0 ? 0 : 1) + (x > 0 ? 0 : 0), y, x == -span ? Palette.gold[4] : Palette.gold[1]);
+            for (var x = -span; x <= span; x++) c.Set(8 + x - (x > 0 ? 0 : 1), y, x == -span ? Palette.gold[4] : Palette.gold[1]);
             c.Set(8 + span, y, Palette.gold[1]);
         }
         c.Set(4, 5, Palette.gold[5]); c.Set(5, 4, Palette.gold[5]);
