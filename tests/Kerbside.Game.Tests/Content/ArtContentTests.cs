@@ -129,7 +129,7 @@ public class ArtContentTests
     }
 
     [Fact]
-    public void Regenerating_the_art_writes_the_committed_files_byte_for_byte()
+    public void Regenerating_the_art_writes_the_committed_files()
     {
         var temp = Directory.CreateTempSubdirectory("kerbside-art-");
         try
@@ -140,7 +140,9 @@ public class ArtContentTests
             foreach (var file in written)
             {
                 var name = Path.GetFileName(file);
-                Assert.True(File.ReadAllBytes(file).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(spritesFolder, name))),
+                var fresh = File.ReadAllBytes(file);
+                var kept = File.ReadAllBytes(Path.Combine(spritesFolder, name));
+                Assert.True(fresh.AsSpan().SequenceEqual(kept) || SamePixels(name, fresh, kept),
                     $"{name} differs from what tools/Kerbside.ArtGen makes: run it and commit the result");
             }
         }
@@ -148,5 +150,14 @@ public class ArtContentTests
         {
             temp.Delete(recursive: true);
         }
+    }
+
+    // Another runtime's zlib may pack the same image into other bytes; the pixels are what must match.
+    static bool SamePixels(string name, byte[] a, byte[] b)
+    {
+        if (!name.EndsWith(".png", StringComparison.Ordinal)) return false;
+        var x = Png.Decode(a, name);
+        var y = Png.Decode(b, name);
+        return x.width == y.width && x.height == y.height && x.pixels.AsSpan().SequenceEqual(y.pixels);
     }
 }
