@@ -85,16 +85,17 @@ public sealed class DemoScene : ISceneBuilder
         var scroll = street.AddComponent<DemoScroll>();
         scroll.speed = 6;
         scroll.wrap = 1;
-        if (top != null) AddStrip(scene, street, top, GROUND_TOP - top.size.Y, 1);
+        // Street tiles hang from the middle of their top edge: each strip's top sits at its y.
+        if (top != null) AddStrip(scene, street, top, GROUND_TOP, 1);
         if (fill != null)
-            for (var y = GROUND_TOP - (top?.size.Y ?? 1) - fill.size.Y; y > -ORTHOGRAPHIC_SIZE - fill.size.Y; y -= fill.size.Y)
+            for (var y = GROUND_TOP - (top?.size.Y ?? 1); y > -ORTHOGRAPHIC_SIZE - 0.01f; y -= fill.size.Y)
                 AddStrip(scene, street, fill, y, 0);
     }
 
     static void AddStrip(Scene scene, SceneObject street, Sprite tile, float y, int order)
     {
         var strip = scene.runtime.CreateObject("Strip", street);
-        strip.transform.localPosition = new Vector3(-12, y, 0);
+        strip.transform.localPosition = new Vector3(0, y, 0);
         var r = strip.AddComponent<SpriteRenderer>();
         r.sprite = tile;
         r.drawMode = SpriteDrawMode.Tiled;
