@@ -26,6 +26,9 @@ public static class TouchControls
     // Thumbs cover part of the button; the icon sits well inside it.
     const float ICON_SIZE = 90f;
 
+    // Font pixels to canvas units for a drawn arrow: whole multiples keep the pixels square.
+    const int ARROW_SCALE = 8;
+
     // The street shows through the disc; the icon reads clearly on top of it.
     static readonly Color discColor = new(1f, 1f, 1f, 0.3f);
     static readonly Color iconColor = new(1f, 1f, 1f, 0.85f);
@@ -79,13 +82,19 @@ public static class TouchControls
         }
         else
         {
-            iconObject.AddComponent<RectTransform>().Stretch();
+            // The pixel font may not draw the triangle; a plain caret or v still reads as the direction.
+            var font = PixelFont.instance;
+            var c = font.HasGlyph(arrow) ? arrow : plainArrow;
             var label = iconObject.AddComponent<UIText>();
-            // The pixel font may not draw the triangle; a plain caret or v always reads as the direction.
-            label.text = PixelFont.instance.HasGlyph(arrow) ? arrow.ToString() : plainArrow.ToString();
-            label.fontSize = 6 * PixelFont.LINE_HEIGHT;
+            label.text = c.ToString();
+            label.fontSize = ARROW_SCALE * font.lineHeight;
             label.alignment = TextAnchor.MiddleCenter;
             label.color = iconColor;
+            // Text is centred by its line, and a caret's ink sits near the top of it: move the
+            // label so the ink itself is in the middle of the disc.
+            var glyph = font.GetGlyph(c);
+            var inkBelowCentre = (glyph.offset.Y + glyph.source.height * 0.5f - font.lineHeight * 0.5f) * ARROW_SCALE;
+            iconObject.AddComponent<RectTransform>().Stretch(bottom: inkBelowCentre, top: -inkBelowCentre);
         }
         return button;
     }
