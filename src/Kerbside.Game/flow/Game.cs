@@ -1,4 +1,5 @@
 using Kerbside.Game.Player;
+using Kerbside.Game.World;
 
 namespace Kerbside.Game.Flow;
 
@@ -11,6 +12,13 @@ public static class Game
     /// <summary>The player character of the current scene.</summary>
     public static PlayerController player { get; set; } = null!;
 
+    /// <summary>The camera rig of the current scene; its <c>states.cam</c> answers the view queries.</summary>
+    public static CameraController camera { get; set; } = null!;
+
     // Tests start from a fresh process state.
-    internal static void Clear() => player = null!;
+    internal static void Clear()
+    {
+        player = null!;
+        camera = null!;
+    }
 }

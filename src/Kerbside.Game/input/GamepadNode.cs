@@ -1,0 +1,64 @@
+using Kerbside.Engine.Objects;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Game.Input;
+
+/// <summary>
+/// A menu item the gamepad navigator can highlight: its neighbours in four directions and the
+/// node that becomes current once it has been executed. Subclasses may refuse a move.
+/// </summary>
+public class GamepadNode : Component
+{
+    RectTransform? cachedRect;
+
+    /// <summary>The node above, if any.</summary>
+    public GamepadNode? up;
+
+    /// <summary>The node below, if any.</summary>
+    public GamepadNode? down;
+
+    /// <summary>The node to the left, if any.</summary>
+    public GamepadNode? left;
+
+    /// <summary>The node to the right, if any.</summary>
+    public GamepadNode? right;
+
+    /// <summary>The node that becomes current after this one is executed; none leaves no node current.</summary>
+    public GamepadNode? accept;
+
+    /// <summary>The node's rectangle, looked up on first use.</summary>
+    public RectTransform? rectTransform
+    {
+        get
+        {
+            if (cachedRect == null || cachedRect.isDestroyed) cachedRect = GetComponent<RectTransform>();
+            return cachedRect;
+        }
+    }
+
+    /// <summary>Whether an up press may move to <see cref="up"/>.</summary>
+    public virtual bool OnUp() => up != null;
+
+    /// <summary>Whether a down press may move to <see cref="down"/>.</summary>
+    public virtual bool OnDown() => down != null;
+
+    /// <summary>Whether a left press may move to <see cref="left"/>.</summary>
+    public virtual bool OnLeft() => left != null;
+
+    /// <summary>Whether a right press may move to <see cref="right"/>.</summary>
+    public virtual bool OnRight() => right != null;
+
+    /// <summary>
+    /// Presses the node: a fresh pointer-down goes to every pointer-down handler on the node's own
+    /// object, so whatever its element does when tapped happens.
+    /// </summary>
+    public virtual void Execute()
+    {
+        // A new event each time: a handler that consumed an earlier one must not stop this one.
+        // Accept presses are rare, so the allocation is not on a frame path.
+        var e = new PointerEvent();
+        var list = gameObject.Components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is IPointerDownHandler handler && list[i].isActiveAndEnabled) handler.OnPointerDown(e);
+    }
+}
