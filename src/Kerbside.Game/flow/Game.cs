@@ -15,10 +15,14 @@ public static class Game
     /// <summary>The camera rig of the current scene; its <c>states.cam</c> answers the view queries.</summary>
     public static CameraController camera { get; set; } = null!;
 
+    /// <summary>The tutorial's prompt overlay; the glide step fills its bar.</summary>
+    public static UI.UITutorial? tutorial { get; set; }
+
     // Tests start from a fresh process state.
     internal static void Clear()
     {
         player = null!;
         camera = null!;
+        tutorial = null;
     }
 }

@@ -166,6 +166,7 @@ public sealed class PlayerRig
         {
             var o = runtime.CreateObject("player");
             o.layer = 8;
+            o.tag = "Player";
             o.transform.position = new Vector3(x, feetY, 0);
             o.AddComponent<Body2D>();
             TestStreet.AddBody(o);
