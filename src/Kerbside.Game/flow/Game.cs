@@ -15,6 +15,9 @@ public static class Game
     /// <summary>The camera rig of the current scene; its <c>states.cam</c> answers the view queries.</summary>
     public static CameraController camera { get; set; } = null!;
 
+    /// <summary>The level builder of the current scene; other parts ask it for the current zone.</summary>
+    public static ChunkSpawner chunkSpawner { get; set; } = null!;
+
     /// <summary>The tutorial's prompt overlay; the glide step fills its bar.</summary>
     public static UI.UITutorial? tutorial { get; set; }
 
@@ -24,5 +27,6 @@ public static class Game
         player = null!;
         camera = null!;
         tutorial = null;
+        chunkSpawner = null!;
     }
 }

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Kerbside.Engine.Graphics;
+using Kerbside.Engine.Objects;
+using Kerbside.Game.Core;
+using Kerbside.Game.Save;
+
+namespace Kerbside.Game.World;
+
+/// <summary>
+/// Builds the endless street: clones chunk templates side by side just ahead of the view and
+/// removes them once they lie behind it, zone after zone, with a transition chunk between two
+/// zones. Draws every random number from the run's seeded source.
+/// </summary>
+public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendable
+{
+    /// <summary>Between two zones: which picture the transition chunk shows.</summary>
+    public sealed class Transition
+    {
+        public string name = "";
+        public ZoneObject? from;
+        public ZoneObject? to;
+        public Sprite? transition;
+    }
+
+    /// <summary>A spawned chunk and the x of its right end.</summary>
+    public readonly record struct DestroyQueueObject(SceneObject chunk, float requiredX);
+
+    /// <summary>Fixed margin behind the view's left edge before a chunk is removed.</summary>
+    public const float DESTROY_MARGIN = 2.5f;
+
+    /// <summary>A random zone change, raised with the zone being entered before it becomes current.</summary>
+    public event Action<ZoneObject> onZoneChanged = NoOp<ZoneObject>.action;
+
+    /// <summary>The x at which the zone entered by the last transition begins.</summary>
+    public float safeChunkSpawnPosition;
+
+    /// <summary>Placed between two zones; its first child's sprite renderer shows the pair's picture.</summary>
+    public SceneObject? transitionChunk;
+
+    public Transition[] transitions = Array.Empty<Transition>();
+
+    /// <summary>Index 0 is the tutorial; a run outside it starts in zone 1 or 3.</summary>
+    public ZoneObject[] zones = Array.Empty<ZoneObject>();
+
+    public readonly List<DestroyQueueObject> destroyQueue = new();
+    public bool forceTransition;
+    public float nextSpawnX;
+    public float skinWidth = 2.5f;
+    public float spawnY;
+    public int currentZone;
+    public int spawnCount;
+
+    bool suspended;
+
+    public bool isSuspended
+    {
+        get => suspended;
+        set => suspended = value;
+    }
+
+    /// <summary>The zone being played.</summary>
+    public ZoneObject current => zones[currentZone];
+
+    protected override void OnCreate()
+    {
+        Flow.Game.chunkSpawner = this;
+        if (zones.Length < 4)
+        {
+            Engine.Logging.EngineLog.Error($"the chunk spawner has {zones.Length} zones; it needs the tutorial and at least three more");
+            enabled = false;
+            return;
+        }
+        var save = SaveDataGame.data;
+        if (save.tutorial)
+        {
+            currentZone = 0;
+            save.tutorial = false;
+        }
+        else currentZone = runtime.random.Range(0, 2) == 0 ? 1 : 3;
+    }
+
+    protected override void OnStart()
+    {
+        var p = Flow.Game.camera.states.cam.GetPoint(AnchorPoint.BottomRight);
+        nextSpawnX = p.X + skinWidth;
+        spawnY = p.Y - 0.5f;
+        if (current.startChunk != null) SpawnChunk(current.startChunk);
+        spawnCount = 0;
+        if (currentZone == 0) Flow.Game.player?.DisallowInput();
+    }
+
+    public void ResetMe() { }
+
+    /// <summary>Ends the current zone now: the next chunk is the transition (or the next zone).</summary>
+    public void ForceTransition()
+    {
+        forceTransition = true;
+        SpawnChunk();
+    }
+
+    /// <summary>Clones a template at the spawn point and books its removal.</summary>
+    public SceneObject SpawnChunk(SceneObject template)
+    {
+        var clone = runtime.Instantiate(template, new Vector3(nextSpawnX, spawnY, 0));
+        spawnCount++;
+        nextSpawnX += template.GetComponent<Chunk>()?.chunkWidth ?? 0;
+        destroyQueue.Add(new DestroyQueueObject(clone, nextSpawnX));
+        return clone;
+    }
+
+    /// <summary>Spawns whatever comes next: a chunk of the zone, or the end of the zone.</summary>
+    public SceneObject? SpawnChunk()
+    {
+        var c = GetChunk();
+        if (!forceTransition && c != null) return SpawnChunk(c);
+        forceTransition = false;
+        if (currentZone != 0) return SpawnTransitionAndEndZone();
+        IncrementZone();
+        return null;
+    }
+
+    SceneObject? GetChunk()
+    {
+        var n = current.chunks.Length;
+        if (!current.isSequencial && spawnCount >= n * 0.5f)
+        {
+            var bound = 10 - spawnCount - n / 2;
+            // A bound of 0 (a zone of exactly ten at its first check) or less ends the zone too.
+            if (bound < 1 || runtime.random.Range(0, bound) == 0) return null;
+        }
+        return GetNormalChunk();
+    }
+
+    SceneObject? GetNormalChunk()
+    {
+        var chunks = current.chunks;
+        if (current.isSequencial) return spawnCount >= chunks.Length ? null : chunks[spawnCount];
+        return chunks.Length == 0 ? null : chunks[runtime.random.Range(0, chunks.Length)];
+    }
+
+    SceneObject? SpawnTransitionAndEndZone()
+    {
+        var old = current;
+        var next = GetNextZone();
+        Sprite? picture = null;
+        foreach (var t in transitions)
+            if (t.from == old && t.to == next)
+            {
+                picture = t.transition;
+                break;
+            }
+        SceneObject? clone = null;
+        if (transitionChunk != null)
+        {
+            clone = SpawnChunk(transitionChunk);
+            var first = clone.transform.childCount > 0 ? clone.transform.GetChild(0).sceneObject : null;
+            var renderer = first?.GetComponent<SpriteRenderer>();
+            if (renderer != null) renderer.sprite = picture;
+        }
+        safeChunkSpawnPosition = nextSpawnX;
+        if (next.safeChunk != null)
+        {
+            SpawnChunk(next.safeChunk);
+            spawnCount = 0;
+        }
+        return clone;
+    }
+
+    ZoneObject GetNextZone()
+    {
+        int index;
+        do index = runtime.random.Range(1, zones.Length);
+        while (index == currentZone);
+        onZoneChanged(zones[index]);
+        currentZone = index;
+        spawnCount = 0;
+        return zones[index];
+    }
+
+    void IncrementZone()
+    {
+        currentZone++;
+        if (current.safeChunk != null) SpawnChunk(current.safeChunk);
+        spawnCount = 0;
+    }
+
+    public void Update()
+    {
+        if (suspended) return;
+        var cam = Flow.Game.camera.states.cam;
+        if (cam.GetX(AnchorPoint.Right) > nextSpawnX - skinWidth) SpawnChunk();
+        CheckDestroyQueue(cam.GetX(AnchorPoint.Left));
+    }
+
+    void CheckDestroyQueue(float left)
+    {
+        for (var i = destroyQueue.Count - 1; i >= 0; i--)
+        {
+            if (left - DESTROY_MARGIN < destroyQueue[i].requiredX) continue;
+            runtime.Destroy(destroyQueue[i].chunk);
+            destroyQueue.RemoveAt(i);
+        }
+    }
+}
