@@ -11,6 +11,9 @@ internal sealed record LaunchOptions
     public string? dataDir { get; init; }
     public bool help { get; init; }
 
+    /// <summary>Let the game play itself through the same controls a person uses.</summary>
+    public bool bot { get; init; }
+
     /// <summary>Write the picture of the last frame (--frames) to this PNG file, then exit.</summary>
     public string? screenshot { get; init; }
 
@@ -41,6 +44,7 @@ internal static class CommandLine
           --data-dir DIR      keep saves in DIR instead of the user's data folder
                               (the KERBSIDE_DATA_DIR environment variable does the same)
           --scene NAME        open the scene NAME (case does not matter) instead of the first
+          --bot               let the game play itself (in the window or headless)
           --windowed WxH      open the window at W×H pixels instead of 1280x720
           --screenshot FILE   with --frames N: save frame N as a PNG file, then exit
           --help              show this text
@@ -73,6 +77,9 @@ internal static class CommandLine
             {
                 case "--headless" when inlineValue == null:
                     options = options with { headless = true };
+                    break;
+                case "--bot" when inlineValue == null:
+                    options = options with { bot = true };
                     break;
                 case "--help" or "-h" when inlineValue == null:
                     options = options with { help = true };

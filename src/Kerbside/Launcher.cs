@@ -85,6 +85,12 @@ internal static class Launcher
             }
         }
         runtime.scenes.LoadNow(first);
+        if (options.bot)
+        {
+            var bot = runtime.CreateObject("Bot");
+            runtime.KeepAcrossLoads(bot);
+            bot.AddComponent<Kerbside.Game.Input.BotInput>();
+        }
         if (options.beepAt is { } beepFrame) Beeper.Add(runtime, beepFrame, options.beepPan);
         new GameHost(runtime).Run(options.frames);
 

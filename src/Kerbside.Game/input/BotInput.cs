@@ -1,0 +1,94 @@
+using System.Numerics;
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
+using Kerbside.Game.Player;
+
+namespace Kerbside.Game.Input;
+
+/// <summary>
+/// Plays the game through the same actions a person uses: it holds the jump and dive buttons
+/// as a touch source, deciding late in each frame from look-ahead rays what to hold in the
+/// next. It jumps gaps, walls and coins overhead, glides over long drops, double-jumps when a
+/// glide will not reach, and dives off a platform when a wall blocks it.
+/// </summary>
+public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
+{
+    /// <summary>Physics layer of pickups (coins, tags, arrows).</summary>
+    public int pickupLayer = 9;
+
+    /// <summary>Jumps and dives decided so far (diagnostics, tests).</summary>
+    public int jumps, dives;
+
+    bool holdJump, holdDive, releaseNext;
+    int cooldown;
+
+    protected override void OnEnable() => InputFeeder.RegisterTouchSource(this);
+    protected override void OnDisable() => InputFeeder.UnregisterTouchSource(this);
+
+    public bool IsHeld(TouchAction action) => action == TouchAction.Jump ? holdJump : holdDive;
+
+    public void LateUpdate()
+    {
+        holdDive = false;
+        var player = Flow.Game.player;
+        if (player == null || player.isSuspended || player.logic == null || player.logic.isDead)
+        {
+            holdJump = false;
+            return;
+        }
+        if (cooldown > 0) cooldown--;
+        // A press needs a released frame before the next one.
+        if (releaseNext)
+        {
+            holdJump = false;
+            releaseNext = false;
+            return;
+        }
+
+        var mover = player.states.movement.character;
+        var physics = runtime.physics;
+        LayerMask ground = mover.platformMask | mover.oneWayPlatformMask;
+        LayerMask solid = new(mover.platformMask.value & ~mover.oneWayPlatformMask.value);
+        var feet = player.position;
+        var v = player.velocity;
+        var speed = MathF.Max(v.X, 2f);
+        var grounded = player.isGrounded;
+
+        if (grounded)
+        {
+            holdJump = false;
+            var ahead = speed * 0.22f + 0.6f;
+            var gap = !physics.Raycast(new Vector2(feet.X + ahead, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground);
+            var wall = physics.Raycast(new Vector2(feet.X + 0.3f, feet.Y + 0.3f), Vector2.UnitX, speed * 0.25f + 0.8f, solid)
+                    || physics.Raycast(new Vector2(feet.X + 0.3f, feet.Y + 1.2f), Vector2.UnitX, speed * 0.25f + 0.8f, solid);
+            var coinsOverhead = physics.OverlapCircle(new Vector2(feet.X + speed * 0.35f, feet.Y + 2.6f), 1.1f, LayerMask.Of(pickupLayer)) != null;
+            var onPlatform = mover.collisionState.ground != null && mover.oneWayPlatformMask.Contains(mover.collisionState.ground.sceneObject.layer);
+            if (onPlatform && wall && player.logic.allowDive)
+            {
+                holdDive = true;
+                dives++;
+                cooldown = 10;
+            }
+            else if ((gap || wall || coinsOverhead) && cooldown == 0) Press();
+            return;
+        }
+
+        // In the air: glide over a long drop, and use a second jump when even that may not reach.
+        var below = physics.Raycast(new Vector2(feet.X + speed * 0.3f, feet.Y), -Vector2.UnitY, 6f, ground);
+        var farBelow = physics.Raycast(new Vector2(feet.X + speed * 0.7f, feet.Y), -Vector2.UnitY, 10f, ground);
+        if (v.Y < 0 && !below)
+        {
+            if (!farBelow && player.logic.allowJump && cooldown == 0 && !holdJump) Press();
+            else holdJump = true;
+        }
+        else if (v.Y < 0) holdJump = false;
+    }
+
+    void Press()
+    {
+        holdJump = true;
+        releaseNext = true;
+        jumps++;
+        cooldown = 8;
+    }
+}
