@@ -15,10 +15,14 @@ public static class Game
     /// <summary>The camera rig of the current scene; its <c>states.cam</c> answers the view queries.</summary>
     public static CameraController camera { get; set; } = null!;
 
+    /// <summary>The current zone, set by the chunk spawner; null in scenes without one.</summary>
+    public static IZoneInfo? zoneInfo { get; set; }
+
     // Tests start from a fresh process state.
     internal static void Clear()
     {
         player = null!;
         camera = null!;
+        zoneInfo = null;
     }
 }
