@@ -159,8 +159,10 @@ public static class SceneryTemplates
     {
         var reader = new Reader(nameof(MeshOrderInLayer), p, ["sortingOrder", "layerName"]);
         var c = new MeshOrderInLayer();
-        var error = reader.Unknown() ?? reader.SortingOrder("sortingOrder", ref c.sortingOrder) ?? reader.Text("layerName", ref c.layerName!);
+        string? layer = null;
+        var error = reader.Unknown() ?? reader.SortingOrder("sortingOrder", ref c.sortingOrder) ?? reader.Text("layerName", ref layer);
         if (error != null) return error;
+        if (layer != null) c.layerName = layer;
         template.AddComponent(c);
         return null;
     }
