@@ -56,12 +56,14 @@ public sealed class Routine
         while (stack.Count > 0)
         {
             var top = stack.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            // The body may have stopped its own routine (switching its object off, say).
+            if (!isRunning) return false;
+            if (!more)
             {
                 stack.Pop();
                 continue;
             }
-            if (!isRunning) return false;
             switch (top.Current)
             {
                 case null:

@@ -21,6 +21,9 @@ public static class Game
     /// <summary>The tutorial's prompt overlay; the glide step fills its bar.</summary>
     public static UI.UITutorial? tutorial { get; set; }
 
+    /// <summary>The current zone, set by the chunk spawner; null in scenes without one.</summary>
+    public static IZoneInfo? zoneInfo { get; set; }
+
     // Tests start from a fresh process state.
     internal static void Clear()
     {
@@ -28,5 +31,6 @@ public static class Game
         camera = null!;
         tutorial = null;
         chunkSpawner = null!;
+        zoneInfo = null;
     }
 }

@@ -11,7 +11,7 @@ namespace Kerbside.Game.World;
 /// removes them once they lie behind it, zone after zone, with a transition chunk between two
 /// zones. Draws every random number from the run's seeded source.
 /// </summary>
-public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendable
+public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendable, IZoneInfo
 {
     /// <summary>Between two zones: which picture the transition chunk shows.</summary>
     public sealed class Transition
@@ -61,9 +61,12 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
     /// <summary>The zone being played.</summary>
     public ZoneObject current => zones[currentZone];
 
+    public string currentZoneName => zones.Length > 0 ? current.name : "";
+
     protected override void OnCreate()
     {
         Flow.Game.chunkSpawner = this;
+        Flow.Game.zoneInfo = this;
         if (zones.Length < 4)
         {
             Engine.Logging.EngineLog.Error($"the chunk spawner has {zones.Length} zones; it needs the tutorial and at least three more");

@@ -106,6 +106,22 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_switches_its_own_object_off_and_ends_stops_cleanly()
+    {
+        using var run = new SceneRunner();
+        var host = run.runtime.CreateObject("h").AddComponent<Host>();
+        IEnumerator Body()
+        {
+            yield return null;
+            host.gameObject.SetActive(false);
+        }
+        var r = host.StartRoutine(Body());
+        run.Step(2);
+        Assert.False(r.isRunning);
+        Assert.Equal(0, run.runtime.routineCount);
+    }
+
+    [Fact]
     public void A_routine_started_by_a_routine_first_runs_at_once_and_then_from_the_next_frame()
     {
         using var run = new SceneRunner();

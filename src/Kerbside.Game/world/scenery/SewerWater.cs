@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Graphics;
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
+using Kerbside.Game.Player;
+using Kerbside.Game.Util;
+
+namespace Kerbside.Game.World.Scenery;
+
+/// <summary>
+/// The sewer's water surface: view-wide tiles (the sprite renderers below this object, pivoted on
+/// their horizontal middle) pushed back by the player's run and taking turns at the view's left
+/// edge. It is shown in the "Sewer" zone only; the zone is checked whenever the player starts a
+/// boost, and the water fades in or out over half a second.
+/// </summary>
+public sealed class SewerWater : Component, IUpdatable
+{
+    /// <summary>The zone the water belongs to.</summary>
+    public const string ZONE = "Sewer";
+
+    // Alpha per second: a full fade takes half a second.
+    const float FADE_RATE = 2f;
+    const float NO_FADE = -1f;
+
+    readonly List<SpriteRenderer> found = new();
+    Action? checkEnable;
+    PlayerBoost? boost;
+    float pendingFade = NO_FADE;
+
+    /// <summary>The water tiles: every sprite renderer on the object and below it, found when it starts.</summary>
+    public SpriteRenderer[] sprRen { get; private set; } = [];
+
+    /// <summary>The fade running now, if any.</summary>
+    public Routine? colorRoutine { get; private set; }
+
+    protected override void OnStart()
+    {
+        Resize();
+        SetColorNow();
+        boost = Flow.Game.player?.states.boost;
+        if (boost != null) boost.onEnterEvent += checkEnable ??= CheckEnable;
+        else Log.Warning($"the water '{gameObject.name}' found no player boost; it will keep its first look");
+    }
+
+    protected override void OnEnable()
+    {
+        // A fade asked for while the water could not run starts once it can.
+        if (pendingFade == NO_FADE) return;
+        var target = pendingFade;
+        pendingFade = NO_FADE;
+        StartFade(target);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (boost != null && checkEnable != null) boost.onEnterEvent -= checkEnable;
+    }
+
+    void Resize()
+    {
+        found.Clear();
+        gameObject.GetComponentsInChildren(found, includeInactive: true);
+        sprRen = found.ToArray();
+        found.Clear();
+        if (sprRen.Length == 0)
+        {
+            Log.Warning($"the water '{gameObject.name}' has no sprite renderers to show");
+            return;
+        }
+        if (!SceneryView.TryGetDimensions(runtime, out var view))
+        {
+            Log.Warning($"the water '{gameObject.name}' found no camera to size its tiles to");
+            return;
+        }
+        var first = sprRen[0];
+        var h = first.drawMode == SpriteDrawMode.Tiled || first.sprite == null ? first.size.Y : first.sprite.size.Y;
+        var w = view.X;
+        for (var i = 0; i < sprRen.Length; i++)
+        {
+            var r = sprRen[i];
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.size = new Vector2(w, h);
+            r.transform.localPosition = new Vector3(w * i, 0f, 0f);
+        }
+    }
+
+    static bool inSewer => Flow.Game.zoneInfo?.currentZoneName == ZONE;
+
+    void SetColorNow()
+    {
+        var shown = inSewer;
+        SetColor(new Color(1f, 1f, 1f, shown ? 1f : 0f));
+        gameObject.SetActive(shown);
+    }
+
+    void SetColor(Color c)
+    {
+        for (var i = 0; i < sprRen.Length; i++) sprRen[i].color = c;
+    }
+
+    /// <summary>Shows the water in the "Sewer" zone and fades it away elsewhere; run when the player starts a boost.</summary>
+    public void CheckEnable()
+    {
+        if (inSewer)
+        {
+            gameObject.SetActive(true);
+            StartFade(1f);
+        }
+        else if (gameObject.activeSelf) StartFade(0f);
+    }
+
+    void StartFade(float target)
+    {
+        // A new fade replaces the one running: two fades would each write their own alpha, and an
+        // old fade-out reaching 0 would switch the water off in the middle of the sewer.
+        StopRoutine(colorRoutine);
+        colorRoutine = null;
+        if (isActiveAndEnabled) colorRoutine = StartRoutine(Fade(target));
+        else pendingFade = target;
+    }
+
+    IEnumerator Fade(float target)
+    {
+        var c = new Color(1f, 1f, 1f, sprRen.Length > 0 ? sprRen[0].color.a : target);
+        while (!Approximately(c.a, target))
+        {
+            c = c with { a = MoveTowards(c.a, target, FADE_RATE * runtime.time.deltaTime) };
+            SetColor(c);
+            yield return null;
+        }
+        colorRoutine = null;
+        if (target < float.Epsilon)
+        {
+            gameObject.SetActive(false);
+            // Switching off stops this routine; it must still yield once before it may end.
+            yield return null;
+        }
+    }
+
+    public void Update()
+    {
+        if (sprRen.Length == 0 || !SceneryView.TryGetLeft(runtime, out var left)) return;
+        var step = (Flow.Game.player?.states.movement?.velocity.X ?? 0f) * runtime.time.deltaTime;
+        for (var i = 0; i < sprRen.Length; i++)
+        {
+            var tile = sprRen[i];
+            var t = tile.transform;
+            var p = t.position;
+            var x = p.X - step;
+            var w = tile.bounds.size.X;
+            // Two view-wide tiles take turns; a tile far behind (after the water was switched
+            // off) comes back by as many turns as it needs at once.
+            if (w > 0f && left > x + w * 0.5f) x += 2f * w * MathF.Ceiling((left - x - w * 0.5f) / (2f * w));
+            t.position = new Vector3(x, p.Y, 0f);
+        }
+    }
+
+    static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+
+    static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+}
