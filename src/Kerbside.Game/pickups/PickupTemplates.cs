@@ -147,9 +147,10 @@ public static class PickupTemplates
     public static SceneObject PowerUp(GameAssets assets, AbilityUpgradableObjectBase ability)
     {
         ArgumentNullException.ThrowIfNull(ability);
+        // An ability made in code without an animation still shows where its pickup is.
         var first = ability.inGameAnimator?.GetClip(ability.inGameAnimator.defaultState)?.frames is { Length: > 0 } frames
             ? frames[0]
-            : assets.Sprite(SHEET, "powerup_" + ability.name);
+            : Sprite.Placeholder("power-up " + ability.name, assets.Sheet(SHEET).pixelsPerUnit);
         var o = Pickup("PowerUp", first);
         o.AddComponent<Animator>().controller = ability.inGameAnimator;
         var circle = o.AddComponent<CircleCollider2D>();

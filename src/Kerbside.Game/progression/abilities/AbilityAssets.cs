@@ -15,6 +15,14 @@ namespace Kerbside.Game.Progression;
 /// name ("Magnet.json", "Coin Multiplier.json", …). A bad field is one error naming the file and
 /// the field, and keeps its shipped value; a missing or malformed file is one error, and the
 /// ability as shipped stands in, so the shop and the pickups always find all six.
+/// <para>
+/// Fields: "class" (optional; must be the class the name stands for), "inGameAnimator"
+/// {"sheet", "frames": [sprite names], "fps"}, "shopIcon" {"sheet", "sprite"}; for the four
+/// power-ups "levelCosts" [whole numbers] and "duration" {"base", "perLevel"} in seconds, plus
+/// "multiplier" {"base", "perLevel"} (coins per coin) for the coin multiplier and "range"
+/// {"radiusFactor", "perLevel"} (times the player's own pickup radius, plus world units per
+/// level) for the magnet; for the two one-time items "cost".
+/// </para>
 /// </summary>
 public static class AbilityAssets
 {
