@@ -1,4 +1,6 @@
+using Kerbside.Game.Pickups;
 using Kerbside.Game.Player;
+using Kerbside.Game.Progression;
 using Kerbside.Game.World;
 
 namespace Kerbside.Game.Flow;
@@ -9,6 +11,9 @@ namespace Kerbside.Game.Flow;
 /// </summary>
 public static class Game
 {
+    /// <summary>The coins' shared frame clock of the current scene.</summary>
+    public static GroupAnimator groupAnimator { get; set; } = null!;
+
     /// <summary>The player character of the current scene.</summary>
     public static PlayerController player { get; set; } = null!;
 
@@ -24,6 +29,9 @@ public static class Game
     /// <summary>The current zone, set by the chunk spawner; null in scenes without one.</summary>
     public static IZoneInfo? zoneInfo { get; set; }
 
+    /// <summary>The score keeper of the current run.</summary>
+    public static ScoreManager score { get; set; } = null!;
+
     // Tests start from a fresh process state.
     internal static void Clear()
     {
@@ -32,5 +40,7 @@ public static class Game
         tutorial = null;
         chunkSpawner = null!;
         zoneInfo = null;
+        groupAnimator = null!;
+        score = null!;
     }
 }

@@ -1,6 +1,9 @@
 using Kerbside.Game.Core;
+using Kerbside.Game.World;
 
 namespace Kerbside.Game.Player;
+
+using GameRegistry = Kerbside.Game.Flow.Game;
 
 /// <summary>Decides between a bounce and a stumble on enemy contacts; the stumble is this state.</summary>
 public sealed class PlayerDamage : CharacterState<PlayerController>
@@ -25,5 +28,13 @@ public sealed class PlayerDamage : CharacterState<PlayerController>
         base.SetReferenceToCharacter(parent);
         parent.states.damage = this;
         _invincible = invincible;
+    }
+
+    // A stumble costs the tags' multiplier and shows where it happened.
+    protected override void OnEnter()
+    {
+        activeTime = 0f;
+        if (GameRegistry.score is { } score) score.multiplier = 1;
+        PrefabManager.instance?.Spawn(Spawnables.HitEffect, parent.position);
     }
 }

@@ -4,8 +4,11 @@ using Kerbside.Game.Pickups;
 
 namespace Kerbside.Game.Player;
 
-/// <summary>Owns the pickup circle around the player and the pickups that entered it.</summary>
-public sealed class PlayerRadius : CharacterState<PlayerController>
+/// <summary>
+/// Owns the pickup circle around the player and the pickups that entered it. It sits on its own
+/// object with the circle, so the circle's contacts come here and not to the player's body.
+/// </summary>
+public sealed class PlayerRadius : CharacterState<PlayerController>, ITriggerReceiver2D
 {
     /// <summary>Working value: radius of the pickup circle. The magnet power-up enlarges it every frame it runs.</summary>
     public float range = 2f;
@@ -25,6 +28,7 @@ public sealed class PlayerRadius : CharacterState<PlayerController>
         parent.states.radius = this;
         _range = range;
         circle = GetComponent<CircleCollider2D>();
+        circle?.radius = MathF.Max(0f, range);
     }
 
     /// <summary>Sets the working range and the circle's radius.</summary>
@@ -37,4 +41,11 @@ public sealed class PlayerRadius : CharacterState<PlayerController>
     // The magnet power-up runs later in the frame and enlarges the circle again, so it is large
     // during the contact pass that follows.
     public override void UpdateState() => SetRange(_range);
+
+    void ITriggerReceiver2D.OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.gameObject.GetComponent<ICollectable>() is not { } c) return;
+        // A coin that drifts out of a shrinking circle and back in is still one coin to pull.
+        if (!collectables.Contains(c)) collectables.Add(c);
+    }
 }

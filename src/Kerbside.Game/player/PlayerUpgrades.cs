@@ -1,8 +1,9 @@
 using Kerbside.Game.Core;
+using Kerbside.Game.Pickups;
 
 namespace Kerbside.Game.Player;
 
-/// <summary>The slot that runs the one active power-up.</summary>
+/// <summary>The slot that runs the one active power-up; a new one replaces it.</summary>
 public sealed class PlayerUpgrades : CharacterState<PlayerController>
 {
     /// <summary>Holds the running power-up state.</summary>
@@ -15,6 +16,16 @@ public sealed class PlayerUpgrades : CharacterState<PlayerController>
     {
         base.SetReferenceToCharacter(parent);
         parent.states.upgrades = this;
+    }
+
+    public override void Init() => parent.onPowerUpEnter += OnPowerUpEnter;
+
+    void OnPowerUpEnter(CollisionData2D<IPowerUp> data)
+    {
+        if (data.mono is not ICollectable collectable || !collectable.Collect() || data.casted == null) return;
+        // The running power-up exits, even when it is the same one: its time starts again.
+        stateMachine.SetState(data.casted.PowerUp());
+        onPowerUpChanged?.Invoke();
     }
 
     public override void UpdateState() => stateMachine.Update();

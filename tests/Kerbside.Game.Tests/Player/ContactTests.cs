@@ -77,13 +77,15 @@ public class ContactTests : WorldTest
 
     bool refuses;
 
+    // A coin is not collected by the touch but by the magnet, later in the same frame (and in a
+    // head start too); the power-up slot asks a power-up once more before it takes its state.
     [Theory]
-    [InlineData(typeof(TestCoin), false, false, "onCollectableEnter onTriggerEnter")]
-    [InlineData(typeof(TestCoin), true, false, "onCollectableEnter onTriggerEnter")]
+    [InlineData(typeof(TestCoin), false, false, "onCollectableEnter onTriggerEnter Collect")]
+    [InlineData(typeof(TestCoin), true, false, "onCollectableEnter onTriggerEnter Collect")]
     [InlineData(typeof(TestCrate), false, false, "Collect onCollectableEnter onTriggerEnter")]
     [InlineData(typeof(TestCrate), false, true, "Collect onTriggerEnter")]
     [InlineData(typeof(TestCrate), true, false, "onTriggerEnter")]
-    [InlineData(typeof(TestPowerUp), false, false, "Collect onCollectableEnter onPowerUpEnter onCollectPowerUp onTriggerEnter")]
+    [InlineData(typeof(TestPowerUp), false, false, "Collect onCollectableEnter Collect onPowerUpEnter onCollectPowerUp onTriggerEnter")]
     [InlineData(typeof(TestPowerUp), true, false, "onTriggerEnter")]
     [InlineData(typeof(TestEnemy), false, false, "onEnemyEnter onTriggerEnter")]
     [InlineData(typeof(TestEnemy), true, false, "onEnemyEnter onTriggerEnter")]
@@ -104,7 +106,9 @@ public class ContactTests : WorldTest
         Rig();
         Touch(typeof(TestSign), typeof(TestCoin), typeof(TestEnemy));
         street.Step();
-        Assert.Equal("onTriggerEnter", string.Join(' ', log));
+        // The body's contact sees a sign; only the pickup circle, which takes any collectable
+        // on the object, hands the coin to the magnet.
+        Assert.Equal("onTriggerEnter Collect", string.Join(' ', log));
     }
 
     [Fact]
