@@ -94,11 +94,52 @@ public sealed class PlayerController : CharacterBase, ICameraTarget, ITriggerRec
     /// <summary>Switches the player's input back on.</summary>
     public void AllowInput() => supressInput = false;
 
+    /// <summary>Layers the start drop looks for ground on: Default and Grindable.</summary>
+    public const int START_DROP_MASK = 1025;
+
+    protected override void OnStart() => StartRoutine(StartDrop());
+
+    // Drops the player onto the ground below the view's top-left corner, once the first chunk
+    // and the scene's ground exist.
+    System.Collections.IEnumerator StartDrop()
+    {
+        var cam = Flow.Game.camera?.states.cam;
+        if (cam == null) yield break;
+        var corner = cam.GetPoint(World.AnchorPoint.TopLeft);
+        var origin = new Vector2(corner.X - 2.5f, corner.Y);
+        yield return null;
+        var hit = runtime.physics.Raycast(origin, -Vector2.UnitY, cam.dimentions.Y, START_DROP_MASK);
+        if (hit) position = hit.point;
+        else Log.Warning("no ground below the view's top-left corner; the player starts where it stands");
+        startX = position.X;
+    }
+
     /// <summary>The fall-out check, run after every move while the player is alive.</summary>
     public void CheckOffScreen()
     {
-        // Falling out of the level is measured against the camera's bottom edge and the chunk
-        // spawner's zone; the check arrives with them.
+        var cam = Flow.Game.camera?.states.cam;
+        if (cam == null) return;
+        var threshold = cam.GetY(World.AnchorPoint.BottomMiddle) + (Flow.Game.zoneInfo?.currentZoneName == "Sewer" ? 1f : 0f);
+        if (position.Y >= threshold) return;
+        var save = Save.SaveDataGame.data;
+        if (!save.secondLife)
+        {
+            states.dead.Activate();
+            return;
+        }
+        var spawner = Flow.Game.chunkSpawner;
+        if (spawner != null)
+        {
+            spawner.forceTransition = true;
+            spawner.SpawnChunk();
+            // Sized from the sum of the safe position and the start x, as the respawn always has been.
+            states.headStart.durationInMeters = (int)MathF.Ceiling(spawner.safeChunkSpawnPosition + startX) / 4 - 2;
+        }
+        states.headStart.Activate();
+        var effect = World.PrefabManager.instance?.Spawn(World.Spawnables.Respawn, new Vector2(position.X, position.Y - 0.5f));
+        effect?.SetParent(gameObject);
+        save.secondLife = false;
+        Save.SaveDataGame.Update();
     }
 
     void ITriggerReceiver2D.OnTriggerEnter2D(Collider2D other)
