@@ -14,7 +14,8 @@ public class ActionTests : WorldTest
 
     [Theory]
     [InlineData(false, true, 0, -25f)]
-    [InlineData(true, false, 1, 12f)] // no dive in a head start: the jump press counts instead
+    // No dive in a head start: the jump press counts instead, and the head start holds the player level.
+    [InlineData(true, false, 1, 0f)]
     public void A_dive_press_wins_over_a_jump_press_in_the_same_frame(bool headStart, bool dives, int jumps, float vy)
     {
         street.Ground(-50, 50, 0);

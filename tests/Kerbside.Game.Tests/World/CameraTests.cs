@@ -139,7 +139,8 @@ public class CameraTests : WorldTest
         street.Ground(-20, 1000, 0);
         var skater = new PlayerRig(street, 0, 0, o => o.tag = "Player");
         var rig = Rig(0);
-        skater.Step(30);
+        // The start drop puts the player left of the view; let it run clear of the clamp first.
+        skater.Step(150);
         Near(skater.feet.X + HALF_W - 4, rig.position.X);
 
         CharacterStateBase.SetActive(skater.states.caught, true);
