@@ -229,10 +229,19 @@ public class TestLevelTests : FreshProcessTest
     {
         var path = Path.Combine(GameAssets.shared.content.FolderPath("Levels"), "test_tiles.png");
         var generated = TestTileset.Generate();
+        // KERBSIDE_WRITE_CONTENT=1 redraws the file in the source tree (then rebuild).
+        if (Environment.GetEnvironmentVariable("KERBSIDE_WRITE_CONTENT") == "1") Png.Write(SourceTreeFile("content", "Levels", "test_tiles.png"), generated);
         var onDisk = Textures.Load(path);
-        Assert.False(onDisk.isPlaceholder, "regenerate content/Levels/test_tiles.png from TestTileset.Generate()");
+        Assert.False(onDisk.isPlaceholder, "regenerate content/Levels/test_tiles.png: run this test with KERBSIDE_WRITE_CONTENT=1");
         Assert.Equal((generated.width, generated.height), (onDisk.width, onDisk.height));
-        Assert.True(generated.pixels.AsSpan().SequenceEqual(onDisk.pixels), "regenerate content/Levels/test_tiles.png from TestTileset.Generate()");
+        Assert.True(generated.pixels.AsSpan().SequenceEqual(onDisk.pixels), "regenerate content/Levels/test_tiles.png: run this test with KERBSIDE_WRITE_CONTENT=1");
+    }
+
+    static string SourceTreeFile(params string[] parts)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kerbside.sln"))) return Path.Combine([dir.FullName, .. parts]);
+        throw new InvalidOperationException("no Kerbside.sln above " + AppContext.BaseDirectory);
     }
 }
 

@@ -17,6 +17,7 @@ namespace Kerbside.Game.World.Tiled;
 /// </summary>
 public static class MapObjectBuilders
 {
+    // The class names as the editor's Class field spells them.
     public const string GROUND = "Ground";
     public const string WALL = "Wall";
     public const string SLOPE = "Slope";

@@ -22,8 +22,11 @@ public sealed class MapObjectContext
         this.sortingOrder = sortingOrder;
     }
 
+    /// <summary>The builder at work: its shared assets and once-only reports.</summary>
     public MapBuilder builder { get; }
+    /// <summary>The map the object belongs to.</summary>
     public TiledMap map { get; }
+    /// <summary>The object layer the object belongs to.</summary>
     public TiledObjectLayer layer { get; }
 
     /// <summary>The object being built.</summary>
@@ -32,10 +35,12 @@ public sealed class MapObjectContext
     /// <summary>The template object of the object's layer; what is built goes below it.</summary>
     public SceneObject parent { get; }
 
-    /// <summary>The sorting layer and order the object's layer asks its drawings to use.</summary>
+    /// <summary>The sorting layer the object's layer asks its drawings to use.</summary>
     public string sortingLayer { get; }
+    /// <summary>The sorting order the object's layer asks for.</summary>
     public int sortingOrder { get; }
 
+    /// <summary>Where sprites and animations come from.</summary>
     public GameAssets assets => builder.assets;
 
     /// <summary>
@@ -71,6 +76,7 @@ public sealed class MapObjectContext
         return WrongType(p, "a number", fallback);
     }
 
+    /// <summary>An int property; the fallback when missing, or after an error when of another type.</summary>
     public int Whole(string property, int fallback)
     {
         if (!obj.properties.TryGet(property, out var p)) return fallback;
@@ -78,6 +84,7 @@ public sealed class MapObjectContext
         return WrongType(p, "an int", fallback);
     }
 
+    /// <summary>A bool property; the fallback when missing, or after an error when of another type.</summary>
     public bool Flag(string property, bool fallback)
     {
         if (!obj.properties.TryGet(property, out var p)) return fallback;
@@ -85,6 +92,7 @@ public sealed class MapObjectContext
         return WrongType(p, "a bool", fallback);
     }
 
+    /// <summary>A string (or file) property; the fallback when missing, or after an error when of another type.</summary>
     public string Text(string property, string fallback)
     {
         if (!obj.properties.TryGet(property, out var p)) return fallback;

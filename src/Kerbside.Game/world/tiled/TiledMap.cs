@@ -52,6 +52,7 @@ public sealed class TiledMap
     /// <summary>Where the map's bottom edge lies, in map units.</summary>
     public float bottomY { get; internal set; }
 
+    /// <summary>The map's custom properties.</summary>
     public TiledProperties properties { get; internal set; } = TiledProperties.empty;
 
     /// <summary>Tilesets by ascending first id.</summary>
@@ -67,8 +68,10 @@ public sealed class TiledMap
     internal readonly List<TiledLayer> layerList = new();
     internal readonly List<string> errorList = new();
 
+    /// <summary>The tile layers, in drawing order.</summary>
     public IEnumerable<TiledTileLayer> tileLayers => layerList.OfType<TiledTileLayer>();
 
+    /// <summary>The object layers, in file order.</summary>
     public IEnumerable<TiledObjectLayer> objectLayers => layerList.OfType<TiledObjectLayer>();
 
     /// <summary>Every object of every object layer, in layer order.</summary>
@@ -134,6 +137,7 @@ public abstract class TiledLayer
     /// <summary>The layer's drawing offset, in map units (y up).</summary>
     public Vector2 offset { get; internal set; }
 
+    /// <summary>The layer's custom properties ("sortingLayer", "sortingOrder", ...).</summary>
     public TiledProperties properties { get; internal set; } = TiledProperties.empty;
 
     public override string ToString() => $"{name} ({field})";
@@ -163,6 +167,7 @@ public sealed class TiledObjectLayer : TiledLayer
 {
     internal TiledObjectLayer(string name, string field, int index, TiledObject[] objects) : base(name, field, index) => this.objects = objects;
 
+    /// <summary>The layer's objects that could be read, in file order.</summary>
     public IReadOnlyList<TiledObject> objects { get; }
 }
 

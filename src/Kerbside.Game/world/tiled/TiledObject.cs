@@ -44,11 +44,13 @@ public sealed class TiledObject
     /// <summary>The editor's id, unique within the map.</summary>
     public int id { get; }
 
+    /// <summary>The editor's name of the object; often empty.</summary>
     public string name { get; }
 
     /// <summary>The object's class (the editor's "class", or "type" in files of older editors).</summary>
     public string className { get; }
 
+    /// <summary>What the object is drawn as.</summary>
     public TiledShape shape { get; }
 
     /// <summary>
@@ -70,6 +72,7 @@ public sealed class TiledObject
     /// <summary>The tile of a tile object; <see cref="TiledTile.empty"/> otherwise.</summary>
     public TiledTile tile { get; }
 
+    /// <summary>The object's custom properties: its tuning.</summary>
     public TiledProperties properties { get; }
 
     /// <summary>Where the object is in its file, as error lines name it ("layers[2].objects[5]").</summary>
@@ -102,6 +105,7 @@ public sealed class TiledObject
 /// <summary>A tile reference as stored in a map: the global tile id and its three flip flags.</summary>
 public readonly record struct TiledTile(uint gid, bool flipHorizontal, bool flipVertical, bool flipDiagonal)
 {
+    /// <summary>The flag bits of a stored tile value.</summary>
     public const uint FLIP_HORIZONTAL = 0x80000000u;
     public const uint FLIP_VERTICAL = 0x40000000u;
     public const uint FLIP_DIAGONAL = 0x20000000u;
@@ -113,6 +117,7 @@ public readonly record struct TiledTile(uint gid, bool flipHorizontal, bool flip
     /// <summary>No tile.</summary>
     public static TiledTile empty => default;
 
+    /// <summary>No tile in this cell.</summary>
     public bool isEmpty => gid == 0;
 
     /// <summary>Splits a stored value into id and flags.</summary>

@@ -31,7 +31,9 @@ public sealed class TiledProperty
         this.color = color;
     }
 
+    /// <summary>The property's name.</summary>
     public string name { get; }
+    /// <summary>The type the file gives it.</summary>
     public TiledPropertyType type { get; }
 
     /// <summary>The value of a string or file property; the written form of the others.</summary>
@@ -66,10 +68,13 @@ public sealed class TiledProperties
 
     internal TiledProperties(TiledProperty[] list) => this.list = list;
 
+    /// <summary>How many properties there are.</summary>
     public int count => list.Length;
 
+    /// <summary>Every property, in file order.</summary>
     public IReadOnlyList<TiledProperty> all => list;
 
+    /// <summary>The property of a name, whatever its type.</summary>
     public bool TryGet(string name, out TiledProperty property)
     {
         foreach (var p in list)
@@ -82,19 +87,23 @@ public sealed class TiledProperties
         return false;
     }
 
+    /// <summary>Whether a property of that name exists.</summary>
     public bool Has(string name) => TryGet(name, out _);
 
     /// <summary>A float or int property as a float.</summary>
     public float GetFloat(string name, float fallback) => TryGet(name, out var p) && p.isNumber ? (float)p.number : fallback;
 
+    /// <summary>An int (or object id) property.</summary>
     public int GetInt(string name, int fallback) =>
         TryGet(name, out var p) && p.type is TiledPropertyType.Int or TiledPropertyType.Object ? (int)p.number : fallback;
 
+    /// <summary>A bool property.</summary>
     public bool GetBool(string name, bool fallback) => TryGet(name, out var p) && p.type == TiledPropertyType.Bool ? p.flag : fallback;
 
     /// <summary>A string or file property.</summary>
     public string GetString(string name, string fallback) =>
         TryGet(name, out var p) && p.type is TiledPropertyType.String or TiledPropertyType.File ? p.text : fallback;
 
+    /// <summary>A colour property.</summary>
     public Color GetColor(string name, Color fallback) => TryGet(name, out var p) && p.type == TiledPropertyType.Color ? p.color : fallback;
 }
