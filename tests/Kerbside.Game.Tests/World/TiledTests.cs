@@ -356,6 +356,24 @@ public class MapBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_offset_moves_its_tiles_and_objects_once()
+    {
+        var json = TinyMap.JSON
+            .Replace("\"type\":\"tilelayer\",", "\"type\":\"tilelayer\",\"offsetx\":16,")
+            .Replace("\"type\":\"objectgroup\",", "\"type\":\"objectgroup\",\"offsety\":16,");
+        var map = tiny.Load(json)!;
+        Assert.Equal(new Vector2(1, 0), map.tileLayers.Single().offset);
+        var root = new MapBuilder(tiny.assets).Build(map);
+        using var run = new SceneRunner();
+        var clone = run.runtime.Instantiate(root, Vector3.Zero);
+        var floor = Children(clone.FindChild("Objects: Things")!).Single(o => o.name == "floor");
+        Assert.Equal(new Vector3(2, -0.5f, 0), floor.transform.position);
+        var renderers = new List<SpriteRenderer>();
+        clone.FindChild("Tiles: Ground")!.GetComponentsInChildren(renderers);
+        Assert.Equal(new Vector3(2.5f, 0.5f, 0), renderers.Single(r => r.drawMode == SpriteDrawMode.Tiled).transform.position);
+    }
+
+    [Fact]
     public void A_registered_class_is_built_by_its_builder()
     {
         MapBuilder.Register("TestBeacon", static c =>

@@ -203,7 +203,8 @@ public sealed class MapBuilder
 
     void BuildObjects(TiledMap map, TiledObjectLayer layer, SceneObject root)
     {
-        var group = Child(root, "Objects: " + layer.name, layer.offset);
+        // Objects carry their layer's offset in their positions already.
+        var group = Child(root, "Objects: " + layer.name, Vector2.Zero);
         var (sortingLayer, order) = Sorting(layer);
         foreach (var obj in layer.objects)
         {
