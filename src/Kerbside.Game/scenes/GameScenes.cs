@@ -15,6 +15,9 @@ public static class GameScenes
     /// <summary>Nothing at all: a silent, empty scene for checks of the window and the sound device.</summary>
     public const string BLANK = "Blank";
 
+    /// <summary>The developer scene: the test level with the tuned player.</summary>
+    public const string TEST = TestLevelScene.NAME;
+
     /// <summary>The scene the game opens with.</summary>
     public const string FIRST = DEMO;
 
@@ -24,6 +27,7 @@ public static class GameScenes
         runtime.scenes.Register(GAME, new EmptyScene());
         runtime.scenes.Register(DEMO, new Demo.DemoScene());
         runtime.scenes.Register(BLANK, new EmptyScene());
+        runtime.scenes.Register(TEST, new TestLevelScene());
     }
 
     /// <summary>The registered name matching <paramref name="name"/> regardless of case, or null.</summary>
