@@ -216,7 +216,7 @@ public class TestLevelTests : FreshProcessTest
         Assert.Equal(2, platformTops.Count);
         Assert.Single(colliders, c => c.gameObject.layer == Layers.GRINDABLE);
         Assert.Equal(2, colliders.Count(c => c is Engine.Physics.PolygonCollider2D));
-        Assert.Single(colliders, c => c.gameObject.GetComponent<Pickups.BoostArrow>() != null);
+        Assert.Single(colliders, c => c.gameObject.GetComponent<Kerbside.Game.Pickups.BoostArrow>() != null);
         Assert.NotNull(template.GetComponentInChildren<PlayerStart>(includeInactive: true));
         // Two stretches of street with a gap between them wider than a runner.
         var grounds = colliders.Where(c => c is Engine.Physics.BoxCollider2D && c.gameObject.layer == Layers.DEFAULT).OrderBy(c => c.bounds.min.X).ToList();
