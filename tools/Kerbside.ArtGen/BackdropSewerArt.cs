@@ -96,8 +96,8 @@ static class BackdropSewerArt
         {
             c.FillRect(vx, 66, 5, H - 66, Palette.sheet[1]);
             c.FillRect(vx, 66, 1, H - 66, Palette.sheet[3]);
-            c.Circle(vx + 2.5, 110, 5, Palette.hydrant[1]);
-            c.FillRect(vx - 2, 110, 9, 1, Palette.hydrant[1]);
+            c.Circle(vx + 2.5, 110, 4, Palette.rust[1]);
+            c.FillRect(vx - 1, 110, 7, 1, Palette.rust[1]);
         }
         // Leaks from the joints: thin falling threads with a splash mark under them.
         for (var i = 0; i < 9; i++)

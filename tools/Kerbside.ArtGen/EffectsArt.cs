@@ -39,9 +39,9 @@ static class EffectsArt
         const int w = 20, h = 14;
         var c = new Canvas(w, h);
         var rng = new GameRandom(0x5A4);
-        for (var i = 0; i < 9; i++)
+        for (var i = 0; i < 14; i++)
         {
-            double vx = 1.2 + rng.value * 2.6, vy = -(0.8 + rng.value * 2.2);
+            double vx = 1.0 + rng.value * 2.8, vy = -(0.6 + rng.value * 2.4);
             var t = frame + 1 + rng.value * 0.6;
             var x = vx * t * 1.6;
             var y = h - 2 + vy * t * 1.6 + 0.45 * t * t * 1.6;
@@ -51,6 +51,7 @@ static class EffectsArt
             var tail = Math.Max(0, 2 - frame / 2);
             var head = frame < 2 ? Palette.white : Palette.gold[4];
             c.Set(px, py, head);
+            if (frame < 2 && i % 3 == 0) c.Set(px, py - 1, Palette.gold[4]);
             for (var k = 1; k <= tail; k++) c.Set(px - k, py + (vy < -2 ? 1 : 0) * k / 2, k == 1 ? Palette.gold[3] : Palette.lamp[0]);
         }
         if (frame == 0) { c.Set(0, h - 1, Palette.white); c.Set(1, h - 2, Palette.gold[4]); c.Set(1, h - 1, Palette.gold[3]); }
@@ -115,16 +116,17 @@ static class EffectsArt
         var half = 4 + frame * 2;
         if (frame < 4)
         {
-            // Two sheets of water leaning out from the middle.
+            // Two sheets of water leaning out from the middle, thick at the foot, lit at the lip.
             for (var side = -1; side <= 1; side += 2)
-                for (var k = 0; k < height; k++)
-                {
-                    var x = w / 2 + side * (half - (height - k) * half / Math.Max(1, height) / 2);
-                    var y = h - 3 - k;
-                    c.Set(x, y, k > height - 3 ? water[5] : water[4]);
-                    c.Set(x - side, y, water[3]);
-                }
+            {
+                int baseX = w / 2 + side * (half / 2), tipX = w / 2 + side * half, tipY = h - 3 - height;
+                c.ThickLine(baseX, h - 3, tipX, tipY + 2, 3, water[3]);
+                c.ThickLine(baseX, h - 3, tipX, tipY + 1, 2, water[4]);
+                c.Set(tipX, tipY, water[5]);
+                c.Set(tipX + side, tipY + 1, water[5]);
+            }
             c.FillRect(w / 2 - half + 2, h - 4, 2 * half - 4, 2, water[3]);
+            c.FillRect(w / 2 - half / 2, h - 5, half, 1, water[4]);
         }
         // Drops thrown up and out.
         var rng = new GameRandom(0x5F1);

@@ -94,6 +94,7 @@ static class Preview
         var view = new Canvas(320, 180);
         var backName = zone == "downtown" ? BackdropArt.SHEET : "backdrop_" + zone;
         var back = art.sheets.Find(s => s.name == backName);
+        view.FillRect(0, 0, view.width, view.height, Palette.ink);
         if (back != null) Backdrop(view, back, zone, scroll);
         void Put(string n, int col, int row) => view.Blit(tiles.Get(n), col * 16, GROUND + row * 16);
         // Ground row 0 is the surface line; a 1:2 ramp climbs one row between columns 11 and 13 and comes down at 16–17.
@@ -117,6 +118,16 @@ static class Preview
         Put("slope_down_high", 16, -1);
         Put("slope_down_low", 17, -1);
         Put("rail_left", 13, -2); Put("rail_middle", 14, -2); Put("rail_right", 15, -2);
+        // Water in the gap where the zone has it.
+        if (zone == "sewer")
+        {
+            var water = art.Sheet(SewerWaterArt.SHEET);
+            view.Blit(water.Get("water_surface_0"), 7 * 16, GROUND + 12 - SewerWaterArt.SURFACE_LINE);
+            view.Blit(water.Get("water_body"), 7 * 16, GROUND + 24);
+            view.Blit(water.Get("water_body"), 8 * 16, GROUND + 24);
+        }
+        if (zone == "harbour")
+            foreach (var col in new[] { 7, 8 }) { Put("water_edge", col, 1); view.Blit(tiles.Get("water"), col * 16, GROUND + 32); }
         Put("platform_left", 6, -4); Put("platform_middle", 7, -4); Put("platform_middle", 8, -4); Put("platform_right", 9, -4);
         Put("wall_bottom", 2, -1); Put("wall", 2, -2); Put("wall_alt", 2, -3); Put("wall_top", 2, -4);
         Put("wall_bottom", 3, -1); Put("wall_alt", 3, -2); Put("wall", 3, -3); Put("wall_top", 3, -4);
@@ -129,6 +140,14 @@ static class Preview
         var skater = art.Sheet(SkaterArt.SHEET);
         view.Blit(skater.Get("skate_2"), 70, GROUND - 32);
         view.Blit(skater.Get("grind_0"), 14 * 16 - 4, GROUND - 32 - 32 + 5);
+        return view.Scaled(scale);
+    }
+
+    /// <summary>A transition picture at game scale with the skater riding its surface line.</summary>
+    public static Canvas Transition(ArtSet art, string name, int scale)
+    {
+        var view = art.Sheet(TransitionsArt.SHEET).Get(name).Crop(0, 0, 320, 180);
+        view.Blit(art.Sheet(SkaterArt.SHEET).Get("skate_2"), 60, GROUND - 32);
         return view.Scaled(scale);
     }
 }

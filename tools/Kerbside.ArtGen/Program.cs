@@ -5,7 +5,8 @@ using Kerbside.Engine.Graphics;
 // content/Tilesets/, or the sprites folder given as the first argument (its tilesets then go
 // into Tilesets/ beside it, or the folder after "--tilesets"). "--contact FILE" also writes a 3×
 // (or "--scale N"×) preview of the sheets (only those whose name contains the text after "--only"); "--scene FILE"
-// a mock-up at game scale: the Downtown street, or the zone after "--zone" built from its tileset.
+// a mock-up at game scale: the Downtown street, or the zone after "--zone" built from its tileset
+// (or, for a name such as transition_downtown_sewer, that transition picture with the skater on it).
 string? outDir = null, tilesDir = null, contact = null, scene = null, only = null, zone = null;
 var scale = 3;
 for (var i = 0; i < args.Length; i++)
@@ -42,7 +43,9 @@ if (contact != null || scene != null)
     }
     if (scene != null)
     {
-        var s = zone == null ? Preview.Scene(art, 4) : Preview.ZoneScene(art, zone, 4);
+        var s = zone == null ? Preview.Scene(art, 4)
+            : zone.StartsWith("transition_", StringComparison.Ordinal) ? Preview.Transition(art, zone, 4)
+            : Preview.ZoneScene(art, zone, 4);
         Png.Write(scene, s.ToTexture("scene"));
         Console.WriteLine($"scene {s.width}×{s.height} → {scene}");
     }

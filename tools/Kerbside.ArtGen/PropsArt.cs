@@ -239,21 +239,23 @@ static class PropsArt
         var c = new Canvas(w, h);
         var rng = new GameRandom(0xC10 + variant);
         var shape = new Canvas(w, h);
-        var lobes = 3 + variant;
+        var lobes = 2 + variant;
+        // A wide flat base, then round lobes of differing size piled along it.
+        shape.FillEllipse(w / 2.0, h - 4.5, w / 2.0 - 1, 3.5, Palette.sky[4]);
         for (var i = 0; i < lobes; i++)
         {
-            var cx = w * (i + 0.5) / lobes + rng.Range(-3, 4);
-            var r = h * (0.32 + rng.value * 0.25);
-            shape.FillEllipse(cx, h - r - 2, r * 1.4, r, Palette.sky[4]);
+            var cx = 6 + (w - 12) * (i + 0.5) / lobes + rng.Range(-2, 3);
+            var r = h * (0.22 + rng.value * 0.22) * (i == lobes / 2 ? 1.5 : 1);
+            shape.FillCircle(cx, h - 3 - r, r, Palette.sky[4]);
         }
-        shape.FillEllipse(w / 2.0, h - 5, w / 2.0 - 1, 4, Palette.sky[4]);
+        shape.FillRect(0, h - 2, w, 2, Canvas.clear);
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
                 if (!shape.IsOpaque(x, y)) continue;
                 var lowerEdge = !shape.IsOpaque(x, y + 2);
                 var top = !shape.IsOpaque(x, y - 2);
-                c.Set(x, y, lowerEdge ? Palette.sky[7] : top ? Palette.sky[3] : Canvas.Bayer(x, y) < 0.25 ? Palette.sky[5] : Palette.sky[4]);
+                c.Set(x, y, lowerEdge ? Palette.sky[7] : top ? Palette.sky[3] : Canvas.Bayer(x, y) < 0.12 ? Palette.sky[5] : Palette.sky[4]);
             }
         return c;
     }

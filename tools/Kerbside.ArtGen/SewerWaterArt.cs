@@ -75,7 +75,7 @@ static class SewerWaterArt
         for (var y = 0; y < 16; y += 4)
             for (var x = 0; x < 16; x++)
                 if (Canvas.Mod(x + y * 2, 16) < 5) c.Set(x, y + (x / 8 % 2), w[2]);
-        c.DitherRect(0, 0, 16, 16, 0.12, w[0]);
+        c.DitherRect(0, 0, 16, 16, 0.06, w[0]);
         return c;
     }
 }

@@ -236,17 +236,21 @@ static class TilesSewerArt
 
     static Canvas Elbow()
     {
-        var c = new Canvas(T, T);
-        // Coming in from the left, turning down.
+        // Coming in from the left and turning down, with a rounded outer corner; the open ends
+        // run off the tile's edges, where the straight pipes carry on.
         var shape = new Canvas(T, T);
-        shape.FillRect(0, 6, 8, 4, Palette.sheet[2]);
-        shape.FillCircle(7, 10, 4, Palette.sheet[2]);
-        shape.FillRect(6, 9, 4, 7, Palette.sheet[2]);
+        shape.FillRect(0, 5, 8, 6, Palette.sheet[2]);
+        shape.FillRect(5, 8, 6, 8, Palette.sheet[2]);
+        for (var y = 5; y < 11; y++)
+            for (var x = 5; x < 11; x++)
+            {
+                double dx = x + 0.5 - 5, dy = y + 0.5 - 11;
+                if (dx * dx + dy * dy <= 36) shape.Set(x, y, Palette.sheet[2]);
+            }
         shape.ShadeShape(Palette.sheet, 2);
+        var c = new Canvas(T, T);
         c.Blit(shape, 0, 0);
         c.Outline(Palette.ink);
-        for (var y = 0; y < T; y++) { if (c.Get(0, y) == Palette.ink) c.Set(0, y, Canvas.clear); }
-        for (var x = 0; x < T; x++) { if (c.Get(x, 15) == Palette.ink) c.Set(x, 15, Canvas.clear); }
         return c;
     }
 

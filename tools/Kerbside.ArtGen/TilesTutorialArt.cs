@@ -69,8 +69,9 @@ static class TilesTutorialArt
         c.FillRect(0, 0, 1, T, y[4]);
         c.FillRect(0, T - 1, T, 1, y[1]);
         c.FillRect(T - 1, 0, 1, T, y[2]);
-        c.DitherRect(1, 8, 14, 7, 0.25, y[2]);
-        for (var i = 0; i < 6; i++) c.Set(rng.Range(2, 14), rng.Range(2, 14), y[2]);
+        // A few pores in the cast face, and the slab's lower half a shade cooler.
+        c.DitherRect(1, 11, 14, 4, 0.12, y[2]);
+        for (var i = 0; i < 5; i++) c.Set(rng.Range(2, 14), rng.Range(2, 14), y[2]);
         if (crack) { c.Line(4, 3, 7, 8, y[1]); c.Line(7, 8, 6, 12, y[1]); c.Set(5, 3, y[4]); }
         return c;
     }

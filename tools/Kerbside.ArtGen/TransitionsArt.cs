@@ -224,22 +224,95 @@ static class TransitionsArt
         }
         c.Glow(cx + 16, spring + 8, 14, Palette.WithAlpha(Palette.slime[2], 220), 0.35);
         c.FillRect(cx + 15, spring + 7, 2, 2, Palette.slime[4]);
-        // The manhole: the open hole in the "from" ground with a ladder's top, and its cover leant on the arch.
+        // How you get in depends on where you come from.
         const int hole = SEAM - 64;
-        c.FillRect(hole, GROUND + 1, 30, 5, Palette.ink);
-        c.FillRect(hole + 2, GROUND + 2, 26, 3, sewer[0]);
-        Ladder(c, hole + 7, GROUND - 10, GROUND + 6, Palette.iron);
+        switch (from)
+        {
+            case "downtown": Manhole(c, hole); break;
+            case "tutorial": Hatch(c, hole); break;
+            case "rooftops": RoofHatch(c, hole); break;
+            default: Culvert(c, cx, half); break;
+        }
+        Sign(c, cx - 10, spring - half - 24, "sewer", Palette.slime);
+    }
+
+    /// <summary>The street's way in: an open manhole with a ladder's top, its cover leant aside, a striped barrier round it.</summary>
+    static void Manhole(Canvas c, int hole)
+    {
+        c.FillRect(hole, GROUND + 1, 30, 6, Palette.ink);
+        c.FillRect(hole + 2, GROUND + 2, 26, 4, Palette.sewerStone[0]);
+        Ladder(c, hole + 7, GROUND - 10, GROUND + 7, Palette.iron);
         var cover = new Canvas(W, H);
         cover.FillEllipse(hole - 14, GROUND - 13, 5, 13, Palette.iron[2]);
         cover.FillEllipse(hole - 13, GROUND - 13, 3, 11, Palette.iron[1]);
         for (var y = GROUND - 22; y < GROUND - 4; y += 3) cover.FillRect(hole - 15, y, 3, 1, Palette.iron[3]);
         cover.Outline(Palette.ink);
         c.Blit(cover, 0, 0);
-        // A warning barrier by the hole in the zone's own colours.
-        var stripe = from == "tutorial" ? Palette.safety : Palette.cone;
-        for (var x = hole - 4; x < hole + 34; x++) { c.Set(x, GROUND - 22, Palette.ink); c.Set(x, GROUND - 21, Canvas.Mod(x, 8) < 4 ? stripe[2] : Palette.white); c.Set(x, GROUND - 20, Canvas.Mod(x, 8) < 4 ? stripe[1] : Palette.yard[4]); c.Set(x, GROUND - 19, Palette.ink); }
-        foreach (var lx in new[] { hole - 2, hole + 30 }) { c.FillRect(lx, GROUND - 19, 2, 19, Palette.iron[2]); c.Set(lx - 1, GROUND - 1, Palette.ink); }
-        Sign(c, cx - 10, spring - half - 24, "sewer", Palette.slime);
+        Barrier(c, hole - 4, 38, Palette.cone);
+    }
+
+    static void Barrier(Canvas c, int x0, int length, Ramp stripe)
+    {
+        for (var x = x0; x < x0 + length; x++)
+        {
+            var on = Canvas.Mod(x, 8) < 4;
+            c.Set(x, GROUND - 22, Palette.ink);
+            c.Set(x, GROUND - 21, on ? stripe[2] : Palette.white);
+            c.Set(x, GROUND - 20, on ? stripe[1] : Palette.yard[4]);
+            c.Set(x, GROUND - 19, Palette.ink);
+        }
+        foreach (var lx in new[] { x0 + 2, x0 + length - 4 }) { c.FillRect(lx, GROUND - 19, 2, 19, Palette.iron[2]); c.Set(lx - 1, GROUND - 1, Palette.ink); }
+    }
+
+    /// <summary>The yard's way in: a square drain hatch with a yellow frame, its lid standing open, cones round it.</summary>
+    static void Hatch(Canvas c, int hole)
+    {
+        c.FillRect(hole - 2, GROUND, 34, 2, Palette.safety[2]);
+        c.FillRect(hole, GROUND + 1, 30, 6, Palette.ink);
+        Ladder(c, hole + 7, GROUND - 6, GROUND + 7, Palette.safety);
+        var lid = new Canvas(W, H);
+        lid.FillRect(hole - 8, GROUND - 30, 5, 30, Palette.yard[3]);
+        for (var y = GROUND - 30; y < GROUND; y += 4) lid.FillRect(hole - 8, y, 5, 2, Palette.safety[2]);
+        lid.FillRect(hole - 8, GROUND - 30, 1, 30, Palette.white);
+        foreach (var kx in new[] { hole + 36, hole + 46 })
+        {
+            (double x, double y)[] cone = [(kx + 4, GROUND - 13), (kx + 8, GROUND - 1), (kx, GROUND - 1)];
+            lid.FillPolygon(cone, Palette.cone[2]);
+            lid.FillRect(kx + 2, GROUND - 8, 5, 2, Palette.white);
+        }
+        lid.Outline(Palette.ink);
+        c.Blit(lid, 0, 0);
+    }
+
+    /// <summary>The roofs' way in: a hatch box on the roof, lid thrown back, a ladder going down inside the building.</summary>
+    static void RoofHatch(Canvas c, int hole)
+    {
+        var box = new Canvas(W, H);
+        box.FillRect(hole - 4, GROUND - 14, 38, 14, Palette.sheet[2]);
+        box.FillRect(hole - 4, GROUND - 14, 38, 1, Palette.sheet[4]);
+        box.FillRect(hole, GROUND - 12, 30, 12, Palette.ink);
+        (double x, double y)[] lid = [(hole - 4, GROUND - 14), (hole - 16, GROUND - 40), (hole - 10, GROUND - 42), (hole + 2, GROUND - 16)];
+        box.FillPolygon(lid, Palette.sheet[3]);
+        box.Outline(Palette.ink);
+        c.Blit(box, 0, 0);
+        Ladder(c, hole + 7, GROUND - 24, GROUND, Palette.safety);
+        for (var x = hole - 20; x < hole + 40; x++) { c.Set(x, GROUND - 26, Palette.safety[2]); c.Set(x, GROUND - 25, Palette.ink); }
+        foreach (var px in new[] { hole - 20, hole + 38 }) c.FillRect(px, GROUND - 25, 2, 25, Palette.sheet[2]);
+    }
+
+    /// <summary>The dock's way in: the arch is a storm culvert, its grating hinged open and the overflow running out over the quay.</summary>
+    static void Culvert(Canvas c, int cx, int half)
+    {
+        for (var k = 0; k < 5; k++) c.FillRect(cx - half - 22 + k * 4, GROUND - 52 + k * 3, 2, 52 - k * 6, Palette.rust[2]);
+        c.FillRect(cx - half - 22, GROUND - 52, 20, 2, Palette.rust[3]);
+        c.FillRect(cx - half - 22, GROUND - 12, 20, 2, Palette.rust[1]);
+        for (var y = GROUND - 52; y < GROUND - 10; y++) c.Set(cx - half - 23, y, Palette.ink);
+        for (var x = cx - half; x < cx + half; x++)
+        {
+            c.Set(x, GROUND - 2, Palette.sewerWater[4]);
+            c.Set(x, GROUND - 1, Canvas.Mod(x, 4) == 0 ? Palette.sewerWater[5] : Palette.sewerWater[3]);
+        }
+        BackdropHarbourArt.Gull(c, cx + 4, GROUND - 100, Palette.white);
     }
 
     /// <summary>Up to the roofs: a tall wall of the "from" zone at the seam with a fire escape zigzagging up it; the roofs on the right.</summary>
@@ -309,12 +382,14 @@ static class TransitionsArt
         c.FillRect(shaft - 6, 0, 52, GROUND, sewer[2]);
         c.FillRect(shaft, 0, 40, GROUND, sewer[0]);
         for (var y = 2; y < GROUND; y += 6) { c.FillRect(shaft - 6, y, 6, 1, sewer[1]); c.FillRect(shaft + 40, y, 6, 1, sewer[1]); }
+        // The light falls in a widening cone, soft (alpha) so the bricks and ladder show through it.
         var light = to == "tutorial" ? Palette.daySky[7] : Palette.lamp[1];
         for (var y = 0; y < GROUND; y++)
             for (var x = shaft; x < shaft + 40; x++)
             {
-                var spread = 10 + y / 6;
-                if (Math.Abs(x - (shaft + 20)) < spread && Canvas.Bayer(x, y) < 0.6 - y / 400.0) c.Set(x, y, light);
+                var spread = 10 + y / 8;
+                var d = Math.Abs(x + 0.5 - (shaft + 20));
+                if (d < spread) c.Blend(x, y, Palette.WithAlpha(light, (byte)(d < spread / 2 ? 90 : 50)));
             }
         // The cover pushed open at the top, and the "to" zone's ground edge seen through it.
         c.FillRect(shaft + 4, 0, 32, 6, b.Get("ground_top").Get(4, 2));
