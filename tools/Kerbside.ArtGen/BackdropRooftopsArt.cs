@@ -62,7 +62,7 @@ static class BackdropRooftopsArt
             for (var x = 0; x < W; x += 2)
                 if (c.Get(x, y) == Palette.far[1] && rng.value < 0.08) c.Set(x, y, Palette.window[2]);
         // Two towers that reach up to us, with beacons.
-        foreach (var (tx, tw, top) in new[] { (52, 18, 62), (214, 14, 78) })
+        foreach (var (tx, tw, top) in new[] { (52, 18, 92), (214, 14, 104) })
         {
             c.FillRect(tx, top, tw, H - top, Palette.far[2]);
             c.FillRect(tx, top, tw, 1, Palette.far[3]);

@@ -149,14 +149,6 @@ static class TransitionsArt
         _ => Palette.slime,
     };
 
-    /// <summary>Darkens a rectangle by a dithered amount (a doorway's shade, a shaft's gloom).</summary>
-    static void Shade(Canvas c, int x, int y, int w, int h, double amount, Color32 toward)
-    {
-        for (var j = y; j < y + h; j++)
-            for (var i = x; i < x + w; i++)
-                if (Canvas.Bayer(i, j) < amount) c.Set(i, j, toward);
-    }
-
     // ---- the ways through ----
 
     /// <summary>Two gate posts of the "from" zone's wall with a lintel and a sign of the place beyond; the gate leaf stands open.</summary>
