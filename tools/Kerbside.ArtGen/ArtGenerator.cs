@@ -1,23 +1,71 @@
 namespace Kerbside.ArtGen;
 
+/// <summary>Every generated sheet, tileset and controller, built once and written into one content folder.</summary>
+sealed class ArtSet
+{
+    public required List<SheetBuilder> sheets { get; init; }
+    public required List<TilesetBuilder> tilesets { get; init; }
+    public List<AnimState> skaterStates { get; init; } = new();
+
+    public SheetBuilder Sheet(string name) =>
+        sheets.Find(s => s.name == name) ?? throw new KeyNotFoundException($"no sheet '{name}'");
+
+    public TilesetBuilder Tileset(string zone) =>
+        tilesets.Find(t => t.zone == zone) ?? throw new KeyNotFoundException($"no tileset for '{zone}'");
+}
+
 /// <summary>Every generated sheet and controller, written into one folder.</summary>
 static class ArtGenerator
 {
     public const int PIXELS_PER_UNIT = 16;
 
-    /// <summary>The sheets in the order they are written (and shown on the contact sheet).</summary>
-    public static List<SheetBuilder> Sheets() =>
-        [SkaterArt.Build(out _), StreetArt.Build(), UiArt.Build(), BackdropArt.Build()];
+    /// <summary>The zones in the order a run plays them.</summary>
+    public static readonly string[] zones = ["tutorial", "downtown", "sewer", "harbour", "rooftops"];
 
-    /// <summary>Writes every sheet's PNG and JSON and every controller into <paramref name="folder"/>; returns the files written.</summary>
-    public static List<string> WriteAll(string folder)
+    /// <summary>Paints everything, in the order it is written (and shown on the contact sheet).</summary>
+    public static ArtSet Build()
     {
-        Directory.CreateDirectory(folder);
+        var skater = SkaterArt.Build(out var states);
+        var tilesets = new List<TilesetBuilder>
+        {
+            TilesTutorialArt.Build(), TilesDowntownArt.Build(), TilesSewerArt.Build(), TilesHarbourArt.Build(), TilesRooftopsArt.Build(),
+        };
+        var sheets = new List<SheetBuilder>
+        {
+            skater, StreetArt.Build(), UiArt.Build(), BackdropArt.Build(),
+            BackdropSewerArt.Build(), BackdropHarbourArt.Build(), BackdropRooftopsArt.Build(), BackdropTutorialArt.Build(),
+            SewerWaterArt.Build(), LightAuraArt.Build(), PropsArt.Build(), EffectsArt.Build(),
+        };
+        var set = new ArtSet { sheets = sheets, tilesets = tilesets, skaterStates = states };
+        sheets.Add(TransitionsArt.Build(set));
+        return set;
+    }
+
+    /// <summary>The packed sheets only.</summary>
+    public static List<SheetBuilder> Sheets() => Build().sheets;
+
+    /// <summary>
+    /// Writes every sheet's PNG and JSON and every controller into <paramref name="spritesFolder"/>,
+    /// and the Tiled tilesets with their README into <paramref name="tilesetsFolder"/> (by default
+    /// Tilesets/ beside the sprites folder, where the tilesets' image paths point); returns the files written.
+    /// </summary>
+    public static List<string> WriteAll(string spritesFolder, string? tilesetsFolder = null)
+    {
+        tilesetsFolder ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(spritesFolder)) ?? ".", "Tilesets");
+        Directory.CreateDirectory(spritesFolder);
+        Directory.CreateDirectory(tilesetsFolder);
+        var art = Build();
         var written = new List<string>();
-        written.AddRange(WriteSkater(folder));
-        written.AddRange(StreetArt.Build().Write(folder));
-        written.AddRange(UiArt.Build().Write(folder));
-        written.AddRange(BackdropArt.Build().Write(folder));
+        foreach (var sheet in art.sheets)
+        {
+            written.AddRange(sheet.Write(spritesFolder));
+            if (sheet.name == SkaterArt.SHEET)
+                written.Add(AnimWriter.Write(spritesFolder, SkaterArt.SHEET, art.skaterStates, "Skate", SkaterArt.triggers));
+        }
+        foreach (var t in art.tilesets) written.AddRange(t.Write(spritesFolder, tilesetsFolder));
+        var readme = Path.Combine(tilesetsFolder, "README.md");
+        File.WriteAllText(readme, TilesetBuilder.Readme(art.tilesets), new System.Text.UTF8Encoding(false));
+        written.Add(readme);
         return written;
     }
 

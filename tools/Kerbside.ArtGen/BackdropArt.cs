@@ -26,7 +26,7 @@ static class BackdropArt
         return sheet;
     }
 
-    static Canvas Layer() => new(W, H) { wrapX = true };
+    internal static Canvas Layer() => new(W, H) { wrapX = true };
 
     // ---- sky: meant to stay still behind the scrolling layers ----
 
@@ -58,7 +58,7 @@ static class BackdropArt
         return c;
     }
 
-    static void Cloud(Canvas c, int x, int y, int length, int thickness, Color32 body, Color32 underside)
+    internal static void Cloud(Canvas c, int x, int y, int length, int thickness, Color32 body, Color32 underside)
     {
         c.FillEllipse(x, y, length / 2.0, thickness, body);
         c.FillEllipse(x + length / 5.0, y - thickness * 0.6, length / 4.0, thickness * 0.9, body);
@@ -87,7 +87,7 @@ static class BackdropArt
         return c;
     }
 
-    static void FarRank(Canvas c, GameRandom rng, Color32 body, Color32 rim, int minTop, int maxTop, Color32 lit, bool gaps)
+    internal static void FarRank(Canvas c, GameRandom rng, Color32 body, Color32 rim, int minTop, int maxTop, Color32 lit, bool gaps)
     {
         var x = rng.Range(0, 20);
         var end = x + W;
@@ -237,7 +237,7 @@ static class BackdropArt
         if (index % 3 == 2) FireEscape(c, x + 3, top + 4, H - shopH - 2);
     }
 
-    static void WaterTower(Canvas c, int x, int roof)
+    internal static void WaterTower(Canvas c, int x, int roof)
     {
         var wood = Palette.wood;
         c.FillRect(x + 1, roof - 6, 1, 6, Palette.iron[1]);
@@ -293,7 +293,7 @@ static class BackdropArt
     }
 
     /// <summary>Lamps, lit windows and neon keep their strength through haze and shade.</summary>
-    static bool IsLight(Color32 c)
+    internal static bool IsLight(Color32 c)
     {
         foreach (var r in new[] { Palette.lamp, Palette.neonPink, Palette.neonCyan })
             for (var i = 1; i < r.count; i++) if (r[i] == c) return true;
@@ -301,7 +301,7 @@ static class BackdropArt
         return false;
     }
 
-    static void LampPost(Canvas c, int x)
+    internal static void LampPost(Canvas c, int x)
     {
         var iron = Palette.iron;
         var post = new Canvas(W, H) { wrapX = true };

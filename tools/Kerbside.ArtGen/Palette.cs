@@ -99,6 +99,32 @@ static class Palette
     public static readonly Ramp parasolA = new("#8c6a10", "#d8a820", "#f6d24a", "#fff09a");
     public static readonly Ramp parasolB = new("#7a1e48", "#c8386e", "#f0668e", "#ffa8c0");
 
+    // Sewer: cold wet stone, slime, the water and the rust on its iron.
+    public static readonly Ramp sewerStone = new("#0e121c", "#161e2a", "#202c36", "#2c3c44", "#3c5052", "#546a64");
+    public static readonly Ramp slime = new("#1a2e1e", "#2a4a2c", "#467636", "#76a846", "#b4d866");
+    public static readonly Ramp sewerWater = new("#0a161e", "#102a34", "#184448", "#24645c", "#428e7c", "#88ccac");
+    public static readonly Ramp rust = new("#361814", "#5e2818", "#8c401e", "#b86028", "#dc8c46");
+
+    // Harbour: the dusk sea, weathered pier timber, quay granite and painted steel.
+    public static readonly Ramp sea = new("#121c3a", "#182c50", "#1e4066", "#285a7a", "#3e7a8e", "#6aa2a6");
+    public static readonly Ramp driftwood = new("#281e26", "#3e3038", "#56464c", "#725e62", "#927c7a", "#b69e94");
+    public static readonly Ramp granite = new("#1c1a2a", "#2a2838", "#3a3748", "#4c485a", "#625c6e", "#7e7688");
+    public static readonly Ramp rope = new("#4a3420", "#7a5a34", "#a8844c", "#d0b070", "#eedaa0");
+    public static readonly Ramp crane = new("#3a1e2e", "#5c2a36", "#80404a", "#a05a58");
+    public static readonly Ramp hull = new("#0c1c34", "#143056", "#1e4a80", "#3070aa", "#5a9ad0");
+
+    // Rooftops: tar, gravel and the sheet metal of vents and units.
+    public static readonly Ramp tar = new("#14101c", "#201a2a", "#2e2638", "#3e344a", "#52465e");
+    public static readonly Ramp sheet = new("#2a3040", "#404a5e", "#5c6a7e", "#8492a4", "#b4c0cc", "#e0e8ec");
+
+    // The training yard: a bright day, painted concrete, grass, safety yellow and cones.
+    public static readonly Ramp daySky = new("#3c78c8", "#4a8ad4", "#5a9cdc", "#6eb0e4", "#86c2e8", "#a2d2ea", "#c0e2ea", "#def0e6", "#fbf2d6");
+    public static readonly Ramp yard = new("#50506a", "#72728a", "#9694a8", "#b8b6c4", "#d8d4dc", "#f2eeec");
+    public static readonly Ramp grass = new("#1c4630", "#2a6638", "#428c40", "#68b44a", "#a2d86a");
+    public static readonly Ramp safety = new("#6a460c", "#b48614", "#eebc22", "#ffdc5c", "#fff2a4");
+    public static readonly Ramp cone = new("#641c0e", "#b23a16", "#ee6622", "#ff984a", "#ffce8a");
+    public static readonly Ramp teal = new("#163e4e", "#24606e", "#368894", "#62b2b6", "#a0dcd6");
+
     // Interface.
     public static readonly Ramp panel = new("#150e22", "#241a38", "#33284c", "#4a3c6a", "#66568c");
     public static readonly Ramp button = new("#5c200e", "#a8401e", "#e26a2e", "#ff9a4a", "#ffcc86");

@@ -54,7 +54,7 @@ static class StreetArt
     /// The stones under the street: offset courses of 8×4 blocks, periodic in 16 both ways, so
     /// the fill tiles in every direction and carries on straight under the kerb tile.
     /// </summary>
-    static Canvas GroundFill(bool variant)
+    internal static Canvas GroundFill(bool variant)
     {
         var c = new Canvas(T, T) { wrapX = true, wrapY = true };
         var rng = new GameRandom(variant ? 0x5707E2 : 0x5707E1);
@@ -90,7 +90,7 @@ static class StreetArt
     }
 
     /// <summary>The pavement's top: a kerb slab (lip, top, face) over the fill's lower half.</summary>
-    static Canvas GroundTop(bool cracked)
+    internal static Canvas GroundTop(bool cracked)
     {
         var fill = GroundFill(variant: false);
         var c = new Canvas(T, T) { wrapX = true };
@@ -124,7 +124,7 @@ static class StreetArt
         [strip.Crop(0, 0, T, strip.height), strip.Crop(T, 0, T, strip.height), strip.Crop(3 * T, 0, T, strip.height)];
 
     /// <summary>A scaffold plank with a striped shop awning hanging from it.</summary>
-    static Canvas PlatformStrip()
+    internal static Canvas PlatformStrip()
     {
         const int w = 4 * T, h = 9;
         var c = new Canvas(w, h);
@@ -156,10 +156,10 @@ static class StreetArt
         return c;
     }
 
-    const int RAIL_BAR = 5;
+    internal const int RAIL_BAR = 5;
 
     /// <summary>A round steel bar on two posts with foot plates.</summary>
-    static Canvas RailStrip()
+    internal static Canvas RailStrip()
     {
         const int w = 4 * T, h = T;
         var c = new Canvas(w, h);

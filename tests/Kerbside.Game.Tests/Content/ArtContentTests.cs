@@ -9,6 +9,7 @@ namespace Kerbside.Game.Tests.Content;
 public class ArtContentTests
 {
     static readonly string spritesFolder = Path.Combine(RepoRoot(), "content", "Sprites");
+    static readonly string tilesetsFolder = Path.Combine(RepoRoot(), "content", "Tilesets");
 
     static string RepoRoot()
     {
@@ -33,10 +34,26 @@ public class ArtContentTests
         return data;
     }
 
-    [Fact]
-    public void The_four_sheets_and_the_skater_controller_are_committed()
+    public static TheoryData<string> Tilesets()
     {
-        foreach (var sheet in new[] { "skater", "street", "ui", "backdrop_downtown" })
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(tilesetsFolder, "*.tsj").Order(StringComparer.Ordinal))
+            data.Add(Path.GetFileNameWithoutExtension(file));
+        return data;
+    }
+
+    static readonly string[] zones = ["tutorial", "downtown", "sewer", "harbour", "rooftops"];
+
+    [Fact]
+    public void Every_sheet_the_game_draws_and_the_skater_controller_are_committed()
+    {
+        string[] sheets =
+        [
+            "skater", "street", "ui", "backdrop_downtown", "backdrop_sewer", "backdrop_harbour", "backdrop_rooftops", "backdrop_tutorial",
+            "sewer_water", "light_aura", "props", "effects", "transitions",
+            .. zones.Select(z => "tiles_" + z),
+        ];
+        foreach (var sheet in sheets)
         {
             Assert.True(File.Exists(Path.Combine(spritesFolder, sheet + ".png")), $"{sheet}.png is missing");
             Assert.True(File.Exists(Path.Combine(spritesFolder, sheet + ".json")), $"{sheet}.json is missing");
@@ -54,7 +71,20 @@ public class ArtContentTests
         Assert.Equal(16, doc.RootElement.GetProperty("pixelsPerUnit").GetInt32());
 
         var rects = new List<(string name, RectInt rect)>();
-        foreach (var e in doc.RootElement.GetProperty("sprites").EnumerateArray())
+        var cells = 0;
+        if (doc.RootElement.TryGetProperty("grid", out var grid))
+        {
+            // A tileset: a plain grid with no gutter (Tiled's layout), so its cells must tile the texture exactly.
+            var (w, h) = (grid.GetProperty("w").GetInt32(), grid.GetProperty("h").GetInt32());
+            var names = grid.GetProperty("names").EnumerateArray().Select(n => n.GetString()!).ToList();
+            Assert.Equal((0, 0), (texture.width % w, texture.height % h));
+            Assert.Equal(texture.width / w * (texture.height / h), names.Count);
+            Assert.All(names, n => Assert.True(SheetBuilder.IsSnakeCase(n), $"'{n}' is not lower_snake_case"));
+            Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+            cells = names.Count;
+        }
+        var sprites = doc.RootElement.TryGetProperty("sprites", out var list) ? list.EnumerateArray().ToArray() : [];
+        foreach (var e in sprites)
         {
             var name = e.GetProperty("name").GetString()!;
             var r = new RectInt(e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32(), e.GetProperty("w").GetInt32(), e.GetProperty("h").GetInt32());
@@ -76,13 +106,13 @@ public class ArtContentTests
             }
             rects.Add((name, r));
         }
-        Assert.NotEmpty(rects);
+        Assert.True(rects.Count + cells > 0, $"{sheet} has no sprites");
 
         // And the engine's loader takes every entry without a complaint.
         using var _ = EngineLog.Capture(out var log);
         var loaded = SpriteSheet.Parse(File.ReadAllText(jsonPath), texture, jsonPath);
         Assert.Empty(log.lines);
-        Assert.Equal(rects.Count, loaded.count);
+        Assert.Equal(rects.Count + cells, loaded.count);
     }
 
     [Theory]
@@ -134,14 +164,20 @@ public class ArtContentTests
         var temp = Directory.CreateTempSubdirectory("kerbside-art-");
         try
         {
-            var written = ArtGenerator.WriteAll(temp.FullName);
-            var committed = Directory.GetFiles(spritesFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
-            Assert.Equal(committed, written.Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            var sprites = Path.Combine(temp.FullName, "Sprites");
+            var tilesets = Path.Combine(temp.FullName, "Tilesets");
+            var written = ArtGenerator.WriteAll(sprites, tilesets);
+            foreach (var (folder, fresh) in new[] { (spritesFolder, sprites), (tilesetsFolder, tilesets) })
+            {
+                var committed = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+                var made = written.Where(f => Path.GetDirectoryName(f) == fresh).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+                Assert.Equal(committed, made);
+            }
             foreach (var file in written)
             {
                 var name = Path.GetFileName(file);
+                var kept = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(file) == sprites ? spritesFolder : tilesetsFolder, name));
                 var fresh = File.ReadAllBytes(file);
-                var kept = File.ReadAllBytes(Path.Combine(spritesFolder, name));
                 Assert.True(fresh.AsSpan().SequenceEqual(kept) || SamePixels(name, fresh, kept),
                     $"{name} differs from what tools/Kerbside.ArtGen makes: run it and commit the result");
             }
@@ -150,6 +186,80 @@ public class ArtContentTests
         {
             temp.Delete(recursive: true);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Tilesets))]
+    public void Every_tileset_matches_its_image_and_names_its_tiles_as_the_sheet_does(string tileset)
+    {
+        using var tsj = JsonDocument.Parse(File.ReadAllText(Path.Combine(tilesetsFolder, tileset + ".tsj")));
+        var t = tsj.RootElement;
+        var image = Path.GetFullPath(Path.Combine(tilesetsFolder, t.GetProperty("image").GetString()!));
+        Assert.Equal(Path.Combine(spritesFolder, tileset + ".png"), image);
+        var texture = Png.Decode(File.ReadAllBytes(image), tileset);
+
+        Assert.Equal(("tileset", tileset), (t.GetProperty("type").GetString(), t.GetProperty("name").GetString()));
+        Assert.Equal((16, 16, 0, 0), (t.GetProperty("tilewidth").GetInt32(), t.GetProperty("tileheight").GetInt32(), t.GetProperty("margin").GetInt32(), t.GetProperty("spacing").GetInt32()));
+        var columns = t.GetProperty("columns").GetInt32();
+        Assert.Equal((texture.width, texture.height), (t.GetProperty("imagewidth").GetInt32(), t.GetProperty("imageheight").GetInt32()));
+        Assert.Equal(texture.width, columns * 16);
+        Assert.Equal(0, texture.height % 16);
+        var count = t.GetProperty("tilecount").GetInt32();
+        Assert.Equal(columns * (texture.height / 16), count);
+
+        // Each tile's properties agree with the grid sheet the engine loads, id by id.
+        using var sheet = JsonDocument.Parse(File.ReadAllText(Path.Combine(spritesFolder, tileset + ".json")));
+        var names = sheet.RootElement.GetProperty("grid").GetProperty("names").EnumerateArray().Select(n => n.GetString()).ToArray();
+        var tiles = t.GetProperty("tiles").EnumerateArray().ToArray();
+        Assert.Equal(Enumerable.Range(0, count), tiles.Select(e => e.GetProperty("id").GetInt32()));
+        foreach (var tile in tiles)
+        {
+            var props = TileProperties(tile);
+            var id = tile.GetProperty("id").GetInt32();
+            Assert.Equal(names[id], props["name"]);
+            Assert.Contains(props["collision"], new[] { "solid", "oneway", "rail", "slope", "none" });
+            Assert.Equal(props["collision"] == "slope", props.ContainsKey("surfaceLeft") && props.ContainsKey("surfaceRight"));
+        }
+    }
+
+    static Dictionary<string, string> TileProperties(JsonElement tile) =>
+        tile.GetProperty("properties").EnumerateArray().ToDictionary(p => p.GetProperty("name").GetString()!, p => p.GetProperty("value").ToString());
+
+    [Fact]
+    public void Every_zone_tileset_shares_the_ids_a_chunk_is_built_from()
+    {
+        // A chunk drawn with one zone's tiles must read the same with another's: ground, walls,
+        // platforms, rails and slopes sit at the same ids with the same collision everywhere.
+        Dictionary<string, string>[]? first = null;
+        foreach (var zone in zones)
+        {
+            using var tsj = JsonDocument.Parse(File.ReadAllText(Path.Combine(tilesetsFolder, $"tiles_{zone}.tsj")));
+            var props = tsj.RootElement.GetProperty("tiles").EnumerateArray().Take(TilesetBuilder.COMMON_COUNT).Select(TileProperties).ToArray();
+            Assert.Equal(TilesetBuilder.COMMON_COUNT, props.Length);
+            first ??= props;
+            for (var i = 0; i < props.Length; i++)
+                Assert.True(props[i].OrderBy(p => p.Key).SequenceEqual(first[i].OrderBy(p => p.Key)), $"tiles_{zone} id {i} is not what tiles_{zones[0]} has there");
+        }
+        Assert.Equal("ground_top", first![1]["name"]);
+        // A 1:2 ramp climbs one tile over two: its surfaces meet at half height and end at the full tile.
+        var slopes = first.Where(p => p["collision"] == "slope").Select(p => (int.Parse(p["surfaceLeft"]), int.Parse(p["surfaceRight"]))).ToArray();
+        Assert.Equal(new[] { (0, 8), (8, 16), (16, 8), (8, 0) }, slopes);
+    }
+
+    [Fact]
+    public void There_is_a_transition_picture_for_every_ordered_pair_of_zones()
+    {
+        using var _ = EngineLog.Capture(out var log);
+        var sheet = SpriteSheet.Load(Path.Combine(spritesFolder, "transitions.png"));
+        foreach (var from in zones)
+            foreach (var to in zones)
+            {
+                if (from == to) continue;
+                Assert.True(sheet.TryGet($"transition_{from}_{to}", out var picture), $"no transition_{from}_{to}");
+                Assert.Equal((320, 180), (picture.rect.width, picture.rect.height));
+            }
+        Assert.Equal(zones.Length * (zones.Length - 1), sheet.count);
+        Assert.Empty(log.lines);
     }
 
     // Another runtime's zlib may pack the same image into other bytes; the pixels are what must match.
