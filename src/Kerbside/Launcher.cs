@@ -190,6 +190,9 @@ internal static class Launcher
             for (var row = 0; row < GRID_ROWS; row++)
                 for (var column = 0; column < GRID_COLUMNS; column++)
                     backend.DrawQuad(texture, red, Quad.Rect(GRID_X + column * GRID_CELL, GRID_Y + row * GRID_CELL, GRID_CELL, GRID_CELL), Color.white, 0);
+            // A tinted quad last, so a colour the renderer failed to set again at the next
+            // frame's start would tint that frame's untinted quads.
+            backend.DrawQuad(texture, white, Quad.Rect(16, 696, 8, 8), new Color(0.2f, 0.4f, 0.9f), 0);
             backend.EndFrame();
         }
     }

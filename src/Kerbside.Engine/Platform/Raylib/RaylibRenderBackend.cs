@@ -159,7 +159,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         float u0 = source.x * iw, v0 = source.y * ih;
         float u1 = (source.x + source.width) * iw, v1 = (source.y + source.height) * ih;
         var c = tint.ToColor32();
-        long packed = c.r | c.g << 8 | c.b << 16 | c.a << 24;
+        // Unsigned, so opaque white can never equal the "nothing sent yet" mark of -1.
+        long packed = (uint)(c.r | c.g << 8 | c.b << 16 | c.a << 24);
 
         if (upload.handle.Id != lastTexture)
         {
