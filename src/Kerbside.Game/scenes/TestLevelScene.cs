@@ -117,15 +117,11 @@ public sealed class TestLevelScene : ISceneBuilder
         loop.loopFromX = loopFromX;
         loop.fallBelowY = -ORTHOGRAPHIC_SIZE;
 
-        var camera = scene.CreateObject("Camera");
-        var cam = camera.AddComponent<Camera2D>();
-        cam.orthographicSize = ORTHOGRAPHIC_SIZE;
-        cam.backgroundColor = sky;
-        camera.AddComponent<AudioListener>();
-        var follow = camera.AddComponent<SimpleFollow>();
-        follow.target = player.transform;
-        follow.xInset = CAMERA_INSET;
-        follow.LateUpdate();
+        // The rig starts where it holds the player, so it never has to jump there.
+        var halfWidth = ORTHOGRAPHIC_SIZE * View.WIDTH / View.HEIGHT;
+        CameraRig.Build(scene, new Vector2(start.X - CAMERA_INSET + halfWidth, 0), sky, CAMERA_INSET);
+        var ui = assets.Sheet("ui");
+        TouchControls.Build(scene, ui.TryGet("touch_jump", out var jumpIcon) ? jumpIcon : null, ui.TryGet("touch_dive", out var diveIcon) ? diveIcon : null);
 
         var jump = Describe(playerControls, "jump");
         var dive = Describe(playerControls, "dive");
@@ -195,6 +191,8 @@ public sealed class TestLevelLoop : Component, ILateUpdatable
         if (p.Y < fallBelowY)
         {
             var s = player.states;
+            // Falling out ends a run; here the run goes on from the start instead.
+            Core.CharacterStateBase.SetActive(s.dead, false);
             s.dive.Deactivate();
             s.boost.Deactivate();
             s.movement.velocity = Vector2.Zero;
