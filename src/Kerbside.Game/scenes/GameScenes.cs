@@ -24,7 +24,7 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         runtime.scenes.Register(MENU, new EmptyScene());
-        runtime.scenes.Register(GAME, new EmptyScene());
+        runtime.scenes.Register(GAME, new GameScene());
         runtime.scenes.Register(DEMO, new Demo.DemoScene());
         runtime.scenes.Register(BLANK, new EmptyScene());
         runtime.scenes.Register(TEST, new TestLevelScene());

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Kerbside.Engine.Content;
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Assets;
+using Kerbside.Game.Input;
+using Kerbside.Game.Pickups;
+using Kerbside.Game.Player;
+using Kerbside.Game.Progression;
+using Kerbside.Game.UI;
+using Kerbside.Game.World;
+using Kerbside.Game.World.Scenery;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>
+/// One run: the camera rig with the zone's backdrop, the street the run starts on, the player,
+/// the chunk spawner with every zone, the score keeper, the effect pool, the tutorial overlay,
+/// the touch buttons and a small score line. A retry loads it again from scratch.
+/// </summary>
+public sealed class GameScene : ISceneBuilder
+{
+    /// <summary>The street's surface: three units above a chunk's bottom, which sits half a unit below the view.</summary>
+    public const float STREET_Y = -CameraRig.ORTHOGRAPHIC_SIZE - 0.5f + 3f;
+
+    static readonly Color32 dusk = new(38, 28, 58);
+
+    readonly GameAssets assets;
+    readonly object gate = new();
+    bool prepared;
+    PlayerTuning tuning = PlayerTuning.defaults;
+    SceneObject? playerTemplate;
+    ControlObject? menuControls, playerControls;
+    ZoneSet? zoneSet;
+
+    public GameScene(GameAssets? assets = null) => this.assets = assets ?? GameAssets.shared;
+
+    public void Prepare()
+    {
+        lock (gate)
+        {
+            // Templates are built once per process; every run clones them again.
+            if (prepared) return;
+            var content = assets.content;
+            tuning = PlayerTuning.Load(content);
+            (menuControls, playerControls) = ControlSets.Load(content);
+            playerTemplate = PlayerFactory.BuildTemplate(tuning, assets);
+            zoneSet = ZoneSet.Load(assets);
+            prepared = true;
+        }
+    }
+
+    public void Build(Scene scene)
+    {
+        Prepare();
+        var runtime = scene.runtime;
+
+        var input = scene.CreateObject("Input");
+        var manager = input.AddComponent<InputManager>();
+        manager.menu = menuControls;
+        manager.player = playerControls;
+        input.AddComponent<InputFeeder>().manager = manager;
+
+        var rig = CameraRig.Build(scene, Vector2.Zero, dusk);
+        var backdrop = runtime.CreateObject("Backdrop", rig.gameObject);
+        ParallaxSet.Load(assets.content, "Downtown").Build(backdrop, assets, 2 * CameraRig.ORTHOGRAPHIC_SIZE * 16f / 9f);
+
+        BuildStartStreet(scene);
+
+        scene.CreateObject("Score").AddComponent<ScoreManager>();
+        var effects = scene.CreateObject("Effects").AddComponent<PrefabManager>();
+        effects.scoreText = EffectTemplates.ScoreText();
+        runtime.Instantiate(PickupTemplates.GroupAnimator(assets));
+
+        var feet = new Vector2(-CameraRig.X_INSET, STREET_Y);
+        PlayerFactory.Spawn(runtime, playerTemplate!, tuning, feet);
+
+        var spawner = scene.CreateObject("Chunk spawner").AddComponent<ChunkSpawner>();
+        if (zoneSet != null)
+        {
+            spawner.zones = zoneSet.zones;
+            spawner.transitionChunk = zoneSet.transitionChunk;
+            spawner.transitions = zoneSet.transitions;
+        }
+
+        UITutorial.Build(scene);
+        var ui = assets.Sheet("ui");
+        TouchControls.Build(scene, ui.TryGet("touch_jump", out var j) ? j : null, ui.TryGet("touch_dive", out var d) ? d : null);
+        RunScoreLine.Build(scene);
+        scene.CreateObject("Retry").AddComponent<RunRestarter>();
+    }
+
+    // The street in view when the run begins belongs to the scene: the first chunk starts
+    // beyond the view's right edge.
+    void BuildStartStreet(Scene scene)
+    {
+        var street = scene.CreateObject("Start street");
+        var left = -40f;
+        var right = CameraRig.ORTHOGRAPHIC_SIZE * 16f / 9f + 2.5f;
+        street.transform.position = new Vector3((left + right) / 2, STREET_Y - 1.5f, 0);
+        street.AddComponent<BoxCollider2D>().size = new Vector2(right - left, 3);
+        var sheet = assets.Sheet("street");
+        AddStrip(scene, street, sheet.TryGet("ground_top", out var top) ? top : null, right - left, 1.5f);
+        if (sheet.TryGet("ground_fill", out var fill))
+            for (var y = 1.5f - 1; y > -3f; y -= 1) AddStrip(scene, street, fill, right - left, y);
+    }
+
+    static void AddStrip(Scene scene, SceneObject street, Engine.Graphics.Sprite? tile, float width, float y)
+    {
+        if (tile == null) return;
+        var strip = scene.runtime.CreateObject("Strip", street);
+        strip.transform.localPosition = new Vector3(0, y, 0);
+        var r = strip.AddComponent<Engine.Graphics.SpriteRenderer>();
+        r.sprite = tile;
+        r.drawMode = Engine.Graphics.SpriteDrawMode.Tiled;
+        r.size = new Vector2(width, tile.size.Y);
+    }
+}
+
+/// <summary>Until the game-over screen exists: a run that has ended starts again after a moment.</summary>
+public sealed class RunRestarter : Component, IUpdatable
+{
+    public float delay = 2f;
+    float ended;
+
+    public void Update()
+    {
+        var player = Flow.Game.player;
+        if (player?.logic == null || !player.logic.isDead) return;
+        ended += runtime.time.deltaTime;
+        if (ended >= delay)
+        {
+            enabled = false;
+            runtime.scenes.LoadScene(runtime.scenes.activeScene.buildIndex);
+        }
+    }
+}
+
+/// <summary>Until the HUD exists: the run's score, coins and distance in one line at the top.</summary>
+public sealed class RunScoreLine : Component, ILateUpdatable
+{
+    public UIText? text;
+    int shownScore = -1, shownCoins = -1, shownDistance = -1, shownMultiplier = -1;
+
+    public void LateUpdate()
+    {
+        var score = Flow.Game.score;
+        if (text == null || score == null) return;
+        if (score.score == shownScore && score.coins == shownCoins && score.distance == shownDistance && score.multiplier == shownMultiplier) return;
+        (shownScore, shownCoins, shownDistance, shownMultiplier) = (score.score, score.coins, score.distance, score.multiplier);
+        // Only on a change, so a steady frame builds no text.
+        text.text = $"{shownScore} pts   x{shownMultiplier}   {shownCoins} coins   {shownDistance} m";
+    }
+
+    public static void Build(Scene scene)
+    {
+        var canvas = scene.CreateObject("Score line");
+        canvas.AddComponent<Canvas>().sortingOrder = 5;
+        canvas.AddComponent<RectTransform>().Stretch(0, 0, 0, 0);
+        var line = scene.runtime.CreateObject("Text", canvas);
+        line.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(1200, 36));
+        var t = line.AddComponent<UIText>();
+        t.fontSize = 24;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = new Color32(255, 240, 200);
+        t.shadow = new Color32(30, 15, 40);
+        canvas.AddComponent<RunScoreLine>().text = t;
+    }
+}
