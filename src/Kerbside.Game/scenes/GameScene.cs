@@ -34,7 +34,7 @@ public sealed class GameScene : ISceneBuilder
     PlayerTuning tuning = PlayerTuning.defaults;
     SceneObject? playerTemplate;
     ControlObject? menuControls, playerControls;
-    ZoneSet? zoneSet;
+    ZoneContent? zoneSet;
 
     public GameScene(GameAssets? assets = null) => this.assets = assets ?? GameAssets.shared;
 
@@ -48,7 +48,7 @@ public sealed class GameScene : ISceneBuilder
             tuning = PlayerTuning.Load(content);
             (menuControls, playerControls) = ControlSets.Load(content);
             playerTemplate = PlayerFactory.BuildTemplate(tuning, assets);
-            zoneSet = ZoneSet.Load(assets);
+            zoneSet = ZoneLoader.Load(assets);
             prepared = true;
         }
     }
