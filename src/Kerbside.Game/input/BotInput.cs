@@ -22,14 +22,42 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
     bool holdJump, holdDive, releaseNext;
     int cooldown;
 
-    protected override void OnEnable() => InputFeeder.RegisterTouchSource(this);
-    protected override void OnDisable() => InputFeeder.UnregisterTouchSource(this);
+    // The tutorial's prompt being shown, if any: the bot answers it as asked.
+    Pickups.TutorialTrigger.Type? prompt;
+    Action<Pickups.TutorialTrigger.Type>? onPrompt;
+    Action? onPromptDone;
+
+    protected override void OnCreate()
+    {
+        onPrompt = t => prompt = t;
+        onPromptDone = () => prompt = null;
+    }
+
+    protected override void OnEnable()
+    {
+        InputFeeder.RegisterTouchSource(this);
+        Pickups.TutorialTrigger.onTrigger += onPrompt;
+        Pickups.TutorialTrigger.onComplete += onPromptDone;
+    }
+
+    protected override void OnDisable()
+    {
+        InputFeeder.UnregisterTouchSource(this);
+        Pickups.TutorialTrigger.onTrigger -= onPrompt;
+        Pickups.TutorialTrigger.onComplete -= onPromptDone;
+    }
 
     public bool IsHeld(TouchAction action) => action == TouchAction.Jump ? holdJump : holdDive;
 
     public void LateUpdate()
     {
+        var wasDiving = holdDive;
         holdDive = false;
+        if (prompt is { } asked)
+        {
+            AnswerPrompt(asked, wasDiving);
+            return;
+        }
         var player = Flow.Game.player;
         if (player == null || player.isSuspended || player.logic == null || player.logic.isDead)
         {
@@ -82,6 +110,24 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
             else holdJump = true;
         }
         else if (v.Y < 0) holdJump = false;
+    }
+
+    void AnswerPrompt(Pickups.TutorialTrigger.Type asked, bool wasDiving)
+    {
+        switch (asked)
+        {
+            case Pickups.TutorialTrigger.Type.Dive:
+                // A press needs a released frame first.
+                holdDive = !wasDiving;
+                holdJump = false;
+                break;
+            case Pickups.TutorialTrigger.Type.Jump:
+                holdJump = !holdJump;
+                break;
+            default:
+                holdJump = true;
+                break;
+        }
     }
 
     void Press()

@@ -9,7 +9,7 @@ public static class GameScenes
     public const string MENU = "Menu";
     public const string GAME = "Game";
 
-    /// <summary>The engine check, shown until the menu has its builder.</summary>
+    /// <summary>The engine check: sprites, an animation, text, a button, a tween, particles, a sound.</summary>
     public const string DEMO = "Demo";
 
     /// <summary>Nothing at all: a silent, empty scene for checks of the window and the sound device.</summary>
@@ -19,7 +19,7 @@ public static class GameScenes
     public const string TEST = TestLevelScene.NAME;
 
     /// <summary>The scene the game opens with.</summary>
-    public const string FIRST = DEMO;
+    public const string FIRST = GAME;
 
     public static void Register(Runtime runtime)
     {

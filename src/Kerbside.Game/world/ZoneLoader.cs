@@ -47,6 +47,8 @@ public static class ZoneLoader
     {
         foreach (var pickup in PickupTemplates.byClass.Values)
         {
+            // The map builder's own boost arrow keeps the trigger the size the designer drew.
+            if (pickup.name == "BoostArrow") continue;
             var kind = pickup;
             MapBuilder.Register(kind.name, c => Pickup(c, kind));
         }
