@@ -85,11 +85,16 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
         if (grounded)
         {
             holdJump = false;
-            var ahead = speed * 0.22f + 0.6f;
+            // Close to the edge: a late take-off carries a jump or a glide furthest.
+            var ahead = speed * 0.08f + 0.5f;
             var gap = !physics.Raycast(new Vector2(feet.X + ahead, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground);
             var wall = physics.Raycast(new Vector2(feet.X + 0.3f, feet.Y + 0.3f), Vector2.UnitX, speed * 0.25f + 0.8f, solid)
                     || physics.Raycast(new Vector2(feet.X + 0.3f, feet.Y + 1.2f), Vector2.UnitX, speed * 0.25f + 0.8f, solid);
-            var coinsOverhead = physics.OverlapCircle(new Vector2(feet.X + speed * 0.35f, feet.Y + 2.6f), 1.1f, LayerMask.Of(pickupLayer)) != null;
+            // Coins overhead are worth a hop only where the street goes on under the landing.
+            var landing = speed * 0.72f;
+            var coinsOverhead = physics.OverlapCircle(new Vector2(feet.X + speed * 0.35f, feet.Y + 2.6f), 1.1f, LayerMask.Of(pickupLayer)) != null
+                && physics.Raycast(new Vector2(feet.X + landing, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground)
+                && physics.Raycast(new Vector2(feet.X + landing * 0.5f, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground);
             var onPlatform = mover.collisionState.ground != null && mover.oneWayPlatformMask.Contains(mover.collisionState.ground.sceneObject.layer);
             if (onPlatform && wall && player.logic.allowDive)
             {
