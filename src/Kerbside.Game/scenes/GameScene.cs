@@ -65,8 +65,9 @@ public sealed class GameScene : ISceneBuilder
         input.AddComponent<InputFeeder>().manager = manager;
 
         var rig = CameraRig.Build(scene, Vector2.Zero, dusk);
-        var backdrop = runtime.CreateObject("Backdrop", rig.gameObject);
-        ParallaxSet.Load(assets.content, "Downtown").Build(backdrop, assets, 2 * CameraRig.ORTHOGRAPHIC_SIZE * 16f / 9f);
+        var backdrop = rig.gameObject.AddComponent<ZoneBackdrop>();
+        backdrop.assets = assets;
+        backdrop.viewWidth = 2 * CameraRig.ORTHOGRAPHIC_SIZE * 16f / 9f;
 
         BuildStartStreet(scene);
 
