@@ -286,11 +286,29 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Tears every object down (disable and destruction steps run, so whatever they
+    /// registered process-wide is unregistered), then releases the platform.</summary>
     public void Dispose()
     {
         if (disposed) return;
+        var previous = currentRuntime;
+        currentRuntime = this;
+        foreach (var scene in new[] { scenes.activeScene, scenes.keptScene })
+            for (var i = scene.roots.Count - 1; i >= 0; i--)
+            {
+                try
+                {
+                    DestroyNow(scene.roots[i]);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Shutting down goes on; one object's fault must not keep the rest alive.
+                    Logging.EngineLog.Error($"'{scene.roots[i].name}' failed while shutting down: {e.Message}");
+                    scene.roots.RemoveAt(i);
+                }
+            }
         disposed = true;
-        if (currentRuntime == this) currentRuntime = null;
+        currentRuntime = previous == this ? null : previous;
         platform.Dispose();
     }
 }

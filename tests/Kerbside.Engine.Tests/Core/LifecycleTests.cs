@@ -133,6 +133,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Disposing_the_runtime_tears_down_every_object_including_kept_ones()
+    {
+        var journal = new List<string>();
+        var run = new SceneRunner();
+        Add(run.runtime.CreateObject("scene object"), journal, "s");
+        var kept = run.runtime.CreateObject("kept");
+        Add(kept, journal, "k");
+        run.runtime.KeepAcrossLoads(kept);
+        run.Step();
+        journal.Clear();
+        run.Dispose();
+        // Whatever a component registered process-wide it takes back in these steps.
+        Assert.Equal(new[] { "s.disable", "s.destroy", "k.disable", "k.destroy" }, journal);
+    }
+
+    [Fact]
     public void A_component_that_never_came_alive_gets_no_destruction_step()
     {
         using var run = new SceneRunner();
