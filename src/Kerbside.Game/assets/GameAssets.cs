@@ -85,11 +85,4 @@ public sealed class GameAssets
             return clip;
         }
     }
-
-    /// <summary>Path of a music file in content/Music or content/Sounds.</summary>
-    public string MusicPath(string fileName)
-    {
-        var music = Path.Combine(content.FolderPath("Music"), fileName);
-        return File.Exists(music) ? music : Path.Combine(content.FolderPath("Sounds"), fileName);
-    }
 }

@@ -130,8 +130,7 @@ public sealed class PlayerController : CharacterBase, ICameraTarget, ITriggerRec
         var spawner = Flow.Game.chunkSpawner;
         if (spawner != null)
         {
-            spawner.forceTransition = true;
-            spawner.SpawnChunk();
+            spawner.ForceTransition();
             // Sized from the sum of the safe position and the start x, as the respawn always has been.
             states.headStart.durationInMeters = (int)MathF.Ceiling(spawner.safeChunkSpawnPosition + startX) / 4 - 2;
         }

@@ -67,7 +67,7 @@ public sealed class GameScene : ISceneBuilder
         var rig = CameraRig.Build(scene, Vector2.Zero, dusk);
         var backdrop = rig.gameObject.AddComponent<ZoneBackdrop>();
         backdrop.assets = assets;
-        backdrop.viewWidth = 2 * CameraRig.ORTHOGRAPHIC_SIZE * 16f / 9f;
+        backdrop.viewWidth = 2 * CameraRig.HALF_WIDTH;
 
         BuildStartStreet(scene);
 
@@ -100,24 +100,10 @@ public sealed class GameScene : ISceneBuilder
     {
         var street = scene.CreateObject("Start street");
         var left = -40f;
-        var right = CameraRig.ORTHOGRAPHIC_SIZE * 16f / 9f + 2.5f;
+        var right = CameraRig.HALF_WIDTH + 2.5f;
         street.transform.position = new Vector3((left + right) / 2, STREET_Y - 1.5f, 0);
         street.AddComponent<BoxCollider2D>().size = new Vector2(right - left, 3);
-        var sheet = assets.Sheet("street");
-        AddStrip(scene, street, sheet.TryGet("ground_top", out var top) ? top : null, right - left, 1.5f);
-        if (sheet.TryGet("ground_fill", out var fill))
-            for (var y = 1.5f - 1; y > -3f; y -= 1) AddStrip(scene, street, fill, right - left, y);
-    }
-
-    static void AddStrip(Scene scene, SceneObject street, Engine.Graphics.Sprite? tile, float width, float y)
-    {
-        if (tile == null) return;
-        var strip = scene.runtime.CreateObject("Strip", street);
-        strip.transform.localPosition = new Vector3(0, y, 0);
-        var r = strip.AddComponent<Engine.Graphics.SpriteRenderer>();
-        r.sprite = tile;
-        r.drawMode = Engine.Graphics.SpriteDrawMode.Tiled;
-        r.size = new Vector2(width, tile.size.Y);
+        StreetStrips.Build(street, assets.Sheet("street"), right - left, 1.5f, -1.5f);
     }
 }
 

@@ -29,13 +29,13 @@ public sealed class TestLevelScene : ISceneBuilder
     /// <summary>The level file, in content/Levels.</summary>
     public const string LEVEL = "test.tmj";
 
-    public const float ORTHOGRAPHIC_SIZE = 5.625f; // 180 art pixels tall at 16 per unit
+    public const float ORTHOGRAPHIC_SIZE = CameraRig.ORTHOGRAPHIC_SIZE;
 
     /// <summary>Where the map's bottom edge goes: half a unit below the view, where the run's chunks will sit.</summary>
     public const float LEVEL_Y = -(ORTHOGRAPHIC_SIZE + 0.5f);
 
     /// <summary>How far right of the view's left edge the camera holds the player.</summary>
-    public const float CAMERA_INSET = 4f;
+    public const float CAMERA_INSET = CameraRig.X_INSET;
 
     /// <summary>The map property: past this x the player is carried back to the start.</summary>
     public const string LOOP_PROPERTY = "loopFromX";
@@ -118,8 +118,7 @@ public sealed class TestLevelScene : ISceneBuilder
         loop.fallBelowY = -ORTHOGRAPHIC_SIZE;
 
         // The rig starts where it holds the player, so it never has to jump there.
-        var halfWidth = ORTHOGRAPHIC_SIZE * View.WIDTH / View.HEIGHT;
-        CameraRig.Build(scene, new Vector2(start.X - CAMERA_INSET + halfWidth, 0), sky, CAMERA_INSET);
+        CameraRig.Build(scene, new Vector2(start.X - CAMERA_INSET + CameraRig.HALF_WIDTH, 0), sky, CAMERA_INSET);
         var ui = assets.Sheet("ui");
         TouchControls.Build(scene, ui.TryGet("touch_jump", out var jumpIcon) ? jumpIcon : null, ui.TryGet("touch_dive", out var diveIcon) ? diveIcon : null);
 

@@ -13,6 +13,9 @@ public static class CameraRig
     /// <summary>180 art pixels tall at 16 per unit: the view of every run.</summary>
     public const float ORTHOGRAPHIC_SIZE = 5.625f;
 
+    /// <summary>Half the view's width in world units.</summary>
+    public const float HALF_WIDTH = ORTHOGRAPHIC_SIZE * View.WIDTH / View.HEIGHT;
+
     /// <summary>How far right of the view's left edge the player is held.</summary>
     public const float X_INSET = 4f;
 

@@ -22,7 +22,7 @@ public sealed class DemoScene : ISceneBuilder
     /// <summary>The button's centre in the view (pixels, y down).</summary>
     public static readonly Vector2 BUTTON_CENTER = new(640, 560);
 
-    public const float ORTHOGRAPHIC_SIZE = 5.625f; // 180 art pixels tall at 16 per unit
+    public const float ORTHOGRAPHIC_SIZE = World.CameraRig.ORTHOGRAPHIC_SIZE;
     const float GROUND_TOP = -3.5f;
 
     readonly GameAssets assets;
@@ -78,29 +78,11 @@ public sealed class DemoScene : ISceneBuilder
 
     void BuildStreet(Scene scene)
     {
-        var sheet = assets.Sheet("street");
-        var top = FirstWith(sheet, "ground_top") ?? FirstWith(sheet, "ground");
-        var fill = FirstWith(sheet, "ground_fill") ?? top;
         var street = scene.CreateObject("Street");
         var scroll = street.AddComponent<DemoScroll>();
         scroll.speed = 6;
         scroll.wrap = 1;
-        // Street tiles hang from the middle of their top edge: each strip's top sits at its y.
-        if (top != null) AddStrip(scene, street, top, GROUND_TOP, 1);
-        if (fill != null)
-            for (var y = GROUND_TOP - (top?.size.Y ?? 1); y > -ORTHOGRAPHIC_SIZE - 0.01f; y -= fill.size.Y)
-                AddStrip(scene, street, fill, y, 0);
-    }
-
-    static void AddStrip(Scene scene, SceneObject street, Sprite tile, float y, int order)
-    {
-        var strip = scene.runtime.CreateObject("Strip", street);
-        strip.transform.localPosition = new Vector3(0, y, 0);
-        var r = strip.AddComponent<SpriteRenderer>();
-        r.sprite = tile;
-        r.drawMode = SpriteDrawMode.Tiled;
-        r.size = new Vector2(26, tile.size.Y);
-        r.sortingOrder = order;
+        World.StreetStrips.Build(street, assets.Sheet("street"), 26, GROUND_TOP, -ORTHOGRAPHIC_SIZE);
     }
 
     SceneObject BuildSkater(Scene scene)
