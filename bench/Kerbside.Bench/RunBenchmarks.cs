@@ -83,3 +83,36 @@ public sealed class ChunkSpawnBenchmark : Benchmark
 
     public override void Teardown() => run.Dispose();
 }
+
+/// <summary>Laying a chunk the pool kept: restoring and resetting a spare tree, then switching it on; and giving it back.</summary>
+public sealed class ChunkReuseBenchmark : Benchmark
+{
+    SceneRunner run = null!;
+    ChunkSpawner spawner = null!;
+    int next;
+    public override string name => "run.reusechunk";
+    public override string unit => "chunk";
+    public override string target => "0 B/chunk";
+
+    public override void Setup()
+    {
+        SaveDataGame.Clear();
+        SaveDataGame.data.tutorial = false;
+        run = new SceneRunner(seed: 12);
+        GameScenes.Register(run.runtime);
+        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        run.Step(2);
+        spawner = Kerbside.Game.Flow.Game.chunkSpawner;
+    }
+
+    public override void RunOnce()
+    {
+        var zone = spawner.zones[1 + next % 4];
+        var template = zone.chunks[next++ % zone.chunks.Length];
+        var chunk = spawner.pool.Take(run.runtime, template, new System.Numerics.Vector3(1000, 0, 0));
+        spawner.pool.Give(run.runtime, chunk);
+        if (next % 64 == 0) run.Step();
+    }
+
+    public override void Teardown() => run.Dispose();
+}

@@ -7,7 +7,8 @@ public readonly record struct LayerMask(int value)
     public static readonly LayerMask everything = new(-1);
 
     public bool Contains(int layer) => layer is >= 0 and < 32 && (value & (1 << layer)) != 0;
-    public static LayerMask Of(params int[] layers)
+    /// <summary>The mask of the given layers; a span, so a call in a frame allocates nothing.</summary>
+    public static LayerMask Of(params ReadOnlySpan<int> layers)
     {
         var v = 0;
         foreach (var l in layers) v |= 1 << l;

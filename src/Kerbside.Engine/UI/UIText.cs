@@ -39,7 +39,47 @@ public sealed class UIText : UIElement
 
     public UIText() => raycastTarget = false;
 
-    public string text = "";
+    // The characters drawn. Kept in our own buffer so a line that changes every frame (a score,
+    // a timer) can be rewritten through SetText without building a string each time.
+    char[] chars = [];
+    int length;
+    string? asString = "";
+
+    /// <summary>The text shown. Reading it after <see cref="SetText(ReadOnlySpan{char})"/> builds the string once.</summary>
+    public string text
+    {
+        get => asString ??= new string(chars, 0, length);
+        set
+        {
+            value ??= "";
+            Store(value);
+            asString = value;
+        }
+    }
+
+    /// <summary>The text shown, as characters; no string is built.</summary>
+    public ReadOnlySpan<char> textSpan => chars.AsSpan(0, length);
+
+    /// <summary>Replaces the text with a copy of <paramref name="value"/>; allocates only when the text outgrows the longest it has been.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(textSpan)) return;
+        Store(value);
+        asString = null;
+    }
+
+    void Store(ReadOnlySpan<char> value)
+    {
+        if (value.Length > chars.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        value.CopyTo(chars);
+        length = value.Length;
+    }
+
+    protected override void CopyFrom(Objects.Component source, Objects.CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        text = ((UIText)source).text;
+    }
 
     /// <summary>The font; null for <see cref="PixelFont.instance"/>.</summary>
     public Font? font;
@@ -89,7 +129,7 @@ public sealed class UIText : UIElement
         if (fontSize <= 0) return;
         var f = activeFont;
         var r = draw.rect;
-        if (!string.IsNullOrEmpty(text))
+        if (length > 0)
         {
             LayOut(wrap ? r.size.X : float.PositiveInfinity);
             if (shadow is Color s) DrawLines(draw, f, r, new Vector2(fontSize / 8f, -fontSize / 8f), s);
@@ -119,8 +159,9 @@ public sealed class UIText : UIElement
             var pen = LineOrigin(r, i, line.width * scale) + offset;
             for (var k = line.start; k < line.end; k++)
             {
-                if (char.IsControl(text[k])) continue;
-                var g = f.GetGlyph(text[k]);
+                var c = chars[k];
+                if (char.IsControl(c)) continue;
+                var g = f.GetGlyph(c);
                 var src = g.source;
                 if (src.width > 0 && src.height > 0)
                 {
@@ -158,7 +199,7 @@ public sealed class UIText : UIElement
     void LayOut(float maxWidth)
     {
         lines.Clear();
-        var s = text ?? "";
+        var s = textSpan;
         var limit = maxWidth * activeFont.lineHeight / fontSize;
         var start = 0;
         while (true)
@@ -169,7 +210,7 @@ public sealed class UIText : UIElement
     }
 
     // Adds the line that begins at start and returns where the next one begins.
-    int AddLine(string s, int start, float limit, out bool endedByNewline)
+    int AddLine(ReadOnlySpan<char> s, int start, float limit, out bool endedByNewline)
     {
         var f = activeFont;
         float pen = 0, inked = 0, inkedAtBreak = 0, penAtBreak = 0;

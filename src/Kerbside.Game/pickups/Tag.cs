@@ -12,7 +12,7 @@ using GameRegistry = Kerbside.Game.Flow.Game;
 /// bursts paint from the particle system on its first child and fades the can's picture. The
 /// can stays where it is, without its collider, so it cannot be taken twice.
 /// </summary>
-public sealed class Tag : Component, ICollectable, IUpdatable
+public sealed class Tag : Component, ICollectable, IUpdatable, Core.IResetable
 {
     /// <summary>Points a tag is worth, before the score multiplier.</summary>
     public const int POINTS = 100;
@@ -55,6 +55,15 @@ public sealed class Tag : Component, ICollectable, IUpdatable
     public void Update()
     {
         if (fading) Fade();
+    }
+
+    /// <summary>A fresh can again, for a chunk laid anew; its collider is the chunk's to switch back on.</summary>
+    public void ResetMe()
+    {
+        fading = false;
+        effectAmount = 0f;
+        sprRen ??= GetComponent<SpriteRenderer>();
+        ApplyEffect(0f);
     }
 
     // One step per frame, the first at once; it ends after the step that reaches 1.

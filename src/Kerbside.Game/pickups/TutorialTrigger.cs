@@ -10,7 +10,7 @@ namespace Kerbside.Game.Pickups;
 /// A spot in the tutorial that freezes the game until the player gives the prompted input, then
 /// performs that action for them. The overlay listens to the two class-wide events.
 /// </summary>
-public sealed class TutorialTrigger : Component, IUpdatable, ITriggerReceiver2D
+public sealed class TutorialTrigger : Component, IUpdatable, ITriggerReceiver2D, IResetable
 {
     public enum Type
     {
@@ -79,6 +79,13 @@ public sealed class TutorialTrigger : Component, IUpdatable, ITriggerReceiver2D
                 }
                 break;
         }
+    }
+
+    /// <summary>Armed again, for a chunk laid anew.</summary>
+    public void ResetMe()
+    {
+        stepping = false;
+        holdTimer = 0;
     }
 
     void Complete(CharacterStateBase? action, bool giveInputBack = false)

@@ -6,12 +6,13 @@ namespace Kerbside.Game.Player;
 
 /// <summary>
 /// One contact with an object that carries <typeparamref name="T"/>; made fresh for each contact,
-/// so subscribers may keep it.
+/// so subscribers may keep it. A value, so that each pickup touched costs no allocation: a
+/// subscriber that keeps one keeps its own copy.
 /// </summary>
-public sealed class CollisionData2D<T> where T : class
+public struct CollisionData2D<T> where T : class
 {
     /// <summary>The other object's collider.</summary>
-    public Collider2D collider = null!;
+    public Collider2D collider;
 
     /// <summary>The game component found on the other object; null when there is none.</summary>
     public Component? mono;
@@ -23,10 +24,10 @@ public sealed class CollisionData2D<T> where T : class
     public Vector2 point;
 
     /// <summary>The collider's scene object.</summary>
-    public SceneObject gameObject => collider.gameObject;
+    public readonly SceneObject gameObject => collider.gameObject;
 
     /// <summary>The collider's scene node.</summary>
-    public Transform transform => collider.transform;
+    public readonly Transform transform => collider.transform;
 
     /// <summary>A record of exactly these four values.</summary>
     public static CollisionData2D<T> PackCollisionData(Collider2D collider, Component? mono, T? casted, Vector2 point) =>

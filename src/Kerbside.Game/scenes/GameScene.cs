@@ -11,6 +11,7 @@ using Kerbside.Game.Pickups;
 using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
 using Kerbside.Game.UI;
+using Kerbside.Game.Util;
 using Kerbside.Game.World;
 using Kerbside.Game.World.Scenery;
 
@@ -131,6 +132,7 @@ public sealed class RunScoreLine : Component, ILateUpdatable
 {
     public UIText? text;
     int shownScore = -1, shownCoins = -1, shownDistance = -1, shownMultiplier = -1;
+    readonly CharLine line = new(96);
 
     public void LateUpdate()
     {
@@ -138,8 +140,9 @@ public sealed class RunScoreLine : Component, ILateUpdatable
         if (text == null || score == null) return;
         if (score.score == shownScore && score.coins == shownCoins && score.distance == shownDistance && score.multiplier == shownMultiplier) return;
         (shownScore, shownCoins, shownDistance, shownMultiplier) = (score.score, score.coins, score.distance, score.multiplier);
-        // Only on a change, so a steady frame builds no text.
-        text.text = $"{shownScore} pts   x{shownMultiplier}   {shownCoins} coins   {shownDistance} m";
+        // The distance changes every few frames: written into our buffer, not into a new string.
+        line.Clear().Append(shownScore).Append(" pts   x").Append(shownMultiplier).Append("   ").Append(shownCoins).Append(" coins   ").Append(shownDistance).Append(" m");
+        text.SetText(line.chars);
     }
 
     public static void Build(Scene scene)

@@ -7,9 +7,10 @@ using Kerbside.Game.Save;
 namespace Kerbside.Game.World;
 
 /// <summary>
-/// Builds the endless street: clones chunk templates side by side just ahead of the view and
-/// removes them once they lie behind it, zone after zone, with a transition chunk between two
-/// zones. Draws every random number from the run's seeded source.
+/// Builds the endless street: lays chunks of the templates side by side just ahead of the view and
+/// takes them away once they lie behind it, zone after zone, with a transition chunk between two
+/// zones. Chunks taken away wait in <see cref="pool"/> to be laid again, so steady play clones
+/// nothing. Draws every random number from the run's seeded source.
 /// </summary>
 public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendable, IZoneInfo
 {
@@ -52,6 +53,9 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
 
     bool suspended;
 
+    /// <summary>Chunks behind the view, switched off, waiting to be laid again.</summary>
+    public ChunkPool pool { get; } = new();
+
     public bool isSuspended
     {
         get => suspended;
@@ -84,6 +88,7 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
 
     protected override void OnStart()
     {
+        PrepareChunks();
         var p = Flow.Game.camera.states.cam.GetPoint(AnchorPoint.BottomRight);
         nextSpawnX = p.X + skinWidth;
         spawnY = p.Y - 0.5f;
@@ -94,6 +99,24 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
 
     public void ResetMe() { }
 
+    /// <summary>Spares made of each chunk a random zone may lay: enough for the same chunk drawn twice in a row while the first is still in view.</summary>
+    public const int SPARES_PER_RANDOM_CHUNK = 2;
+
+    // Spares of every chunk the run may lay, made while the run is being set up, so that a zone
+    // coming round costs no cloning in the middle of play. Start, safe and transition chunks
+    // never stand twice in view; a three-in-a-row draw (rare) clones one more then.
+    void PrepareChunks()
+    {
+        if (transitionChunk != null) pool.Prepare(runtime, transitionChunk);
+        foreach (var zone in zones)
+        {
+            if (zone.startChunk != null) pool.Prepare(runtime, zone.startChunk);
+            if (zone.safeChunk != null) pool.Prepare(runtime, zone.safeChunk);
+            var count = zone.isSequencial ? 1 : SPARES_PER_RANDOM_CHUNK;
+            foreach (var chunk in zone.chunks) pool.Prepare(runtime, chunk, count);
+        }
+    }
+
     /// <summary>Ends the current zone now: the next chunk is the transition (or the next zone).</summary>
     public void ForceTransition()
     {
@@ -101,10 +124,10 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
         SpawnChunk();
     }
 
-    /// <summary>Clones a template at the spawn point and books its removal.</summary>
+    /// <summary>Lays a chunk of a template at the spawn point (a spare one, or a new clone) and books its removal.</summary>
     public SceneObject SpawnChunk(SceneObject template)
     {
-        var clone = runtime.Instantiate(template, new Vector3(nextSpawnX, spawnY, 0));
+        var clone = pool.Take(runtime, template, new Vector3(nextSpawnX, spawnY, 0));
         spawnCount++;
         nextSpawnX += template.GetComponent<Chunk>()?.chunkWidth ?? 0;
         destroyQueue.Add(new DestroyQueueObject(clone, nextSpawnX));
@@ -200,7 +223,7 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
         for (var i = destroyQueue.Count - 1; i >= 0; i--)
         {
             if (left - DESTROY_MARGIN < destroyQueue[i].requiredX) continue;
-            runtime.Destroy(destroyQueue[i].chunk);
+            pool.Give(runtime, destroyQueue[i].chunk);
             destroyQueue.RemoveAt(i);
         }
     }

@@ -101,6 +101,35 @@ public class CloneAndSceneTests
         Assert.Equal(3, clone.GetComponent<Part>()!.tuning);
     }
 
+    [Fact]
+    public void A_switched_off_clone_is_restored_to_its_template_layout_or_reported_reshaped()
+    {
+        using var run = new SceneRunner();
+        var (template, _, _) = MakeTemplate();
+        var clone = run.runtime.Instantiate(template, new Vector3(3, 4, 0));
+        var glow = clone.FindChild("Glow")!;
+        Assert.Throws<InvalidOperationException>(() => TemplateRestore.TryRestore(clone, template));
+
+        // Everything play may change below the root.
+        glow.transform.localPosition = new Vector3(5, 5, 0);
+        glow.transform.localEulerAngles = new Vector3(0, 0, 90);
+        glow.transform.localScale = Vector3.Zero;
+        glow.layer = 3;
+        glow.GetComponent<Part>()!.enabled = false;
+        glow.SetActive(false);
+        clone.SetActive(false);
+        Assert.True(TemplateRestore.TryRestore(clone, template));
+        Assert.Equal((new Vector3(0, 1, 0), Vector3.Zero, Vector3.One, 0), (glow.transform.localPosition, glow.transform.localEulerAngles, glow.transform.localScale, glow.layer));
+        Assert.True(glow.activeSelf);
+        Assert.True(glow.GetComponent<Part>()!.enabled);
+        // The root stays where its owner put it, and off until switched on.
+        Assert.Equal(new Vector3(3, 4, 0), clone.position);
+        Assert.False(clone.activeSelf);
+
+        run.runtime.CreateObject("extra", glow);
+        Assert.False(TemplateRestore.TryRestore(clone, template));
+    }
+
     sealed class Builder : ISceneBuilder
     {
         public readonly string label;

@@ -154,6 +154,21 @@ public class DrawingTests
     }
 
     [Fact]
+    public void Text_set_from_characters_draws_like_a_string_and_reads_back_as_one()
+    {
+        using var run = new SceneRunner();
+        var label = run.Canvas().Rect("label", Vector2.Zero, new Vector2(100, 100), new Vector2(400, 48)).gameObject.AddComponent<UIText>();
+        label.text = "a longer line first";
+        var buffer = "xx 42 yy".ToCharArray();
+        label.SetText(buffer.AsSpan(3, 2));
+        buffer[3] = '9';
+        Assert.Equal("42", label.text);
+        Assert.Equal(2, run.Render().quads.Count);
+        label.text = "AB";
+        Assert.Equal("AB", label.textSpan.ToString());
+    }
+
+    [Fact]
     public void A_shadow_goes_under_the_text_an_eighth_of_its_size_right_and_down()
     {
         using var run = new SceneRunner();

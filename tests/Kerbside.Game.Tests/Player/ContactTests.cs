@@ -121,12 +121,12 @@ public class ContactTests : WorldTest
         var enemy = box.GetComponent<TestEnemy>();
         rig.Step();
 
-        Assert.NotNull(data);
-        Assert.Same(box, data.collider);
-        Assert.Same(enemy, data.mono);
-        Assert.Same(enemy, data.casted);
-        Assert.Equal(new Vector2(0.25f, 1), data.point);
-        Assert.Same(box.gameObject, data.gameObject);
+        var d = Assert.NotNull(data);
+        Assert.Same(box, d.collider);
+        Assert.Same(enemy, d.mono);
+        Assert.Same(enemy, d.casted);
+        Assert.Equal(new Vector2(0.25f, 1), d.point);
+        Assert.Same(box.gameObject, d.gameObject);
 
         box.gameObject.SetActive(false);
         rig.Step();

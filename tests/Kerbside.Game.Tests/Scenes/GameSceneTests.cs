@@ -4,6 +4,7 @@ using Kerbside.Game.Input;
 using Kerbside.Game.Save;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Player;
+using Kerbside.Game.World.Scenery;
 
 namespace Kerbside.Game.Tests.Scenes;
 
@@ -30,5 +31,35 @@ public class GameSceneTests : WorldTest
         Assert.True(Flow.Game.score.distance > distance + 20, $"the run stalled at {Flow.Game.score.distance} m");
         Assert.True(Flow.Game.score.coins > 0);
         Assert.False(SuspensionManager.lastSuspensionState);
+    }
+
+    [Fact]
+    public void Zone_after_zone_the_run_lays_chunks_and_shows_backdrops_it_built_at_the_start()
+    {
+        SaveDataGame.Clear();
+        SaveDataGame.data.tutorial = false;
+        using var run = new SceneRunner(seed: 7);
+        GameScenes.Register(run.runtime);
+        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        run.runtime.CreateObject("Bot").AddComponent<BotInput>();
+        run.Step();
+
+        var spawner = Flow.Game.chunkSpawner;
+        var cloned = spawner.pool.clonedCount;
+        var backdrops = Flow.Game.camera.gameObject.GetComponent<ZoneBackdrop>()!;
+        var built = backdrops.transform.childCount;
+        Assert.Equal(spawner.zones.Length, built);
+
+        var visited = new HashSet<int> { spawner.currentZone };
+        run.StepUntil(() =>
+        {
+            visited.Add(spawner.currentZone);
+            return visited.Count >= 3 && backdrops.shownZone == spawner.currentZoneName;
+        }, maxFrames: 60 * 300, "the run to reach a third zone");
+
+        Assert.Equal(cloned, spawner.pool.clonedCount);
+        Assert.Equal(built, backdrops.transform.childCount);
+        var shown = Enumerable.Range(0, built).Select(i => backdrops.transform.GetChild(i).sceneObject).Where(o => o.activeSelf).ToList();
+        Assert.Equal("Backdrop " + spawner.currentZoneName, Assert.Single(shown).name);
     }
 }

@@ -154,6 +154,8 @@ public class ChunkSpawnerTests : WorldTest
         Assert.InRange(cam.GetX(AnchorPoint.Left) - ChunkSpawner.DESTROY_MARGIN, first.requiredX - 1e-3f, first.requiredX + 1e-3f);
         street.Step();
         Assert.DoesNotContain(s.destroyQueue, d => d.chunk == first.chunk);
-        Assert.True(first.chunk.isDestroyed || first.chunk.isDestroyPending);
+        // Switched off and kept to be laid again.
+        Assert.False(first.chunk.activeSelf);
+        Assert.False(first.chunk.isDestroyed || first.chunk.isDestroyPending);
     }
 }

@@ -49,6 +49,13 @@ public sealed class Parallax : Component, ILateUpdatable
         BuildLayers();
     }
 
+    // Switched back on after a while away (a zone's backdrop coming round again): the camera's
+    // travel meanwhile is not scrolling to catch up on.
+    protected override void OnEnable()
+    {
+        if (cam != null) previousCamPos = cam.position;
+    }
+
     void BuildLayers()
     {
         var t = transform;

@@ -15,7 +15,7 @@ namespace Kerbside.Game.World.Scenery;
 /// edge. It is shown in the "Sewer" zone only; the zone is checked whenever the player starts a
 /// boost, and the water fades in or out over half a second.
 /// </summary>
-public sealed class SewerWater : Component, IUpdatable
+public sealed class SewerWater : Component, IUpdatable, Core.IResetable
 {
     /// <summary>The zone the water belongs to.</summary>
     public const string ZONE = "Sewer";
@@ -84,6 +84,15 @@ public sealed class SewerWater : Component, IUpdatable
             r.size = new Vector2(w, h);
             r.transform.localPosition = new Vector3(w * i, 0f, 0f);
         }
+    }
+
+    /// <summary>For a chunk laid anew: no fade left over, and the look the zone calls for, as at the start.</summary>
+    public void ResetMe()
+    {
+        StopRoutine(colorRoutine);
+        colorRoutine = null;
+        pendingFade = NO_FADE;
+        SetColorNow();
     }
 
     static bool inSewer => Flow.Game.zoneInfo?.currentZoneName == ZONE;

@@ -7,8 +7,10 @@ namespace Kerbside.Game.World.Scenery;
 /// Drifts the object along its own axes, optionally falling under <see cref="gravity"/>. It has
 /// no suspension: drifting scenery goes on while the game is paused.
 /// </summary>
-public sealed class Translate : Component, IUpdatable
+public sealed class Translate : Component, IUpdatable, Core.IResetable
 {
+    Vector3 startVelocity;
+
     /// <summary>The general physics gravity, as a 3D physics engine starts with it.</summary>
     public static readonly Vector3 DEFAULT_GRAVITY = new(0f, -9.81f, 0f);
 
@@ -23,6 +25,11 @@ public sealed class Translate : Component, IUpdatable
 
     /// <summary>Units per second along the object's own axes.</summary>
     public Vector3 velocity;
+
+    protected override void OnCreate() => startVelocity = velocity;
+
+    /// <summary>Back to the velocity it was made with (a falling piece would otherwise come back falling fast).</summary>
+    public void ResetMe() => velocity = startVelocity;
 
     public void Update()
     {

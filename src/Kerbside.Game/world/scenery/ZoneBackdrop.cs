@@ -6,6 +6,8 @@ namespace Kerbside.Game.World.Scenery;
 /// <summary>
 /// Shows the parallax backdrop of the zone being played. A new zone's backdrop replaces the old
 /// one when the transition chunk fills the view, so the change happens behind its picture.
+/// Every zone's backdrop is built once, when the run starts, and a swap only switches one off
+/// and the other on, so crossing into a zone builds nothing in the middle of play.
 /// </summary>
 public sealed class ZoneBackdrop : Component, IUpdatable
 {
@@ -20,12 +22,17 @@ public sealed class ZoneBackdrop : Component, IUpdatable
     string pending = "";
     float swapAtLeftX = float.PositiveInfinity;
     SceneObject? current;
+    readonly Dictionary<string, SceneObject> built = new();
 
     /// <summary>The zone whose backdrop is on screen.</summary>
     public string shownZone => shown;
 
     protected override void OnStart()
     {
+        var spawner = Flow.Game.chunkSpawner;
+        if (spawner != null)
+            foreach (var z in spawner.zones)
+                if (!built.ContainsKey(z.name)) Build(z.name).SetActive(false);
         var zone = Flow.Game.zoneInfo?.currentZoneName;
         if (!string.IsNullOrEmpty(zone)) Show(zone);
     }
@@ -52,9 +59,19 @@ public sealed class ZoneBackdrop : Component, IUpdatable
 
     void Show(string zone)
     {
-        if (current != null) runtime.Destroy(current);
-        current = runtime.CreateObject("Backdrop " + zone, gameObject);
-        ParallaxSet.Load((assets ?? GameAssets.shared).content, zone).Build(current, assets ?? GameAssets.shared, viewWidth);
+        current?.SetActive(false);
+        // A zone the spawner did not list when the run started (a test's fake) is built on first sight.
+        current = built.TryGetValue(zone, out var ready) ? ready : Build(zone);
+        current.SetActive(true);
         shown = zone;
+    }
+
+    SceneObject Build(string zone)
+    {
+        var backdrop = runtime.CreateObject("Backdrop " + zone, gameObject);
+        var source = assets ?? GameAssets.shared;
+        ParallaxSet.Load(source.content, zone).Build(backdrop, source, viewWidth);
+        built[zone] = backdrop;
+        return backdrop;
     }
 }
