@@ -5,6 +5,9 @@ using Kerbside.Bench;
 
 // Runs every benchmark (or those whose name contains an argument) and prints operations per
 // second and bytes allocated per operation. Figures are for reading, never for failing a build.
+// Runs the bot ends save their record: keep them out of the developer's own save folder.
+var saves = Directory.CreateTempSubdirectory("kerbside-bench-");
+Kerbside.Game.Save.SaveLoad.folder = new Kerbside.Engine.Services.DataFolder(saves.FullName);
 var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
 var seconds = args.Contains("--quick") ? 0.3 : 1.5;
 var all = Assembly.GetExecutingAssembly().GetTypes()
@@ -46,4 +49,5 @@ foreach (var b in all)
         b.Teardown();
     }
 }
+saves.Delete(recursive: true);
 return 0;

@@ -10,6 +10,7 @@ using Kerbside.Game.Input;
 using Kerbside.Game.Pickups;
 using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
+using Kerbside.Game.Save;
 using Kerbside.Game.UI;
 using Kerbside.Game.Util;
 using Kerbside.Game.World;
@@ -108,16 +109,28 @@ public sealed class GameScene : ISceneBuilder
     }
 }
 
-/// <summary>Until the game-over screen exists: a run that has ended starts again after a moment.</summary>
+/// <summary>
+/// Until the game-over screen exists: a run that has ended banks its coins in the game record
+/// and saves it (so the tutorial, once played, stays played, and a used second life stays
+/// used), then starts again after a moment.
+/// </summary>
 public sealed class RunRestarter : Component, IUpdatable
 {
     public float delay = 2f;
     float ended;
+    bool banked;
 
     public void Update()
     {
         var player = Flow.Game.player;
         if (player?.logic == null || !player.logic.isDead) return;
+        if (!banked)
+        {
+            banked = true;
+            SaveDataGame.data.coins += Flow.Game.score?.coins ?? 0;
+            SaveDataGame.Save();
+            SaveDataGame.Update();
+        }
         ended += runtime.time.deltaTime;
         if (ended >= delay)
         {

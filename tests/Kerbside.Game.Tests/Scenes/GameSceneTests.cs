@@ -62,4 +62,36 @@ public class GameSceneTests : WorldTest
         var shown = Enumerable.Range(0, built).Select(i => backdrops.transform.GetChild(i).sceneObject).Where(o => o.activeSelf).ToList();
         Assert.Equal("Backdrop " + spawner.currentZoneName, Assert.Single(shown).name);
     }
+
+    [Fact]
+    public void A_run_that_ends_banks_its_coins_and_saves_the_record_so_the_tutorial_stays_played()
+    {
+        var saves = Directory.CreateTempSubdirectory("kerbside-run-end-");
+        var previous = SaveLoad.folder;
+        try
+        {
+            SaveLoad.folder = new Kerbside.Engine.Services.DataFolder(saves.FullName);
+            SaveDataGame.Clear();
+            SaveDataGame.data.coins = 100;
+            using var run = new SceneRunner(seed: 3);
+            GameScenes.Register(run.runtime);
+            run.runtime.scenes.LoadNow(GameScenes.GAME);
+            run.Step(30);
+            Assert.False(SaveDataGame.data.tutorial);
+            Assert.False(SaveLoad.FileExists(SaveDataGame.saveName));
+
+            Flow.Game.score.coins = 12;
+            Flow.Game.player.states.dead.Activate();
+            run.Step(2);
+            SaveDataBase<SaveDataGame.Data>.Forget();
+            Assert.Equal(112, SaveDataGame.data.coins);
+            Assert.False(SaveDataGame.data.tutorial);
+        }
+        finally
+        {
+            SaveLoad.folder = previous;
+            SaveDataBase<SaveDataGame.Data>.Forget();
+            saves.Delete(recursive: true);
+        }
+    }
 }
