@@ -1,3 +1,4 @@
+using Kerbside.Engine.Objects;
 using Kerbside.Engine.Testing;
 using Kerbside.Game.Input;
 using Kerbside.Game.Save;
@@ -51,14 +52,12 @@ public sealed class BotRunFrameBenchmark : Benchmark
     }
 }
 
-/// <summary>Spawning one chunk: cloning a built template tree at the spawn point.</summary>
-public sealed class ChunkSpawnBenchmark : Benchmark
+/// <summary>A run of the game scene without the bot, past its first frames, for chunk figures.</summary>
+public abstract class ChunkBenchmark : Benchmark
 {
-    SceneRunner run = null!;
-    ChunkSpawner spawner = null!;
+    protected SceneRunner run = null!;
+    protected ChunkSpawner spawner = null!;
     int next;
-    public override string name => "run.spawnchunk";
-    public override string unit => "chunk";
 
     public override void Setup()
     {
@@ -71,48 +70,43 @@ public sealed class ChunkSpawnBenchmark : Benchmark
         spawner = Kerbside.Game.Flow.Game.chunkSpawner;
     }
 
-    public override void RunOnce()
+    /// <summary>The chunks of the four random zones in turn.</summary>
+    protected SceneObject NextTemplate()
     {
         var zone = spawner.zones[1 + next % 4];
         var template = zone.chunks[next++ % zone.chunks.Length];
-        var clone = spawner.SpawnChunk(template);
-        run.runtime.Destroy(clone);
-        spawner.destroyQueue.Clear();
+        // Let frame ends pass now and then, so destruction and contacts keep up as in play.
         if (next % 64 == 0) run.Step();
+        return template;
     }
 
     public override void Teardown() => run.Dispose();
 }
 
-/// <summary>Laying a chunk the pool kept: restoring and resetting a spare tree, then switching it on; and giving it back.</summary>
-public sealed class ChunkReuseBenchmark : Benchmark
+/// <summary>Spawning one chunk by cloning a built template tree (what the pool spares the run).</summary>
+public sealed class ChunkSpawnBenchmark : ChunkBenchmark
 {
-    SceneRunner run = null!;
-    ChunkSpawner spawner = null!;
-    int next;
+    public override string name => "run.spawnchunk";
+    public override string unit => "chunk";
+
+    public override void RunOnce()
+    {
+        var clone = spawner.SpawnChunk(NextTemplate());
+        run.runtime.Destroy(clone);
+        spawner.destroyQueue.Clear();
+    }
+}
+
+/// <summary>Laying a chunk the pool kept: restoring and resetting a spare tree, then switching it on; and giving it back.</summary>
+public sealed class ChunkReuseBenchmark : ChunkBenchmark
+{
     public override string name => "run.reusechunk";
     public override string unit => "chunk";
     public override string target => "0 B/chunk";
 
-    public override void Setup()
-    {
-        SaveDataGame.Clear();
-        SaveDataGame.data.tutorial = false;
-        run = new SceneRunner(seed: 12);
-        GameScenes.Register(run.runtime);
-        run.runtime.scenes.LoadNow(GameScenes.GAME);
-        run.Step(2);
-        spawner = Kerbside.Game.Flow.Game.chunkSpawner;
-    }
-
     public override void RunOnce()
     {
-        var zone = spawner.zones[1 + next % 4];
-        var template = zone.chunks[next++ % zone.chunks.Length];
-        var chunk = spawner.pool.Take(run.runtime, template, new System.Numerics.Vector3(1000, 0, 0));
+        var chunk = spawner.pool.Take(run.runtime, NextTemplate(), new System.Numerics.Vector3(1000, 0, 0));
         spawner.pool.Give(run.runtime, chunk);
-        if (next % 64 == 0) run.Step();
     }
-
-    public override void Teardown() => run.Dispose();
 }
