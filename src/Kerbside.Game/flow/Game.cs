@@ -29,6 +29,9 @@ public static class Game
     /// <summary>The current zone, set by the chunk spawner; null in scenes without one.</summary>
     public static IZoneInfo? zoneInfo { get; set; }
 
+    /// <summary>The scene's music player; null in scenes without music.</summary>
+    public static Audio.MusicPlayer? music { get; set; }
+
     /// <summary>The score keeper of the current run.</summary>
     public static ScoreManager score { get; set; } = null!;
 
@@ -42,5 +45,6 @@ public static class Game
         zoneInfo = null;
         groupAnimator = null!;
         score = null!;
+        music = null;
     }
 }
