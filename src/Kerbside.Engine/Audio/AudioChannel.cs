@@ -43,6 +43,13 @@ public sealed class AudioChannel : Component
 
     internal int voiceId => voice;
 
+    /// <summary>
+    /// How many times <see cref="Play"/> has started this channel. A holder that keeps a shared
+    /// channel to stop its loop later compares it with the count it saw, so it never stops a
+    /// sound that took the channel over since.
+    /// </summary>
+    public int playCount { get; private set; }
+
     /// <summary>Whether the backend is still playing what <see cref="Play"/> started.</summary>
     public bool isPlaying => voice != 0 && system != null && system.backend.IsPlaying(voice);
 
@@ -50,6 +57,7 @@ public sealed class AudioChannel : Component
     public void Play()
     {
         Stop();
+        playCount++;
         if (clip == null || !isActiveAndEnabled) return;
         system = runtime.audio;
         Mix(1, out var v, out var p);

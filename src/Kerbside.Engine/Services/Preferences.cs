@@ -27,6 +27,19 @@ public sealed class Preferences
     /// <summary>The store in the user's config folder (see <see cref="DefaultPath"/>).</summary>
     public static Preferences OpenDefault() => new(DefaultPath(Environment.GetEnvironmentVariable));
 
+    static Preferences? sharedStore;
+
+    /// <summary>
+    /// The process's one store, opened on first use with <see cref="OpenDefault"/>. Everyone who
+    /// keeps a setting goes through it: two stores over one file would each save their own
+    /// picture of it and undo the other's changes. Tests and launchers may set another.
+    /// </summary>
+    public static Preferences shared
+    {
+        get => sharedStore ??= OpenDefault();
+        set => sharedStore = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>$KERBSIDE_CONFIG_DIR, else $XDG_CONFIG_HOME/kerbside, else ~/.config/kerbside; then the file name.</summary>
     public static string DefaultPath(Func<string, string?> env)
         => Path.Combine(UserFolders.Resolve(null, "KERBSIDE_CONFIG_DIR", "XDG_CONFIG_HOME", ".config", env), FILE_NAME);

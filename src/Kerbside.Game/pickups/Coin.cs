@@ -40,6 +40,7 @@ public sealed class Coin : Component, ICollectable, IMagnetic
             var p = transform.position;
             score.AddScoreWithText(POINTS, new Vector2(p.X, p.Y));
         }
+        Audio.AudioClipManager.Play(Audio.Sounds.Object_Coin);
         gameObject.SetActive(false);
         return true;
     }

@@ -46,6 +46,7 @@ public sealed class Tag : Component, ICollectable, IUpdatable, Core.IResetable
             var p = transform.position;
             score.AddScoreWithText(POINTS, new Vector2(p.X, p.Y));
         }
+        Audio.AudioClipManager.Play(Audio.Sounds.Object_Tag);
         effectAmount = 0f;
         fading = true;
         Fade();

@@ -80,6 +80,7 @@ public static class PlayerFactory
         o.AddComponent<PlayerMagnet>();
         o.AddComponent<PlayerScoring>();
         o.AddComponent<PlayerUpgrades>();
+        o.AddComponent<Audio.PlayerAudio>();
 
         var graphic = Child(o, GRAPHIC);
         var renderer = graphic.AddComponent<SpriteRenderer>();

@@ -60,6 +60,8 @@ public sealed class GameScene : ISceneBuilder
         Prepare();
         var runtime = scene.runtime;
 
+        Audio.GameAudio.Build(scene, assets);
+
         var input = scene.CreateObject("Input");
         var manager = input.AddComponent<InputManager>();
         manager.menu = menuControls;

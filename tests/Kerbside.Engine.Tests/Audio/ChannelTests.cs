@@ -134,6 +134,22 @@ public class ChannelTests
     }
 
     [Fact]
+    public void Every_play_counts_so_a_holder_can_tell_its_sound_was_replaced()
+    {
+        using var stage = new Stage();
+        var before = stage.channel.playCount;
+        stage.channel.Play();
+        var mine = stage.channel.playCount;
+        Assert.Equal(before + 1, mine);
+        stage.channel.Stop();
+        Assert.Equal(mine, stage.channel.playCount);
+        // A play that sounds nothing still replaced what the holder started.
+        stage.channel.clip = null;
+        stage.channel.Play();
+        Assert.NotEqual(mine, stage.channel.playCount);
+    }
+
+    [Fact]
     public void A_looping_channel_plays_until_stopped_or_disabled()
     {
         using var stage = new Stage();

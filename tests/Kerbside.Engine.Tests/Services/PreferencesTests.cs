@@ -35,6 +35,27 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void TwoSettingsKeptThroughTheSharedStoreBothSurviveTheirSaves()
+    {
+        var previous = Preferences.shared;
+        try
+        {
+            Preferences.shared = new Preferences(file);
+            // Two subsystems, each saving as it changes its own setting.
+            Preferences.shared.SetInt("language", 3);
+            Preferences.shared.Save();
+            Preferences.shared.SetInt("muted", 1);
+            Preferences.shared.Save();
+            var reopened = new Preferences(file);
+            Assert.Equal((3, 1), (reopened.GetInt("language"), reopened.GetInt("muted")));
+        }
+        finally
+        {
+            Preferences.shared = previous;
+        }
+    }
+
+    [Fact]
     public void KeysAreExactAndIndependent()
     {
         var prefs = new Preferences(file);
