@@ -1,141 +1,87 @@
+using Kerbside.Engine.Core;
+
 namespace Kerbside.SoundGen;
 
-/// <summary>A sound to make: its tones, how loud it ends up, and whether it loops.</summary>
-sealed record Recipe(string name, double peak, int seed, Func<List<Tone>> tones, double loopSeconds = 0)
+/// <summary>
+/// A sound to make: its tones, how loud it ends up, and whether it loops. A loop either wraps
+/// what rings past its end back to its start (<see cref="crossfade"/> 0, for music) or is
+/// rendered longer and folded over a crossfade of that many seconds (for textures and drones).
+/// </summary>
+sealed record Recipe(string name, double peak, int seed, Func<List<Tone>> tones, double loopSeconds = 0, double crossfade = 0)
 {
     public bool loops => loopSeconds > 0;
 }
 
 /// <summary>Every sound of the game that we synthesize, as code.</summary>
-static class Recipes
+static partial class Recipes
 {
+    const double ROLL_LOOP = 1.6;
+    const double GRIND_LOOP = 1.2;
+    const double JETPACK_LOOP = 1.5;
+    const double FADE = 0.2;
+
     public static readonly Recipe[] all =
     {
+        // The screens.
         new("ui_press", 0.5, 11, UiPress),
+        new("ui_accept", 0.55, 40, UiAccept),
+        new("ui_reject", 0.55, 41, UiReject),
+        new("ui_pause", 0.5, 42, UiPause),
+        new("ui_resume", 0.5, 43, UiResume),
+        new("ui_challenge", 0.6, 44, UiChallenge),
+        new("ui_clear", 0.55, 45, UiClear),
+        new("ui_tally", 0.45, 46, UiTally),
+
+        // The player.
         new("jump", 0.7, 12, Jump),
+        new("jump_grind", 0.7, 20, JumpGrind),
         new("land", 0.75, 13, Land),
-        new("coin", 0.6, 14, Coin),
+        new("land_grind", 0.7, 21, LandGrind),
         new("boost", 0.7, 15, Boost),
+        new("bounce", 0.7, 22, Bounce),
+        new("dive", 0.65, 23, Dive),
         new("hit", 0.8, 16, Hit),
+        new("lose", 0.7, 24, Lose),
         new("powerup", 0.65, 17, PowerUp),
-        new("music_demo", 0.8, 18, MusicDemo, loopSeconds: 8),
+        new("splash", 0.75, 25, Splash),
+        new("roll_loop", 0.6, 26, RollLoop, loopSeconds: ROLL_LOOP, crossfade: FADE),
+        new("grind_loop", 0.6, 27, GrindLoop, loopSeconds: GRIND_LOOP, crossfade: FADE),
+
+        // Things in the street.
+        new("coin", 0.6, 14, Coin),
+        new("tag_spray", 0.6, 30, TagSpray),
+        new("barrel", 0.8, 31, Barrel),
+        new("electricity", 0.6, 32, Electricity),
+        new("steam", 0.55, 33, Steam),
+        new("jetpack_loop", 0.55, 34, JetpackLoop, loopSeconds: JETPACK_LOOP, crossfade: FADE),
+
+        // Enemies.
+        new("alligator", 0.75, 50, Alligator),
+        new("bat_appear", 0.55, 51, BatAppear),
+        new("bat_hit", 0.6, 52, BatHit),
+        new("cop_whistle", 0.5, 53, CopWhistle),
+        new("cop_shot", 0.7, 54, CopShot),
+        new("ilsa", 0.6, 55, () => Shout(285, 345, 250, Vowels.E, Vowels.I, 0.2, breath: 0.25)),
+        new("darvo", 0.65, 56, () => Shout(135, 140, 100, Vowels.O, Vowels.A, 0.32, breath: 0.15)),
+        new("sewer_guy", 0.65, 57, SewerGuy),
+        new("window_gal", 0.6, 58, () => Shout(330, 400, 300, Vowels.U, Vowels.O, 0.3, breath: 0.1)),
+        new("window_guy", 0.6, 59, WindowGuy),
+        new("rat_a", 0.5, 60, () => Squeaks(new GameRandom(60), 2, 2600, 3400, 0.07)),
+        new("rat_b", 0.5, 61, () => Squeaks(new GameRandom(61), 3, 3100, 2500, 0.05)),
+        new("seagull", 0.6, 62, Seagull),
+
+        // Music.
+        new("music_game", 0.8, 70, Music.Game, loopSeconds: Music.Seconds(128, 32)),
+        new("music_menu", 0.75, 71, Music.Menu, loopSeconds: Music.Seconds(96, 16)),
+        new("music_game_over", 0.7, 72, Music.GameOver, loopSeconds: Music.Seconds(84, 8)),
     };
 
-    // A bright, short blip with a click on top: the press has to feel instant.
-    static List<Tone> UiPress() => new()
+    static class Vowels
     {
-        new() { wave = Wave.Square, freq = 1900, freqEnd = 2600, sweep = 0.02, duty = 0.3, gate = 0.03, env = new(0.001, 0.025, 0, 0.02), lowPass = 9000, gain = 0.6 },
-        new() { wave = Wave.Sine, freq = 1250, gate = 0.05, env = Envelope.Pluck(0.05, 0.025), gain = 0.7 },
-        new() { wave = Wave.Noise, freq = 44100, gate = 0.004, env = new(0.0005, 0.003, 0, 0.002), highPass = 3000, gain = 0.5 },
-    };
-
-    static List<Tone> Jump() => new()
-    {
-        new() { wave = Wave.Square, freq = 280, freqEnd = 720, duty = 0.25, gate = 0.14, env = new(0.003, 0.1, 0.5, 0.06), lowPass = 4500, gain = 0.7 },
-        new() { wave = Wave.Triangle, freq = 140, freqEnd = 360, gate = 0.14, env = new(0.003, 0.1, 0.5, 0.06), gain = 0.5 },
-    };
-
-    // A soft thud and a scuff of wheels.
-    static List<Tone> Land() => new()
-    {
-        new() { wave = Wave.Sine, freq = 150, freqEnd = 48, sweep = 0.09, gate = 0.05, env = new(0.001, 0.08, 0, 0.06), gain = 1 },
-        new() { wave = Wave.Noise, freq = 1500, gate = 0.03, env = Envelope.Pluck(0.04, 0.03), lowPass = 1200, gain = 0.5 },
-    };
-
-    // Two quick rising notes, B5 then E6, the second left to ring.
-    static List<Tone> Coin() => new()
-    {
-        new() { wave = Wave.Square, freq = Synth.Note(83), gate = 0.06, env = new(0.001, 0.02, 0.7, 0.01), lowPass = 7000, gain = 0.6 },
-        new() { wave = Wave.Sine, freq = Synth.Note(95), gate = 0.06, env = new(0.001, 0.02, 0.7, 0.01), gain = 0.2 },
-        new() { wave = Wave.Square, start = 0.06, freq = Synth.Note(88), gate = 0.05, env = new(0.001, 0.25, 0.3, 0.22), lowPass = 7000, lowPassEnd = 3000, gain = 0.6 },
-        new() { wave = Wave.Sine, start = 0.06, freq = Synth.Note(100), gate = 0.05, env = new(0.001, 0.15, 0.2, 0.2), gain = 0.2 },
-    };
-
-    // A rising, opening saw pair and a whoosh of air.
-    static List<Tone> Boost() => new()
-    {
-        new() { wave = Wave.Saw, freq = 180, freqEnd = 1100, gate = 0.35, env = new(0.02, 0.1, 0.8, 0.15), lowPass = 600, lowPassEnd = 6000, gain = 0.45 },
-        new() { wave = Wave.Saw, freq = 180 * 1.006, freqEnd = 1100 * 1.006, gate = 0.35, env = new(0.02, 0.1, 0.8, 0.15), lowPass = 600, lowPassEnd = 6000, gain = 0.45 },
-        new() { wave = Wave.Noise, freq = 44100, gate = 0.35, env = new(0.05, 0.2, 0.5, 0.15), lowPass = 800, lowPassEnd = 9000, highPass = 400, gain = 0.4 },
-    };
-
-    // A crunch falling in pitch over a low thump.
-    static List<Tone> Hit() => new()
-    {
-        new() { wave = Wave.Noise, freq = 8000, gate = 0.05, env = new(0.001, 0.12, 0, 0.08), lowPass = 5000, lowPassEnd = 800, gain = 0.8 },
-        new() { wave = Wave.Square, freq = 420, freqEnd = 70, sweep = 0.2, gate = 0.15, env = new(0.001, 0.15, 0.2, 0.08), lowPass = 2500, gain = 0.6 },
-        new() { wave = Wave.Sine, freq = 110, freqEnd = 40, gate = 0.08, env = Envelope.Pluck(0.1, 0.05), gain = 0.8 },
-    };
-
-    // A rising major arpeggio whose top note shimmers.
-    static List<Tone> PowerUp()
-    {
-        var notes = new[] { 72, 76, 79, 84, 88, 91 };
-        var tones = new List<Tone>();
-        for (var i = 0; i < notes.Length; i++)
-        {
-            var last = i == notes.Length - 1;
-            var start = i * 0.055;
-            var gate = last ? 0.2 : 0.05;
-            var env = last ? new Envelope(0.002, 0.1, 0.6, 0.25) : new Envelope(0.002, 0.03, 0.6, 0.02);
-            var vibrato = last ? 0.3 : 0;
-            tones.Add(new() { wave = Wave.Square, start = start, freq = Synth.Note(notes[i]), duty = 0.125, gate = gate, env = env, lowPass = 6000, vibratoSemitones = vibrato, gain = 0.35 });
-            tones.Add(new() { wave = Wave.Triangle, start = start, freq = Synth.Note(notes[i] - 12), gate = gate, env = env, vibratoSemitones = vibrato, gain = 0.5 });
-        }
-        return tones;
-    }
-
-    // 120 BPM, four bars of A minor, F, C, G: bass, kick, snare, hats and soft off-beat stabs.
-    static List<Tone> MusicDemo()
-    {
-        const double STEP = 0.125; // a sixteenth at 120 BPM
-        var roots = new[] { 33, 29, 36, 31 };
-        var chords = new[] { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 60, 64 }, new[] { 55, 59, 62 } };
-        // (step, semitones above the root, length in steps)
-        var bassLine = new (int step, int interval, int length)[] { (0, 0, 3), (3, 0, 1), (4, 12, 2), (6, 0, 2), (8, 0, 2), (10, 7, 2), (12, 12, 1), (14, 0, 2) };
-        var tones = new List<Tone>();
-
-        for (var bar = 0; bar < 4; bar++)
-        {
-            var barStart = bar * 16 * STEP;
-            double At(int step) => barStart + step * STEP;
-
-            foreach (var (step, interval, length) in bassLine)
-            {
-                var f = Synth.Note(roots[bar] + interval);
-                var gate = length * STEP - 0.015;
-                tones.Add(new() { wave = Wave.Saw, start = At(step), freq = f, gate = gate, env = new(0.003, 0.12, 0.6, 0.03), lowPass = 1600, lowPassEnd = 350, gain = 0.5 });
-                tones.Add(new() { wave = Wave.Sine, start = At(step), freq = f, gate = gate, env = new(0.003, 0.1, 0.8, 0.03), gain = 0.6 });
-            }
-
-            var kicks = bar == 3 ? new[] { 0, 8, 10, 13 } : bar == 1 ? new[] { 0, 8, 10 } : new[] { 0, 8 };
-            foreach (var step in kicks)
-            {
-                tones.Add(new() { wave = Wave.Sine, start = At(step), freq = 160, freqEnd = 45, sweep = 0.07, gate = 0.2, env = new(0.001, 0.2, 0, 0.08), gain = 1 });
-                tones.Add(new() { wave = Wave.Noise, start = At(step), freq = 44100, gate = 0.003, env = new(0.0005, 0.002, 0, 0.002), highPass = 2000, gain = 0.3 });
-            }
-
-            foreach (var step in bar == 3 ? new[] { 4, 12, 15 } : new[] { 4, 12 })
-            {
-                var ghost = step == 15 ? 0.45 : 1;
-                tones.Add(new() { wave = Wave.Triangle, start = At(step), freq = 200, freqEnd = 150, sweep = 0.05, gate = 0.04, env = Envelope.Pluck(0.08, 0.04), gain = 0.5 * ghost });
-                tones.Add(new() { wave = Wave.Noise, start = At(step), freq = 44100, gate = 0.02, env = new(0.001, 0.16, 0, 0.05), highPass = 1200, lowPass = 9000, gain = 0.6 * ghost });
-            }
-
-            for (var step = 0; step < 16; step++)
-            {
-                var open = step == 14 && bar % 2 == 1;
-                var even = step % 2 == 0;
-                if (!even && !(bar == 2 && step >= 12)) continue;
-                var accent = step % 4 == 2 ? 0.3 : 0.22;
-                var env = open ? new Envelope(0.001, 0.25, 0, 0.05) : new Envelope(0.001, 0.04, 0, 0.02);
-                tones.Add(new() { wave = Wave.Noise, start = At(step), freq = 44100, gate = 0.01, env = env, highPass = 7000, gain = even ? accent : 0.14 });
-            }
-
-            foreach (var step in new[] { 2, 6, 10, 14 })
-                foreach (var note in chords[bar])
-                    tones.Add(new() { wave = Wave.Triangle, start = At(step), freq = Synth.Note(note), gate = 0.06, env = Envelope.Pluck(0.12, 0.05), lowPass = 2500, gain = 0.12 });
-        }
-        return tones;
+        public static readonly (double, double, double) A = (750, 1200, 2600);
+        public static readonly (double, double, double) E = (530, 1850, 2550);
+        public static readonly (double, double, double) I = (320, 2300, 3000);
+        public static readonly (double, double, double) O = (470, 850, 2500);
+        public static readonly (double, double, double) U = (330, 800, 2400);
     }
 }

@@ -9,6 +9,9 @@ enum Wave
     Triangle,
     Saw,
     Noise,
+
+    /// <summary>A voiced sound: harmonics of the pitch shaped by three formants (a vowel).</summary>
+    Voice,
 }
 
 /// <summary>Attack and decay to a sustain level held for the gate, then release; times in seconds.</summary>
@@ -59,13 +62,20 @@ sealed class Tone
     public double vibratoSemitones;
     public double vibratoRate = 6;
 
+    /// <summary>Voice only: formant centres in Hz at the start and (if set) at the end of the gate.</summary>
+    public (double f1, double f2, double f3) vowel = (700, 1200, 2600);
+    public (double f1, double f2, double f3)? vowelEnd;
+
+    /// <summary>Voice only: formant width in Hz; wider is breathier and less vowel-like.</summary>
+    public double formantWidth = 90;
+
     public double end => start + gate + env.release;
 }
 
 /// <summary>Renders tones into a mono float buffer.</summary>
 static class Synth
 {
-    public const int RATE = 44100;
+    public const int RATE = 22050;
 
     /// <summary>
     /// Adds a tone into <paramref name="mix"/>. With <paramref name="wrap"/>, what runs past the
@@ -106,6 +116,9 @@ static class Synth
                     break;
                 case Wave.Saw:
                     x = 2 * phase - 1 - Blep(phase, dt);
+                    break;
+                case Wave.Voice:
+                    x = VoiceSample(t, phase, f, Math.Min(time / Math.Max(t.gate, 1e-6), 1));
                     break;
                 default:
                     // Held noise: a new value every cycle, so the frequency sets its colour.
@@ -156,6 +169,29 @@ static class Synth
         }
         return output;
     }
+
+    // Additive: every harmonic below the band's top, weighted by how near it lies to a formant
+    // and by the glottal fall-off, so the pitch can move while the vowel stays put.
+    static double VoiceSample(Tone t, double phase, double f0, double x)
+    {
+        var v = t.vowel;
+        var e = t.vowelEnd ?? v;
+        var f1 = v.f1 + (e.f1 - v.f1) * x;
+        var f2 = v.f2 + (e.f2 - v.f2) * x;
+        var f3 = v.f3 + (e.f3 - v.f3) * x;
+        var w = t.formantWidth;
+        var top = Math.Min(5000, RATE * 0.45);
+        double sum = 0;
+        for (var k = 1; k * f0 < top; k++)
+        {
+            var h = k * f0;
+            var a = 1 / (1 + Sq((h - f1) / w)) + 0.7 / (1 + Sq((h - f2) / (w * 1.3))) + 0.35 / (1 + Sq((h - f3) / (w * 1.6)));
+            sum += a / Math.Sqrt(k) * Math.Sin(2 * Math.PI * k * phase);
+        }
+        return sum * 0.6;
+    }
+
+    static double Sq(double v) => v * v;
 
     public static double Note(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 
