@@ -41,7 +41,8 @@ public sealed class AudioChannel : Component
     AudioSystem? system;
     internal int followSlot = -1;
 
-    internal int voiceId => voice;
+    /// <summary>The backend's voice of what this channel plays, 0 when none; tests ask the headless backend about it.</summary>
+    public int voiceId => voice;
 
     /// <summary>
     /// How many times <see cref="Play"/> has started this channel. A holder that keeps a shared
