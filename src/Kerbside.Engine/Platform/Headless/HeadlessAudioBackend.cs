@@ -37,9 +37,10 @@ public sealed partial class HeadlessAudioBackend : IAudioBackend
         public double startTime;
     }
 
-    readonly List<Voice> voices = new();
+    readonly List<Voice> voices = new(32);
     readonly List<Music> musics = new();
-    readonly List<PlayedSound> record = new();
+    // Sized for the whole record up front, so keeping it never allocates in play.
+    readonly List<PlayedSound> record = new(RECORD_LIMIT);
     int lastVoiceId, lastMusicId;
 
     public bool isReady => false;
