@@ -355,8 +355,10 @@ static partial class Recipes
     {
         var tones = new List<Tone>();
         if (breath > 0) tones.Add(new() { wave = Wave.Noise, freq = Synth.RATE, gate = 0.04, env = new(0.01, 0.03, 0, 0.02), highPass = 1200, lowPass = 5000, gain = breath });
-        tones.Add(new() { wave = Wave.Voice, start = 0.03, freq = f0, freqEnd = peak, sweep = length * 0.35, gate = length * 0.4, env = new(0.015, 0.05, 0.9, 0.01), vowel = from, vowelEnd = to, vibratoSemitones = 0.2, vibratoRate = 6, gain = 0.7 });
-        tones.Add(new() { wave = Wave.Voice, start = 0.03 + length * 0.4, freq = peak, freqEnd = end, gate = length * 0.6, env = new(0.001, 0.05, 0.85, 0.08), vowel = to, vibratoSemitones = 0.2, vibratoRate = 6, gain = 0.7 });
+        // Rise, then fall: two tones crossfaded over 30 ms, so the turn has no click.
+        const double OVERLAP = 0.03;
+        tones.Add(new() { wave = Wave.Voice, start = 0.03, freq = f0, freqEnd = peak, sweep = length * 0.35, gate = length * 0.4, env = new(0.015, 0.05, 0.9, OVERLAP), vowel = from, vowelEnd = to, vibratoSemitones = 0.2, vibratoRate = 6, gain = 0.7 });
+        tones.Add(new() { wave = Wave.Voice, start = 0.03 + length * 0.4 - OVERLAP / 2, freq = peak, freqEnd = end, gate = length * 0.6, env = new(OVERLAP, 0.05, 0.85, 0.08), vowel = to, vibratoSemitones = 0.2, vibratoRate = 6, gain = 0.7 * 0.9 });
         return tones;
     }
 

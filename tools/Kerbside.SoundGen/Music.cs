@@ -19,8 +19,16 @@ static class Music
         return midi - down;
     }
 
+    // A step below (or above) the next root, on the scale; a half step where the scale has none.
+    static int Approach(int next, bool fromBelow)
+    {
+        var whole = fromBelow ? next - 2 : next + 2;
+        if (Array.IndexOf(dMajor, ((whole % 12) + 12) % 12) >= 0) return whole;
+        return fromBelow ? next - 1 : next + 1;
+    }
+
     /// <summary>
-    /// The run: 128 BPM in D major, 32 bars (an hour-glass minute): intro on drums, bass and
+    /// The run: 128 BPM in D major, 32 bars (a minute): intro on drums, bass and
     /// arpeggios; the hook over D–A–Bm–G; a lifting middle over Em–G–D–A; the hook again an
     /// octave of harmony richer; a breakdown that builds back into the intro, so the loop turns
     /// over without a seam.
@@ -119,7 +127,7 @@ static class Music
                 var next = chords[(b + 1) % 32].root;
                 for (var s = 0; s < 16; s += 2)
                 {
-                    var note = s == 14 && next != root ? (next > root ? next - 2 : next + 2) : root + (s % 4 == 2 && b >= 2 ? 12 : 0);
+                    var note = s == 14 && next != root ? Approach(next, next > root) : root + (s % 4 == 2 && b >= 2 ? 12 : 0);
                     sc.Bass(b, s, note, 2, gain: intro && b < 2 ? 0.4 : 0.5);
                 }
             }
