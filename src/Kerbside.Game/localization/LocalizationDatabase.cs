@@ -104,7 +104,8 @@ public static class LocalizationDatabase
         Log.Warning("Unknown Language " + name);
     }
 
-    static Preferences preferences => _preferences ??= Preferences.OpenDefault();
+    // The one store of the process: a second store on the same file would undo the other's saves.
+    static Preferences preferences => _preferences ??= Preferences.shared;
 
     static void Load()
     {
