@@ -13,10 +13,14 @@ namespace Kerbside.Game.UI;
 /// run's score in the high-score table, banks the run's coins and saves, then offers name entry,
 /// retry and quit. It opens at most once per run: a retry builds the run anew.
 /// </summary>
-public sealed class UIGameOver : Component
+public sealed class UIGameOver : Component, IUpdatable
 {
     /// <summary>Most characters a name may have.</summary>
     public const int NAME_LIMIT = 12;
+
+    /// <summary>Seconds the panel shows before the accept key retries, so a jump held at the
+    /// end of the run does not start the next one.</summary>
+    public const float ACCEPT_DELAY = 1f;
 
     /// <summary>The score table the run's score is posted to online.</summary>
     public const int ONLINE_TABLE = 0;
@@ -45,7 +49,8 @@ public sealed class UIGameOver : Component
     Action? show;
     Action<string>? rename;
     Core.CharacterStateBase? dead, caught;
-    bool leaving;
+    bool leaving, typing;
+    float shownFor;
 
     protected override void OnCreate()
     {
@@ -72,6 +77,17 @@ public sealed class UIGameOver : Component
         if (caught != null) caught.onExitEvent -= show;
         if (playerName != null) playerName.onValueChanged -= rename;
         if (Flow.Game.gameOver == this) Flow.Game.gameOver = null;
+    }
+
+    // Enter, Space or the pad's A retry, unless they are typing the name.
+    public void Update()
+    {
+        if (!active) return;
+        shownFor += runtime.time.deltaTime;
+        // The Enter that ends the name (in this frame or the last) is not a retry.
+        var typingNow = playerName is { isFocused: true };
+        if (shownFor >= ACCEPT_DELAY && Input.Inputs.accept.onPressed && !typingNow && !typing) Retry();
+        typing = typingNow;
     }
 
     /// <summary>Opens the panel and settles the run: table, suspension, music, coins, saves, online score.</summary>

@@ -15,7 +15,7 @@ namespace Kerbside.Game.UI;
 /// The title screen until the real menu exists: the game's name over a drifting street, a Play
 /// button, the stored high-score table, the coin total and the upgrade levels.
 /// </summary>
-public sealed class UITitleScreen : Component
+public sealed class UITitleScreen : Component, IUpdatable
 {
     /// <summary>The scene Play loads.</summary>
     public const string GAME_SCENE = "Game";
@@ -35,6 +35,12 @@ public sealed class UITitleScreen : Component
     protected override void OnCreate() => instance = this;
 
     protected override void OnStart() => AdManager.ShowMenuAd();
+
+    // Enter, Space or the pad's A press Play as well.
+    public void Update()
+    {
+        if (Input.Inputs.accept.onPressed && !isLoading) playButton?.Click();
+    }
 
     protected override void OnDestroy()
     {

@@ -191,6 +191,30 @@ public class GameOverTests : RunFixture
         Assert.Equal(-1, title.table.highlighted);
     }
 
+    [Fact]
+    public void Enter_retries_after_a_moment_but_not_while_or_as_it_ends_typing_the_name()
+    {
+        StartRun();
+        Flow.Game.score.score = 10;
+        Die();
+        var panel = Flow.Game.gameOver!;
+        Assert.True(panel.playerName!.isFocused);
+        void Press(Kerbside.Engine.Input.Key key)
+        {
+            run.input.live.SetKey(key, true);
+            run.Step();
+            run.input.live.SetKey(key, false);
+            run.Step();
+        }
+        run.Step(70);
+        Press(Kerbside.Engine.Input.Key.Enter);
+        Assert.False(panel.playerName.isFocused);
+        Assert.True(panel.active);
+        Press(Kerbside.Engine.Input.Key.Enter);
+        Assert.NotSame(panel, Flow.Game.gameOver);
+        Assert.False(Flow.Game.gameOver!.active);
+    }
+
     [Theory]
     [InlineData(500, 500, true)]
     [InlineData(500, 499, false)]
