@@ -24,7 +24,6 @@ public static class GameOverPanel
     static readonly Vector2 topLeft = new(0, 1);
     static readonly Color fieldColor = new Color32(21, 14, 34);
     static readonly Color rowHighlight = new Color32(255, 240, 200, 235);
-    static readonly Color rankBadge = new Color32(74, 60, 106);
 
     public static UIGameOver Build(Scene scene, GameAssets assets)
     {
@@ -68,7 +67,7 @@ public static class GameOverPanel
 
         // The table, on the right.
         UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, -104), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HighScores", "HIGH SCORES");
-        Table(panel, "Table", topLeft, new Vector2(500, -136), 500);
+        Table(panel, "Table", assets, topLeft, new Vector2(500, -136), 500);
 
         content.SetActive(false);
         var gameOver = root.AddComponent<UIGameOver>();
@@ -82,7 +81,7 @@ public static class GameOverPanel
     /// A high-score table view of <paramref name="width"/> at an anchor of its parent: the table
     /// object, its view and content, and the one row the view clones for the others.
     /// </summary>
-    public static UIHighScoreTable Table(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float width)
+    public static UIHighScoreTable Table(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, float width)
     {
         var runtime = parent.runtime!;
         var height = ROW_HEIGHT * Save.SaveDataScores.SCORES_COUNT;
@@ -102,7 +101,7 @@ public static class GameOverPanel
 
         var iconObject = UIStyle.Place(row, "Icon", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 30));
         var icon = iconObject.AddComponent<UIImage>();
-        icon.color = rankBadge;
+        icon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "rank_badge");
         icon.raycastTarget = false;
         var rank = runtime.CreateObject("Rank", iconObject);
         rank.AddComponent<RectTransform>().Stretch();

@@ -51,15 +51,7 @@ public static class HUD
         back.borderScale = UIStyle.FRAME_SCALE;
         back.raycastTarget = false;
         var name = UIStyle.Label(powerUpObject, "Name", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(320, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.gold);
-        var timerObject = UIStyle.Place(powerUpObject, "Timer", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(300, 12));
-        var track = timerObject.AddComponent<UIImage>();
-        track.color = UIStyle.shadow;
-        track.raycastTarget = false;
-        var fillObject = UIStyle.Place(timerObject, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 12));
-        var timer = fillObject.AddComponent<UIImage>();
-        timer.type = ImageType.Filled;
-        timer.color = timerColor;
-        timer.raycastTarget = false;
+        var timer = UIStyle.Bar(powerUpObject, "Timer", assets, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(300, 20), timerColor);
         var powerUp = powerUpObject.AddComponent<UIPowerUpText>();
         powerUp.text = name;
         powerUp.timer = timer;
@@ -67,6 +59,12 @@ public static class HUD
         // Under it: the banner when the run reaches the best stored score.
         var bannerObject = UIStyle.Place(root, "New best", new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(520, 48));
         UIStyle.Localize(UIStyle.Text(bannerObject, UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.gold), "NewHighScore", "NEW HIGH SCORE!");
+        foreach (var side in (ReadOnlySpan<float>)[0f, 1f])
+        {
+            var star = UIStyle.Place(bannerObject, "Star", new Vector2(side, 0.5f), new Vector2(side == 0 ? -8 : 8, 0), new Vector2(48, 48)).AddComponent<UIImage>();
+            star.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_star");
+            star.raycastTarget = false;
+        }
         var banner = bannerObject.AddComponent<UINewHighScore>();
 
         return new Parts(score, distance, coins, multiplier, powerUp, banner);

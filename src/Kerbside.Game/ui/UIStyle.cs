@@ -97,6 +97,25 @@ public static class UIStyle
         return label;
     }
 
+    /// <summary>A bar: a sunken track with a filled, tinted strip inside it; returns the strip.</summary>
+    public static UIImage Bar(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, Vector2 size, Color fillColor)
+    {
+        var track = Place(parent, name, anchor, offset, size);
+        var back = track.AddComponent<UIImage>();
+        back.sprite = UISprite.From(assets.Sprite(SHEET, "bar_track"), UIBorder.All(3));
+        back.type = ImageType.Sliced;
+        back.borderScale = 2;
+        back.raycastTarget = false;
+        var strip = parent.runtime!.CreateObject("Fill", track);
+        strip.AddComponent<RectTransform>().Stretch(4, 4, 4, 4);
+        var fill = strip.AddComponent<UIImage>();
+        fill.sprite = Icon(assets, SHEET, "bar_fill");
+        fill.type = ImageType.Filled;
+        fill.color = fillColor;
+        fill.raycastTarget = false;
+        return fill;
+    }
+
     /// <summary>An orange push button with a localized caption.</summary>
     public static UIClickButton Button(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, Vector2 size, string key, string defaultCaption)
     {

@@ -54,7 +54,6 @@ public sealed class UITitleScreen : Component, IUpdatable
     public static bool isLoading => UILoading.instance is { isLoading: true };
 
     static readonly Color dusk = new Color32(38, 28, 58);
-    static readonly Color barTrack = new Color32(21, 14, 34);
     static readonly Color barFill = new Color32(255, 154, 74);
 
     // The four power-ups in shop order, with the street sheet's pickup pictures.
@@ -98,21 +97,14 @@ public sealed class UITitleScreen : Component, IUpdatable
             icon.sprite = UIStyle.Icon(assets, "street", sprite);
             icon.raycastTarget = false;
             UIStyle.Localize(UIStyle.Label(shop, name, new Vector2(0, 1), new Vector2(76, y - 2), new Vector2(180, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.cream), key, name);
-            var track = UIStyle.Place(shop, name + " level", new Vector2(0, 1), new Vector2(76, y - 26), new Vector2(310, 10));
-            var back = track.AddComponent<UIImage>();
-            back.color = barTrack;
-            back.raycastTarget = false;
-            var fill = UIStyle.Place(track, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(310, 10)).AddComponent<UIImage>();
-            fill.type = ImageType.Filled;
-            fill.color = barFill;
-            fill.raycastTarget = false;
+            var fill = UIStyle.Bar(shop, name + " level", assets, new Vector2(0, 1), new Vector2(76, y - 26), new Vector2(310, 16), barFill);
             fill.gameObject.AddComponent<UIAbilityBar>().listenType = type;
         }
 
         // Right: the stored table.
         var board = UIStyle.Panel(root, "High scores", assets, new Vector2(1, 1), new Vector2(-100, -232), new Vector2(560, 444)).gameObject;
         UIStyle.Localize(UIStyle.Label(board, "Heading", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(500, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted), "HighScores", "HIGH SCORES");
-        screen.table = GameOverPanel.Table(board, "Table", new Vector2(0, 1), new Vector2(30, -62), 500);
+        screen.table = GameOverPanel.Table(board, "Table", assets, new Vector2(0, 1), new Vector2(30, -62), 500);
 
         BuildLoading(scene);
 
