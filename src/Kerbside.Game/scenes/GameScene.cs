@@ -4,15 +4,12 @@ using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
-using Kerbside.Engine.UI;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Input;
 using Kerbside.Game.Pickups;
 using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
-using Kerbside.Game.Save;
 using Kerbside.Game.UI;
-using Kerbside.Game.Util;
 using Kerbside.Game.World;
 using Kerbside.Game.World.Scenery;
 
