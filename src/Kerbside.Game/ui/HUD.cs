@@ -58,10 +58,13 @@ public static class HUD
 
         // Under it: the banner when the run reaches the best stored score.
         var bannerObject = UIStyle.Place(root, "New best", new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(520, 48));
-        UIStyle.Localize(UIStyle.Text(bannerObject, UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.gold), "NewHighScore", "NEW HIGH SCORE!");
+        var bannerText = UIStyle.Localize(UIStyle.Text(bannerObject, UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.gold), "NewHighScore", "NEW HIGH SCORE!");
+        // The stars hug the words, however long they are in the language: the language cannot change during a run.
+        bannerObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(bannerText.preferredWidth + 24, 48);
+        // A star either side, just clear of the words.
         foreach (var side in (ReadOnlySpan<float>)[0f, 1f])
         {
-            var star = UIStyle.Place(bannerObject, "Star", new Vector2(side, 0.5f), new Vector2(side == 0 ? -8 : 8, 0), new Vector2(48, 48)).AddComponent<UIImage>();
+            var star = UIStyle.Place(bannerObject, "Star", new Vector2(side, 0.5f), new Vector2(side == 0 ? -56 : 56, 0), new Vector2(48, 48)).AddComponent<UIImage>();
             star.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_star");
             star.raycastTarget = false;
         }
