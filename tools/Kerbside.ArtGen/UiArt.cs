@@ -32,6 +32,12 @@ static class UiArt
         sheet.NewRow();
         sheet.Add("flag_es", Bands(horizontal: true, [Palette.flagRed, Palette.flagSpainYellow, Palette.flagRed], [3, 8, 3]));
         sheet.Add("flag_fr", Bands(horizontal: false, [Palette.flagBlue, Palette.flagWhite, Palette.flagRed], [7, 8, 7]));
+        sheet.NewRow();
+        sheet.Add("rank_badge", RankBadge());
+        sheet.Add("icon_star", Star());
+        sheet.NewRow();
+        sheet.Add("bar_track", BarTrack(), border: [3, 3, 3, 3]);
+        sheet.Add("bar_fill", BarFill(), border: [2, 2, 2, 2]);
         return sheet;
     }
 
@@ -140,6 +146,62 @@ static class UiArt
         }
         c.Set(4, 5, Palette.gold[5]); c.Set(5, 4, Palette.gold[5]);
         c.Outline(Palette.ink);
+        return c;
+    }
+
+    /// <summary>The plaque a high-score row's rank sits on: a raised tile with a lit top edge.</summary>
+    static Canvas RankBadge()
+    {
+        const int w = 15, h = 10;
+        var c = new Canvas(w, h);
+        c.FillRoundRect(0, 0, w, h, 2, Palette.ink);
+        c.FillRoundRect(1, 1, w - 2, h - 2, 1, Palette.panel[4]);
+        c.FillRoundRect(1, 2, w - 2, h - 3, 1, Palette.panel[3]);
+        for (var x = 2; x < w - 2; x++) c.Set(x, h - 2, Palette.panel[2]);
+        return c;
+    }
+
+    /// <summary>A five-pointed gold star with a lit upper left: the new best's mark.</summary>
+    static Canvas Star()
+    {
+        const int s = 16;
+        var c = new Canvas(s, s);
+        Span<(double x, double y)> points = stackalloc (double, double)[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = -Math.PI / 2 + i * Math.PI / 5;
+            var r = i % 2 == 0 ? 7.4 : 3.1;
+            points[i] = (8 + r * Math.Cos(angle), 8.6 + r * Math.Sin(angle));
+        }
+        c.FillPolygon(points, Palette.gold[2]);
+        c.ShadeShape(Palette.gold, 2);
+        c.Outline(Palette.ink);
+        return c;
+    }
+
+    /// <summary>The sunken groove a level or timer bar runs in (nine-slice, 3-pixel rim).</summary>
+    static Canvas BarTrack()
+    {
+        const int w = 12, h = 8;
+        var c = new Canvas(w, h);
+        c.FillRoundRect(0, 0, w, h, 2, Palette.ink);
+        c.FillRect(1, 1, w - 2, h - 2, Palette.panel[0]);
+        for (var x = 2; x < w - 2; x++) c.Set(x, h - 2, Palette.panel[2]);
+        return c;
+    }
+
+    /// <summary>The bar's fill, white so it takes any tint: a lit top row over a shaded bottom one.</summary>
+    static Canvas BarFill()
+    {
+        const int w = 8, h = 6;
+        var c = new Canvas(w, h);
+        c.FillRect(0, 0, w, h, new Color32(216, 216, 216));
+        for (var x = 0; x < w; x++)
+        {
+            c.Set(x, 0, Palette.white);
+            c.Set(x, 1, new Color32(240, 240, 240));
+            c.Set(x, h - 1, new Color32(168, 168, 168));
+        }
         return c;
     }
 

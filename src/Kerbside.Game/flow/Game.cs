@@ -35,6 +35,12 @@ public static class Game
     /// <summary>The score keeper of the current run.</summary>
     public static ScoreManager score { get; set; } = null!;
 
+    /// <summary>Retry and quit of the current run; null outside a run.</summary>
+    public static GameManager? gameManager { get; set; }
+
+    /// <summary>The game-over panel of the current run; the pause panel checks it; null outside a run.</summary>
+    public static UI.UIGameOver? gameOver { get; set; }
+
     // Tests start from a fresh process state.
     internal static void Clear()
     {
@@ -46,5 +52,7 @@ public static class Game
         groupAnimator = null!;
         score = null!;
         music = null;
+        gameManager = null;
+        gameOver = null;
     }
 }

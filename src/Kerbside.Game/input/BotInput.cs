@@ -19,6 +19,9 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
     /// <summary>Jumps and dives decided so far (diagnostics, tests).</summary>
     public int jumps, dives;
 
+    /// <summary>Presses Play and Retry between runs.</summary>
+    public readonly BotMenus menus = new();
+
     bool holdJump, holdDive, releaseNext;
     int cooldown;
 
@@ -51,6 +54,7 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
 
     public void LateUpdate()
     {
+        menus.Tick();
         var wasDiving = holdDive;
         holdDive = false;
         if (prompt is { } asked)

@@ -24,6 +24,9 @@ public sealed class LocalizationKeyDatabaseObject
             "WindowPeople", "WindowPeoples",
             // The title of the toast for a completed challenge.
             "ChallengeComplete",
+            // The HUD, the game-over panel and the title screen.
+            "HudScore", "NewHighScore", "GameOver", "Retry", "Quit", "Play", "HighScores", "YourName",
+            "CoinTotal", "Tagline", "Loading",
         ],
     };
 

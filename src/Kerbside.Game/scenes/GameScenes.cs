@@ -19,11 +19,11 @@ public static class GameScenes
     public const string TEST = TestLevelScene.NAME;
 
     /// <summary>The scene the game opens with.</summary>
-    public const string FIRST = GAME;
+    public const string FIRST = MENU;
 
     public static void Register(Runtime runtime)
     {
-        runtime.scenes.Register(MENU, new EmptyScene());
+        runtime.scenes.Register(MENU, new MenuScene());
         runtime.scenes.Register(GAME, new GameScene());
         runtime.scenes.Register(DEMO, new Demo.DemoScene());
         runtime.scenes.Register(BLANK, new EmptyScene());
@@ -43,7 +43,7 @@ public static class GameScenes
         for (var i = 0; i < runtime.scenes.sceneCount; i++) yield return runtime.scenes.NameOf(i);
     }
 
-    // Stand-in until the menu and the run have their builders.
+    // Nothing at all, for checks of the window and the sound device.
     sealed class EmptyScene : ISceneBuilder
     {
         public void Build(Scene scene) { }

@@ -81,7 +81,9 @@ public class GameSceneTests : WorldTest
             Assert.False(SaveLoad.FileExists(SaveDataGame.saveName));
 
             Flow.Game.score.coins = 12;
+            // The run ends when the dead state does.
             Flow.Game.player.states.dead.Activate();
+            Flow.Game.player.states.dead.Deactivate();
             run.Step(2);
             SaveDataBase<SaveDataGame.Data>.Forget();
             Assert.Equal(112, SaveDataGame.data.coins);

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Assets;
+
+namespace Kerbside.Game.UI;
+
+/// <summary>
+/// Builds the game-over panel: the run's score, metres and coins with the new coin total, the name
+/// field, retry and quit on the left, the high-score table on the right, over a dimmed screen that
+/// keeps presses from the touch buttons. Its content starts hidden.
+/// </summary>
+public static class GameOverPanel
+{
+    /// <summary>Over the HUD, the touch buttons and the tutorial prompt.</summary>
+    public const int SORTING_ORDER = 60;
+
+    /// <summary>Height of one table row in canvas units.</summary>
+    public const float ROW_HEIGHT = 36;
+
+    static readonly Vector2 top = new(0.5f, 1);
+    static readonly Vector2 topLeft = new(0, 1);
+    static readonly Color fieldColor = new Color32(21, 14, 34);
+    static readonly Color rowHighlight = new Color32(255, 240, 200, 235);
+
+    public static UIGameOver Build(Scene scene, GameAssets assets)
+    {
+        var root = scene.CreateObject("Game over");
+        root.AddComponent<Canvas>().sortingOrder = SORTING_ORDER;
+        root.AddComponent<RectTransform>().Stretch();
+
+        // The first child is what shows: everything below starts hidden.
+        var content = scene.runtime.CreateObject("Content", root);
+        content.AddComponent<RectTransform>().Stretch();
+        var dim = content.AddComponent<UIImage>();
+        dim.color = UIStyle.dim;
+        dim.consumesPresses = true;
+
+        var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 560), blocks: true).gameObject;
+        UIStyle.Localize(UIStyle.Label(panel, "Title", top, new Vector2(0, -28), new Vector2(900, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "GameOver", "GAME OVER");
+
+        // The run, on the left.
+        UIStyle.Localize(UIStyle.Label(panel, "Score label", topLeft, new Vector2(48, -104), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HudScore", "SCORE");
+        UIStyle.Label(panel, "Score", topLeft, new Vector2(48, -132), new Vector2(400, 48), UIStyle.LARGE, TextAnchor.UpperLeft, UIStyle.cream).gameObject.AddComponent<HUDScore>();
+        UIStyle.Label(panel, "Distance", topLeft, new Vector2(48, -192), new Vector2(400, 36), UIStyle.MEDIUM, TextAnchor.UpperLeft, UIStyle.gold).gameObject.AddComponent<HUDDistance>().postfix = " m";
+
+        var coinIcon = UIStyle.Place(panel, "Coin icon", topLeft, new Vector2(48, -244), new Vector2(36, 36)).AddComponent<UIImage>();
+        coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
+        coinIcon.raycastTarget = false;
+        UIStyle.Label(panel, "Run coins", topLeft, new Vector2(96, -244), new Vector2(140, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream).gameObject.AddComponent<HUDCoins>().prefix = "+";
+        UIStyle.Localize(UIStyle.Label(panel, "Total label", topLeft, new Vector2(240, -250), new Vector2(100, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted), "CoinTotal", "TOTAL");
+        UIStyle.Label(panel, "Total", topLeft, new Vector2(330, -244), new Vector2(160, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
+
+        UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(48, -312), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "YourName", "YOUR NAME");
+        var fieldObject = UIStyle.Place(panel, "Name field", topLeft, new Vector2(48, -342), new Vector2(400, 56));
+        fieldObject.AddComponent<UIImage>().color = fieldColor;
+        var field = fieldObject.AddComponent<UIInputField>();
+        field.characterLimit = UIGameOver.NAME_LIMIT;
+        var fieldText = scene.runtime.CreateObject("Text", fieldObject);
+        fieldText.AddComponent<RectTransform>().Stretch(left: 16, right: 16);
+        field.textComponent = UIStyle.Text(fieldText, UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream);
+
+        var retry = UIStyle.Button(panel, "Retry", assets, topLeft, new Vector2(48, -440), new Vector2(190, 84), "Retry", "RETRY");
+        var quit = UIStyle.Button(panel, "Quit", assets, topLeft, new Vector2(258, -440), new Vector2(190, 84), "Quit", "MENU");
+
+        // The table, on the right.
+        UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, -104), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HighScores", "HIGH SCORES");
+        Table(panel, "Table", assets, topLeft, new Vector2(500, -136), 500);
+
+        content.SetActive(false);
+        var gameOver = root.AddComponent<UIGameOver>();
+        gameOver.playerName = field;
+        retry.onClick += gameOver.Retry;
+        quit.onClick += gameOver.Quit;
+        return gameOver;
+    }
+
+    /// <summary>
+    /// A high-score table view of <paramref name="width"/> at an anchor of its parent: the table
+    /// object, its view and content, and the one row the view clones for the others.
+    /// </summary>
+    public static UIHighScoreTable Table(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, float width)
+    {
+        var runtime = parent.runtime!;
+        var height = ROW_HEIGHT * Save.SaveDataScores.SCORES_COUNT;
+        var table = UIStyle.Place(parent, name, anchor, offset, new Vector2(width, height));
+        var view = runtime.CreateObject("View", table);
+        view.AddComponent<RectTransform>().Stretch();
+        var rows = runtime.CreateObject("Rows", view);
+        rows.AddComponent<RectTransform>().Stretch();
+
+        var row = UIStyle.Place(rows, "Row", topLeft, Vector2.Zero, new Vector2(width, ROW_HEIGHT));
+        var highlightObject = runtime.CreateObject("Highlight", row);
+        highlightObject.AddComponent<RectTransform>().Stretch(top: 2, bottom: 2);
+        var highlight = highlightObject.AddComponent<UIImage>();
+        highlight.color = rowHighlight;
+        highlight.raycastTarget = false;
+        highlight.enabled = false;
+
+        var iconObject = UIStyle.Place(row, "Icon", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 30));
+        var icon = iconObject.AddComponent<UIImage>();
+        icon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "rank_badge");
+        icon.raycastTarget = false;
+        var rank = runtime.CreateObject("Rank", iconObject);
+        rank.AddComponent<RectTransform>().Stretch();
+        UIStyle.Text(rank, UIStyle.SMALL, TextAnchor.MiddleCenter, UIStyle.gold);
+
+        UIStyle.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(68, 0), new Vector2(width - 240, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.cream);
+        UIStyle.Label(row, "Score", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(200, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.cream);
+        return table.AddComponent<UIHighScoreTable>();
+    }
+}

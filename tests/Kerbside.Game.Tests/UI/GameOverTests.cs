@@ -1,0 +1,241 @@
+using Kerbside.Game.Core;
+using Kerbside.Game.Save;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.UI;
+using Kerbside.Game.Util;
+
+namespace Kerbside.Game.Tests.UI;
+
+/// <summary>The end of a run: the table, the saved records, the suspension, retry and quit.</summary>
+public class GameOverTests : RunFixture
+{
+    [Theory]
+    // A tie ranks below the row already there.
+    [InlineData(new[] { 1000, 800, 500, 300 }, 500, 3)]
+    [InlineData(new[] { 1000, 800, 500, 300 }, 501, 2)]
+    [InlineData(new[] { 9, 8, 7, 6, 5, 4, 3, 2, 1, 1 }, 10, 0)]
+    [InlineData(new[] { 9, 8, 7, 6, 5, 4, 3, 2, 1, 1 }, 1, -1)]
+    // A fresh table is all zeros: a run scoring nothing enters no row.
+    [InlineData(new int[0], 0, -1)]
+    [InlineData(new int[0], 1, 0)]
+    public void The_runs_score_enters_the_table_at_its_rank_highlighted_and_saved(int[] stored, int score, int expectedRow)
+    {
+        StoreScores(stored);
+        var before = SaveDataScores.data.scores.Select(s => s.score).ToArray();
+        StartRun();
+        Flow.Game.score.score = score;
+        Die();
+
+        var panel = Flow.Game.gameOver!;
+        Assert.True(panel.active);
+        Assert.Equal(expectedRow, panel.scoreIndex);
+        var table = panel.toggleParent!.GetComponentInChildren<UIHighScoreTable>()!;
+        Assert.Equal(SaveDataScores.SCORES_COUNT, table.items.Length);
+        Assert.Equal(expectedRow, table.highlighted);
+        for (var i = 0; i < table.items.Length; i++)
+        {
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), table.items[i].rank!.text);
+            Assert.Equal(i == expectedRow, table.items[i].name!.color == Colors.blue);
+        }
+
+        // What reached disk: the new row with the rest moved down and the last gone, or nothing.
+        ForgetRecords();
+        var saved = SaveDataScores.data.scores.Select(s => s.score).ToList();
+        var expected = before.ToList();
+        if (expectedRow >= 0)
+        {
+            expected.Insert(expectedRow, score);
+            expected.RemoveAt(expected.Count - 1);
+        }
+        else expected = Enumerable.Repeat(0, SaveDataScores.SCORES_COUNT).ToList();
+        Assert.Equal(expected, saved);
+        if (expectedRow >= 0) Assert.Equal(SaveDataScores.Data.DEFAULT_NAME, SaveDataScores.data.scores[expectedRow].name);
+    }
+
+    [Fact]
+    public void Scores_in_the_table_are_grouped_in_thousands_and_the_hud_shows_them_plain()
+    {
+        StoreScores(1_234_567);
+        StartRun();
+        Flow.Game.score.score = 12345;
+        run.Step();
+        var hudScore = Flow.Game.gameOver!.gameObject.scene!.rootObjects.First(r => r.name == "HUD").GetComponentInChildren<HUDScore>()!;
+        Assert.Equal("12345", hudScore.text!.text);
+        Die();
+        var table = Flow.Game.gameOver.toggleParent!.GetComponentInChildren<UIHighScoreTable>()!;
+        Assert.Equal("1,234,567", table.items[0].score!.text);
+        Assert.Equal("12,345", table.items[1].score!.text);
+        Assert.Equal("0", table.items[2].score!.text);
+    }
+
+    [Fact]
+    public void Typing_a_name_renames_only_the_new_row_saves_at_once_and_keeps_its_highlight()
+    {
+        StoreScores(900, 100);
+        StartRun();
+        Flow.Game.score.score = 500;
+        Die();
+        var panel = Flow.Game.gameOver!;
+        Assert.Equal(1, panel.scoreIndex);
+        // A new best takes the keyboard at once.
+        Assert.True(panel.playerName!.isFocused);
+        Assert.Equal("Player", panel.playerName.text);
+
+        for (var i = 0; i < "Player".Length; i++)
+        {
+            run.input.live.SetKey(Kerbside.Engine.Input.Key.Backspace, true);
+            run.Step();
+            run.input.live.SetKey(Kerbside.Engine.Input.Key.Backspace, false);
+            run.Step();
+        }
+        foreach (var c in "Zoë") run.input.live.AddTypedChar(c);
+        run.Step();
+
+        var table = panel.toggleParent!.GetComponentInChildren<UIHighScoreTable>()!;
+        Assert.Equal(["R0", "Zoë", "R1"], table.items.Take(3).Select(i => i.name!.text));
+        Assert.Equal(Colors.blue, table.items[1].name!.color);
+        ForgetRecords();
+        Assert.Equal("Zoë", SaveDataScores.data.scores[1].name);
+        Assert.Equal("Zoë", SaveDataScores.data.name);
+        Assert.Equal("R0", SaveDataScores.data.scores[0].name);
+    }
+
+    [Fact]
+    public void A_name_typed_after_a_run_that_made_no_row_is_kept_for_the_next_entry_without_saving()
+    {
+        StoreScores(900);
+        StartRun();
+        Die();
+        var panel = Flow.Game.gameOver!;
+        Assert.Equal(-1, panel.scoreIndex);
+        panel.UpdateName("Ana");
+        Assert.Equal("Ana", SaveDataScores.data.name);
+        ForgetRecords();
+        Assert.Equal("Player", SaveDataScores.data.name);
+    }
+
+    [Fact]
+    public void The_runs_coins_are_banked_once_whichever_ending_comes_and_however_often()
+    {
+        SaveDataGame.data.coins = 100;
+        StartRun();
+        Flow.Game.score.coins = 12;
+        var refreshed = 0;
+        SaveDataGame.onDataChanged += () => refreshed++;
+        var caught = Flow.Game.player.states.caught;
+        caught.Activate();
+        caught.Deactivate();
+        Die();
+        Flow.Game.gameOver!.Show();
+        Assert.Equal(112, SaveDataGame.data.coins);
+        Assert.Equal(12, Flow.Game.gameOver.bankedCoins);
+        Assert.Equal(1, refreshed);
+        ForgetRecords();
+        Assert.Equal(112, SaveDataGame.data.coins);
+        // The run cleared the tutorial flag; the same save keeps it cleared.
+        Assert.False(SaveDataGame.data.tutorial);
+    }
+
+    [Fact]
+    public void The_panel_opens_when_the_ending_state_ends_not_when_it_begins()
+    {
+        StartRun();
+        var dead = Flow.Game.player.states.dead;
+        dead.Activate();
+        run.Step();
+        Assert.False(Flow.Game.gameOver!.active);
+        Assert.False(Flow.Game.gameOver.toggleParent!.activeSelf);
+        dead.Deactivate();
+        Assert.True(Flow.Game.gameOver.active);
+        Assert.True(Flow.Game.gameOver.toggleParent.activeSelf);
+    }
+
+    [Fact]
+    public void The_panel_suspends_the_world_and_a_retry_releases_it_and_builds_a_fresh_run()
+    {
+        StartRun();
+        var oldScore = Flow.Game.score;
+        oldScore.score = 40;
+        Die();
+        Assert.True(SuspensionManager.lastSuspensionState);
+        Assert.True(Flow.Game.player.isSuspended);
+
+        var panel = Flow.Game.gameOver!;
+        var retry = panel.toggleParent!.GetComponentsInChildrenList<UIClickButton>().First(b => b.gameObject.name == "Retry");
+        retry.Click();
+        retry.Click();
+        Assert.False(SuspensionManager.lastSuspensionState);
+        Assert.False(panel.active);
+        run.Step();
+        Assert.Equal(GameScenes.GAME, run.runtime.scenes.activeScene.name);
+        Assert.NotSame(oldScore, Flow.Game.score);
+        Assert.Equal(0, Flow.Game.score.score);
+        Assert.NotSame(panel, Flow.Game.gameOver);
+        Assert.False(Flow.Game.gameOver!.active);
+        Assert.False(Flow.Game.player.isSuspended);
+    }
+
+    [Fact]
+    public void Quit_goes_to_the_title_screen_which_lists_the_stored_table()
+    {
+        StoreScores(700);
+        StartRun();
+        Flow.Game.score.score = 800;
+        Die();
+        Flow.Game.gameOver!.Quit();
+        run.Step();
+        Assert.Equal(GameScenes.MENU, run.runtime.scenes.activeScene.name);
+        Assert.False(SuspensionManager.lastSuspensionState);
+        var title = UITitleScreen.instance!;
+        Assert.Equal(["800", "700", "0"], title.table!.items.Take(3).Select(i => i.score!.text));
+        Assert.Equal(-1, title.table.highlighted);
+    }
+
+    [Fact]
+    public void Enter_retries_after_a_moment_but_not_while_or_as_it_ends_typing_the_name()
+    {
+        StartRun();
+        Flow.Game.score.score = 10;
+        Die();
+        var panel = Flow.Game.gameOver!;
+        Assert.True(panel.playerName!.isFocused);
+        void Press(Kerbside.Engine.Input.Key key)
+        {
+            run.input.live.SetKey(key, true);
+            run.Step();
+            run.input.live.SetKey(key, false);
+            run.Step();
+        }
+        run.Step(70);
+        Press(Kerbside.Engine.Input.Key.Enter);
+        Assert.False(panel.playerName.isFocused);
+        Assert.True(panel.active);
+        Press(Kerbside.Engine.Input.Key.Enter);
+        Assert.NotSame(panel, Flow.Game.gameOver);
+        Assert.False(Flow.Game.gameOver!.active);
+    }
+
+    [Theory]
+    [InlineData(500, 500, true)]
+    [InlineData(500, 499, false)]
+    [InlineData(0, 5, true)]
+    public void The_new_best_banner_shows_once_the_running_score_reaches_the_stored_best(int best, int score, bool shows)
+    {
+        StoreScores(best);
+        StartRun();
+        var banner = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "HUD").GetComponentInChildren<UINewHighScore>(includeInactive: true)!;
+        Assert.False(banner.gameObject.activeSelf);
+        Flow.Game.score.score = score;
+        Assert.Equal(shows, banner.gameObject.activeSelf);
+    }
+}
+
+static class ComponentListExtensions
+{
+    public static List<T> GetComponentsInChildrenList<T>(this Kerbside.Engine.Objects.SceneObject o) where T : class
+    {
+        var list = new List<T>();
+        o.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+}
