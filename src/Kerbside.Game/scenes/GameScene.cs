@@ -80,6 +80,7 @@ public sealed class GameScene : ISceneBuilder
 
         var feet = new Vector2(-CameraRig.X_INSET, STREET_Y);
         PlayerFactory.Spawn(runtime, playerTemplate!, tuning, feet);
+        Enemies.EnemyScene.Build(scene, assets);
 
         var spawner = scene.CreateObject("Chunk spawner").AddComponent<ChunkSpawner>();
         if (zoneSet != null)
@@ -123,7 +124,8 @@ public sealed class RunRestarter : Component, IUpdatable
     public void Update()
     {
         var player = Flow.Game.player;
-        if (player?.logic == null || !player.logic.isDead) return;
+        // Once ended, stays ended: the capture and the death switch themselves off when they are done.
+        if (!banked && (player?.logic == null || !player.logic.isDead)) return;
         if (!banked)
         {
             banked = true;

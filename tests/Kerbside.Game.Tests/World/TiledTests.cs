@@ -39,9 +39,7 @@ public sealed class TinyMap : IDisposable
           {"id":5,"name":"","class":"Wall","x":0,"y":0,"width":32,"height":16,"rotation":90},
           {"id":6,"name":"","class":"Rail","x":0,"y":8,"width":32,"height":4},
           {"id":7,"name":"","class":"BoostArrow","x":32,"y":0,"width":16,"height":16},
-          {"id":8,"name":"","class":"Enemy","x":40,"y":40,"point":true},
-          {"id":9,"name":"","class":"Enemy","x":44,"y":40,"point":true},
-          {"id":10,"name":"","class":"Bogus","x":48,"y":40,"point":true}]}]}
+          {"id":8,"name":"","class":"Bogus","x":48,"y":40,"point":true}]}]}
         """;
 
     const string TILESET = """
@@ -288,11 +286,9 @@ public class MapBuilderTests : IDisposable
         Assert.NotNull(Built(root, "PlayerStart 3").GetComponent<PlayerStart>());
         Assert.Equal(new Vector3(0.5f, 1, 0), Built(root, "PlayerStart 3").transform.localPosition);
 
-        // Classes still to come stand in, said once per class; an unknown class is an error and left out.
-        Assert.Equal("Enemy", Built(root, "Enemy 9").GetComponent<UnknownObject>()!.className);
-        Assert.Single(log.lines, l => l.severity == LogSeverity.Warning && l.line.Contains("class Enemy is not built yet", StringComparison.Ordinal));
+        // An unknown class is an error and left out.
         var error = Assert.Single(log.lines, l => l.severity == LogSeverity.Error).line;
-        Assert.StartsWith("tiny.tmj: layers[1].objects[9]: Bogus 10: unknown class", error);
+        Assert.StartsWith("tiny.tmj: layers[1].objects[7]: Bogus 8: unknown class", error);
         Assert.DoesNotContain(Children(root.FindChild("Objects: Things")!), o => o.name.Contains("Bogus", StringComparison.Ordinal));
     }
 
