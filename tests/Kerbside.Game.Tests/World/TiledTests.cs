@@ -39,7 +39,9 @@ public sealed class TinyMap : IDisposable
           {"id":5,"name":"","class":"Wall","x":0,"y":0,"width":32,"height":16,"rotation":90},
           {"id":6,"name":"","class":"Rail","x":0,"y":8,"width":32,"height":4},
           {"id":7,"name":"","class":"BoostArrow","x":32,"y":0,"width":16,"height":16},
-          {"id":8,"name":"","class":"Bogus","x":48,"y":40,"point":true}]}]}
+          {"id":8,"name":"","class":"Enemy","x":40,"y":40,"point":true},
+          {"id":9,"name":"","class":"Enemy","x":44,"y":40,"point":true},
+          {"id":10,"name":"","class":"Bogus","x":48,"y":40,"point":true}]}]}
         """;
 
     const string TILESET = """
@@ -249,6 +251,7 @@ public class MapBuilderTests : IDisposable
     [Fact]
     public void Each_class_becomes_its_collider_layer_and_components()
     {
+        Enemies.EnemyMapObjects.Register();
         var map = tiny.Load()!;
         using var capture = EngineLog.Capture(out var log);
         var root = new MapBuilder(tiny.assets).Build(map);
@@ -286,9 +289,12 @@ public class MapBuilderTests : IDisposable
         Assert.NotNull(Built(root, "PlayerStart 3").GetComponent<PlayerStart>());
         Assert.Equal(new Vector3(0.5f, 1, 0), Built(root, "PlayerStart 3").transform.localPosition);
 
-        // An unknown class is an error and left out.
-        var error = Assert.Single(log.lines, l => l.severity == LogSeverity.Error).line;
-        Assert.StartsWith("tiny.tmj: layers[1].objects[7]: Bogus 8: unknown class", error);
+        // An enemy that names no kind, and an unknown class, are an error each and left out.
+        var errors = log.lines.Where(l => l.severity == LogSeverity.Error).Select(l => l.line).ToArray();
+        Assert.Equal(3, errors.Length);
+        Assert.StartsWith("tiny.tmj: layers[1].objects[7]: Enemy 8: property 'kind' is missing", errors[0]);
+        Assert.StartsWith("tiny.tmj: layers[1].objects[9]: Bogus 10: unknown class", errors[2]);
+        Assert.DoesNotContain(Children(root.FindChild("Objects: Things")!), o => o.name.StartsWith("Enemy", StringComparison.Ordinal));
         Assert.DoesNotContain(Children(root.FindChild("Objects: Things")!), o => o.name.Contains("Bogus", StringComparison.Ordinal));
     }
 
@@ -380,7 +386,7 @@ public class MapBuilderTests : IDisposable
         });
         using var capture = EngineLog.Capture(out var log);
         var root = new MapBuilder(tiny.assets).Build(tiny.Load(TinyMap.JSON.Replace("Bogus", "TestBeacon"))!);
-        Assert.DoesNotContain(log.lines, l => l.severity == LogSeverity.Error);
+        Assert.DoesNotContain(log.lines, l => l.severity == LogSeverity.Error && l.line.Contains("TestBeacon", StringComparison.Ordinal));
         Assert.Equal("beacon 7", Built(root, "TestBeacon 10").GetComponent<UnknownObject>()!.className);
     }
 
