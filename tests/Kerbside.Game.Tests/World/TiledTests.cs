@@ -251,7 +251,7 @@ public class MapBuilderTests : IDisposable
     [Fact]
     public void Each_class_becomes_its_collider_layer_and_components()
     {
-        Enemies.EnemyMapObjects.Register();
+        global::Kerbside.Game.Enemies.EnemyMapObjects.Register();
         var map = tiny.Load()!;
         using var capture = EngineLog.Capture(out var log);
         var root = new MapBuilder(tiny.assets).Build(map);
