@@ -35,6 +35,8 @@ public static class EnemyMapObjects
             return null;
         }
         var kindName = c.Text(KIND, "");
+        // A kind of the wrong type has had its error line.
+        if (kindName.Length == 0 && obj.properties.Has(KIND)) return null;
         if (kindName.Length == 0)
         {
             c.Error($"property '{KIND}' is missing (one of: {string.Join(", ", EnemyKind.all.Keys)}); the object is left out");

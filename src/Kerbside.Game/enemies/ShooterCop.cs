@@ -60,7 +60,7 @@ public sealed class ShooterCop : EnemyBase, ILateUpdatable
         }
 
         /// <summary>Hovered long enough to open fire.</summary>
-        public bool CheckComplete() => activeTime >= HOVER_TIME;
+        public bool CheckComplete() => activeTime >= HOVER_TIME - TIME_SLACK;
     }
 
     /// <summary>One shot on entering, then holding its place while the next is due.</summary>
@@ -87,10 +87,10 @@ public sealed class ShooterCop : EnemyBase, ILateUpdatable
         }
 
         /// <summary>Every shot of the visit is fired and a second has passed.</summary>
-        public bool CheckComplete() => activeTime >= SHOT_INTERVAL && parent.shotCount >= parent.targetShots;
+        public bool CheckComplete() => activeTime >= SHOT_INTERVAL - TIME_SLACK && parent.shotCount >= parent.targetShots;
 
         /// <summary>A second has passed and shots are left.</summary>
-        public bool CheckShootAgain() => activeTime >= SHOT_INTERVAL && parent.shotCount < parent.targetShots;
+        public bool CheckShootAgain() => activeTime >= SHOT_INTERVAL - TIME_SLACK && parent.shotCount < parent.targetShots;
     }
 
     /// <summary>Flying back out past the right edge; the next visit's shots are drawn here.</summary>
@@ -123,8 +123,12 @@ public sealed class ShooterCop : EnemyBase, ILateUpdatable
         }
 
         /// <summary>Out of the view.</summary>
-        public bool CheckComplete() => activeTime >= EXIT_TIME;
+        public bool CheckComplete() => activeTime >= EXIT_TIME - TIME_SLACK;
     }
+
+    // Sixty frame times summed in floats fall a hair short of a second; without the slack every
+    // "after a second" would come a frame late.
+    const float TIME_SLACK = 1e-4f;
 
     /// <summary>Seconds between visits.</summary>
     public const float WAIT_TIME = 30f;

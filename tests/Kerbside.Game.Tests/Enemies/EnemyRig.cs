@@ -90,7 +90,7 @@ public abstract class EnemyTest : WorldTest
     }
 
     /// <summary>An enemy of class T at (x, feetY) with a trigger of the given size standing on that point, and a sprite child.</summary>
-    protected T Enemy<T>(float x, float feetY, Vector2 size, Action<T>? configure = null, bool animated = true) where T : EnemyBase, new()
+    protected T Enemy<T>(float x, float feetY, Vector2 size, Action<T>? configure = null, bool animated = true, bool trigger = true) where T : EnemyBase, new()
     {
         var runtime = street.runtime;
         using (runtime.Batch())
@@ -100,10 +100,13 @@ public abstract class EnemyTest : WorldTest
             o.transform.position = new Vector3(x, feetY, 0);
             var e = o.AddComponent<T>();
             configure?.Invoke(e);
-            var box = o.AddComponent<BoxCollider2D>();
-            box.isTrigger = true;
-            box.size = size;
-            box.offset = new Vector2(0, size.Y / 2);
+            if (trigger)
+            {
+                var box = o.AddComponent<BoxCollider2D>();
+                box.isTrigger = true;
+                box.size = size;
+                box.offset = new Vector2(0, size.Y / 2);
+            }
             var g = runtime.CreateObject("graphic", o);
             g.transform.localPosition = new Vector3(0, size.Y / 2, 0);
             g.AddComponent<SpriteRenderer>().sprite = new Sprite("dot", Texture2D.Placeholder("dot"), new RectInt(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 16);
