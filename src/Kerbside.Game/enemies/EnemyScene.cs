@@ -16,7 +16,7 @@ public static class EnemyScene
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(assets);
         var t = Templates(assets);
-        var prefabs = PrefabManager.instance;
+        var prefabs = EffectTable(scene);
         if (prefabs != null)
         {
             prefabs.hitEffect ??= t.hitEffect;
@@ -27,6 +27,16 @@ public static class EnemyScene
         }
         scene.runtime.Instantiate(t.chaserCop);
         scene.runtime.Instantiate(t.shooterCop);
+    }
+
+    // The scene's own table: while the scene is built its components are not created yet, so
+    // the static instance may still be the last scene's.
+    static PrefabManager? EffectTable(Scene scene)
+    {
+        var roots = scene.rootObjects;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponent<PrefabManager>() is { } table) return table;
+        return null;
     }
 
     sealed record Set(
