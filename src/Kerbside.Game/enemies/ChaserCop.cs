@@ -173,8 +173,14 @@ public sealed class ChaserCop : EnemyBase, ILateUpdatable
     /// <summary>Units per second at which the cop carries the player off.</summary>
     public const float CARRY_SPEED = 20f;
 
-    /// <summary>How far outside and inside the view's left edge it parks and rides.</summary>
+    /// <summary>How far outside the view's left edge it parks.</summary>
     public const float EDGE_OFFSET = 5f;
+
+    /// <summary>
+    /// How far inside the view's left edge it rides: behind the rider, whom the camera keeps
+    /// four units in, so the warning reads as a pursuer rather than a catch.
+    /// </summary>
+    public const float RIDE_OFFSET = 2f;
 
     /// <summary>Rate at which it eases towards the player's height.</summary>
     public float verticalFollowSpeed = 4f;
@@ -191,8 +197,8 @@ public sealed class ChaserCop : EnemyBase, ILateUpdatable
     /// <summary>Parking x: out of sight left of the view.</summary>
     public float idleX => ViewLeft() - EDGE_OFFSET;
 
-    /// <summary>Riding x: inside the view's left edge.</summary>
-    public float targetX => ViewLeft() + EDGE_OFFSET;
+    /// <summary>Riding x: inside the view's left edge, behind the rider.</summary>
+    public float targetX => ViewLeft() + RIDE_OFFSET;
 
     PlayerController? player;
     SpriteRenderer? playerSprite;

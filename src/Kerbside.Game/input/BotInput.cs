@@ -129,8 +129,9 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
     {
         seen.Clear();
         var reach = speed * 0.6f + 8f;
-        var center = new Vector2(feet.X + 0.4f + reach * 0.5f, feet.Y + 1.1f);
-        runtime.physics.OverlapBox(center, new Vector2(reach, 2f), 0f, LayerMask.Of(pickupLayer), seen);
+        // From a little below the feet (a balloon aimed low still clips the board) to above the head.
+        var center = new Vector2(feet.X + 0.4f + reach * 0.5f, feet.Y + 0.85f);
+        runtime.physics.OverlapBox(center, new Vector2(reach, 2.5f), 0f, LayerMask.Of(pickupLayer), seen);
         var soonest = float.MaxValue;
         for (var i = 0; i < seen.Count; i++)
         {
