@@ -8,8 +8,9 @@ namespace Kerbside.Game.Input;
 /// <summary>
 /// Plays the game through the same actions a person uses: it holds the jump and dive buttons
 /// as a touch source, deciding late in each frame from look-ahead rays what to hold in the
-/// next. It jumps gaps, walls and coins overhead, glides over long drops, double-jumps when a
-/// glide will not reach, and dives off a platform when a wall blocks it.
+/// next. It jumps gaps, walls, coins overhead and enemies coming at it (it clears them or lands
+/// on them), glides over long drops, double-jumps when a glide will not reach, and dives off a
+/// platform when a wall blocks it.
 /// </summary>
 public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
 {
@@ -24,6 +25,10 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
 
     bool holdJump, holdDive, releaseNext;
     int cooldown;
+    readonly List<Engine.Physics.Collider2D> seen = new();
+
+    /// <summary>Seconds before touching an enemy at which the bot takes off: airborne at the contact, or over it.</summary>
+    public float enemyLead = 0.2f;
 
     // The tutorial's prompt being shown, if any: the bot answers it as asked.
     Pickups.TutorialTrigger.Type? prompt;
@@ -107,6 +112,7 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
                 cooldown = 10;
             }
             else if ((gap || wall || coinsOverhead) && cooldown == 0) Press();
+            else if (EnemyAhead(feet, speed)) Press();
             return;
         }
 
@@ -119,6 +125,32 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
             else holdJump = true;
         }
         else if (v.Y < 0) holdJump = false;
+    }
+
+    // An enemy, hazard or balloon in the rider's way that it reaches within the lead time; a hit
+    // on the ground stumbles, one in the air bounces, so the bot is in the air by then.
+    bool EnemyAhead(Vector2 feet, float speed)
+    {
+        seen.Clear();
+        var reach = speed * 0.6f + 8f;
+        // From a little below the feet (a balloon aimed low still clips the board) to above the head.
+        var center = new Vector2(feet.X + 0.4f + reach * 0.5f, feet.Y + 0.85f);
+        runtime.physics.OverlapBox(center, new Vector2(reach, 2.5f), 0f, LayerMask.Of(pickupLayer), seen);
+        var soonest = float.MaxValue;
+        for (var i = 0; i < seen.Count; i++)
+        {
+            var c = seen[i];
+            var o = c.gameObject;
+            if (o.GetComponent<Enemies.IEnemy>() == null) continue;
+            var vx = o.GetComponent<Enemies.EnemyBase>() is { } e ? e.velocity.X
+                : o.GetComponent<Enemies.WaterBalloon>() is { } b ? b.velocity.X : 0f;
+            var closing = speed - vx;
+            if (closing <= 0.1f) continue;
+            var t = (c.bounds.min.X - (feet.X + 0.4f)) / closing;
+            if (t < soonest) soonest = t;
+        }
+        seen.Clear();
+        return soonest <= enemyLead;
     }
 
     void AnswerPrompt(Pickups.TutorialTrigger.Type asked, bool wasDiving)

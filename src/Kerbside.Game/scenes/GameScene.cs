@@ -79,6 +79,7 @@ public sealed class GameScene : ISceneBuilder
 
         var feet = new Vector2(-CameraRig.X_INSET, STREET_Y);
         PlayerFactory.Spawn(runtime, playerTemplate!, tuning, feet);
+        Enemies.EnemyScene.Build(scene, assets);
 
         var spawner = scene.CreateObject("Chunk spawner").AddComponent<ChunkSpawner>();
         if (zoneSet != null)

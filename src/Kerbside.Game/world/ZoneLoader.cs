@@ -55,6 +55,7 @@ public static class ZoneLoader
         MapBuilder.Register(TUTORIAL_TRIGGER, Trigger);
         MapBuilder.Register(SCENERY, SceneryObject);
         MapBuilder.Register(PICTURE, Picture);
+        Enemies.EnemyMapObjects.Register();
     }
 
     /// <summary>Makes sure the map classes of chunks (pickups, prompts, scenery, the picture) are registered.</summary>

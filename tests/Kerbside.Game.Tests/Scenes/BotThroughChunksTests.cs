@@ -11,7 +11,7 @@ namespace Kerbside.Game.Tests.Scenes;
 
 /// <summary>
 /// The content check that matters most: the bot plays every chunk of every zone, in a different
-/// order per seed, and never falls out. A chunk it cannot pass is a content fault.
+/// order per seed, and never falls out nor is caught by the cop. A chunk it cannot pass is a content fault.
 /// </summary>
 public class BotThroughChunksTests : WorldTest
 {
@@ -57,9 +57,14 @@ public class BotThroughChunksTests : WorldTest
         var player = Flow.Game.player;
         var fell = -1f;
         player.states.dead.onEnterEvent += () => fell = player.position.X;
-        var frames = run.StepUntil(() => spawner.currentZone != index || fell >= 0, maxFrames: 60 * 120, $"the bot to finish {zoneName}");
+        var caughtAt = -1f;
+        var stumbles = new List<float>();
+        player.states.damage.onEnterEvent += () => stumbles.Add(player.position.X);
+        player.states.caught.onEnterEvent += () => caughtAt = player.position.X;
+        var frames = run.StepUntil(() => spawner.currentZone != index || fell >= 0 || caughtAt >= 0, maxFrames: 60 * 120, $"the bot to finish {zoneName}");
         var hit = spawner.destroyQueue.FirstOrDefault(d => d.chunk.position.X <= fell && fell < d.requiredX);
         var chunkAt = hit.chunk == null ? "?" : $"{hit.chunk.name} at {fell - hit.chunk.position.X:F1} of {hit.requiredX - hit.chunk.position.X:F0}";
+        Assert.True(caughtAt < 0, $"the cop caught the bot in {zoneName} at x {caughtAt:F1} after {frames} frames; stumbles at x {string.Join(", ", stumbles.Select(x => x.ToString("F1")))}; order {string.Join(", ", order.Select(c => c.name))}");
         Assert.True(fell < 0, $"the bot fell out of {zoneName} at x {fell:F1} (near chunk '{chunkAt}') after {frames} frames; order {string.Join(", ", order.Select(c => c.name))}");
     }
 }

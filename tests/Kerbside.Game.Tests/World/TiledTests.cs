@@ -251,6 +251,7 @@ public class MapBuilderTests : IDisposable
     [Fact]
     public void Each_class_becomes_its_collider_layer_and_components()
     {
+        global::Kerbside.Game.Enemies.EnemyMapObjects.Register();
         var map = tiny.Load()!;
         using var capture = EngineLog.Capture(out var log);
         var root = new MapBuilder(tiny.assets).Build(map);
@@ -288,11 +289,12 @@ public class MapBuilderTests : IDisposable
         Assert.NotNull(Built(root, "PlayerStart 3").GetComponent<PlayerStart>());
         Assert.Equal(new Vector3(0.5f, 1, 0), Built(root, "PlayerStart 3").transform.localPosition);
 
-        // Classes still to come stand in, said once per class; an unknown class is an error and left out.
-        Assert.Equal("Enemy", Built(root, "Enemy 9").GetComponent<UnknownObject>()!.className);
-        Assert.Single(log.lines, l => l.severity == LogSeverity.Warning && l.line.Contains("class Enemy is not built yet", StringComparison.Ordinal));
-        var error = Assert.Single(log.lines, l => l.severity == LogSeverity.Error).line;
-        Assert.StartsWith("tiny.tmj: layers[1].objects[9]: Bogus 10: unknown class", error);
+        // An enemy that names no kind, and an unknown class, are an error each and left out.
+        var errors = log.lines.Where(l => l.severity == LogSeverity.Error).Select(l => l.line).ToArray();
+        Assert.Equal(3, errors.Length);
+        Assert.StartsWith("tiny.tmj: layers[1].objects[7]: Enemy 8: property 'kind' is missing", errors[0]);
+        Assert.StartsWith("tiny.tmj: layers[1].objects[9]: Bogus 10: unknown class", errors[2]);
+        Assert.DoesNotContain(Children(root.FindChild("Objects: Things")!), o => o.name.StartsWith("Enemy", StringComparison.Ordinal));
         Assert.DoesNotContain(Children(root.FindChild("Objects: Things")!), o => o.name.Contains("Bogus", StringComparison.Ordinal));
     }
 
@@ -384,7 +386,7 @@ public class MapBuilderTests : IDisposable
         });
         using var capture = EngineLog.Capture(out var log);
         var root = new MapBuilder(tiny.assets).Build(tiny.Load(TinyMap.JSON.Replace("Bogus", "TestBeacon"))!);
-        Assert.DoesNotContain(log.lines, l => l.severity == LogSeverity.Error);
+        Assert.DoesNotContain(log.lines, l => l.severity == LogSeverity.Error && l.line.Contains("TestBeacon", StringComparison.Ordinal));
         Assert.Equal("beacon 7", Built(root, "TestBeacon 10").GetComponent<UnknownObject>()!.className);
     }
 

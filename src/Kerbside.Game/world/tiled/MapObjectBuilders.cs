@@ -27,7 +27,7 @@ public static class MapObjectBuilders
     public const string PLAYER_START = "PlayerStart";
 
     /// <summary>Classes a map may use whose objects are not built yet.</summary>
-    public static readonly IReadOnlyList<string> notYetBuilt = ["Coin", "Tag", "PowerUp", "TutorialTrigger", "Scenery", "Enemy"];
+    public static readonly IReadOnlyList<string> notYetBuilt = ["Coin", "Tag", "PowerUp", "TutorialTrigger", "Scenery"];
 
     /// <summary>Default depth of a platform's standing strip, in units ("thickness" overrides it).</summary>
     public const float PLATFORM_THICKNESS = 0.25f;
