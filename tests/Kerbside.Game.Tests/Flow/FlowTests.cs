@@ -94,7 +94,9 @@ public class FlowTests : RunFixture
         Assert.Equal(1, input.menus.plays);
         run.Step(30);
         var first = Flow.Game.score;
-        Die();
+        // The death runs its own second, then its end opens the panel.
+        Flow.Game.player.states.dead.Activate();
+        run.StepUntil(() => Flow.Game.gameOver!.active, 60 * 2, "the game over to open");
         run.StepUntil(() => Flow.Game.score != first && Flow.Game.score != null, 60 * 10, "the bot to retry");
         Assert.Equal(1, input.menus.retries);
         Assert.False(Flow.Game.gameOver!.active);
