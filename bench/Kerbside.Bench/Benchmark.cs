@@ -15,6 +15,13 @@ public abstract class Benchmark
     /// <summary>A figure to compare against, printed beside the result (for example "0 B/frame").</summary>
     public virtual string target => "";
 
+    /// <summary>Bytes of calls that fell outside what is measured (a run's end and restart in a
+    /// whole-run benchmark); the harness leaves them out of the B/op figure.</summary>
+    public long excludedBytes { get; protected set; }
+
+    /// <summary>Calls left out of the B/op figure, with <see cref="excludedBytes"/>.</summary>
+    public long excludedOps { get; protected set; }
+
     public abstract void Setup();
     public abstract void RunOnce();
     public virtual void Teardown() { }

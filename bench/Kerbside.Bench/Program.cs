@@ -35,14 +35,16 @@ foreach (var b in all)
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var (excludedBefore, excludedOpsBefore) = (b.excludedBytes, b.excludedOps);
         sw.Restart();
         long n = 0;
         while (sw.Elapsed.TotalSeconds < seconds) { b.RunOnce(); n++; }
         var elapsed = sw.Elapsed.TotalSeconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (b.excludedBytes - excludedBefore);
+        var counted = Math.Max(1, n - (b.excludedOps - excludedOpsBefore));
         var opsPerSecond = n / elapsed;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{b.name + " (" + b.unit + ")",-34} {opsPerSecond,14:N0} {1e6 / opsPerSecond,10:F2} {(double)bytes / n,10:F1}  {b.target}"));
+            $"{b.name + " (" + b.unit + ")",-34} {opsPerSecond,14:N0} {1e6 / opsPerSecond,10:F2} {(double)bytes / counted,10:F1}  {b.target}"));
     }
     finally
     {

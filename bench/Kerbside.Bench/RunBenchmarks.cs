@@ -26,18 +26,43 @@ public sealed class BotRunFrameBenchmark : Benchmark
         run.runtime.KeepAcrossLoads(bot);
         bot.AddComponent<BotInput>();
         // Past the start, with pools and chunk templates warmed up.
-        run.Step(600);
+        run.Step(SETTLE_FRAMES);
+        runPlayer = Kerbside.Game.Flow.Game.player;
     }
 
-    long frames, allocatingFrames, spawnFrames;
+    long frames, allocatingFrames, spawnFrames, endedRuns;
+    object? runPlayer;
+    int settling;
+
+    /// <summary>Frames a new run is given before its frames count as steady play again.</summary>
+    const int SETTLE_FRAMES = 600;
 
     public override void RunOnce()
     {
-        var spawned = Kerbside.Game.Flow.Game.chunkSpawner.destroyQueue.Count;
+        var game = Kerbside.Game.Flow.Game.chunkSpawner;
+        var spawned = game?.destroyQueue.Count ?? 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         run.runtime.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A run that ends (the bot does fall now and then, an hour in) shows the game-over
+        // panel and loads a fresh run: that is not steady play, so it is left out.
+        var player = Kerbside.Game.Flow.Game.player;
+        if (player != runPlayer)
+        {
+            if (runPlayer != null) endedRuns++;
+            runPlayer = player;
+            settling = SETTLE_FRAMES;
+        }
+        if (settling > 0 || player == null || player.logic == null || player.logic.isDead || Kerbside.Game.Flow.Game.gameOver?.active == true)
+        {
+            if (settling > 0) settling--;
+            excludedBytes += allocated;
+            excludedOps++;
+            return;
+        }
         frames++;
-        if (GC.GetAllocatedBytesForCurrentThread() != before)
+        if (allocated != 0)
         {
             allocatingFrames++;
             if (Kerbside.Game.Flow.Game.chunkSpawner.destroyQueue.Count != spawned) spawnFrames++;
@@ -47,7 +72,7 @@ public sealed class BotRunFrameBenchmark : Benchmark
     public override void Teardown()
     {
         // Which frames allocate: those that clone or remove a chunk, or others too.
-        Console.WriteLine($"  ({frames} frames, {allocatingFrames} allocated, {spawnFrames} of them spawned or removed a chunk)");
+        Console.WriteLine($"  ({frames} frames of steady play, {allocatingFrames} allocated, {spawnFrames} of them spawned or removed a chunk; {endedRuns} runs ended, {excludedOps} frames of ending and restarting left out)");
         run.Dispose();
     }
 }
