@@ -1,0 +1,101 @@
+using System.Text.Json;
+using Kerbside.Engine.Services;
+using Kerbside.Game.Util;
+
+namespace Kerbside.Game.Flow;
+
+/// <summary>
+/// Which game the online service knows us as, and where to reach it. The game id and private key
+/// come from the game's dashboard and are never in the repository: they are read from the
+/// environment or from "gamejolt.json" in the user's config folder (beside the preferences).
+/// </summary>
+public sealed record GameJoltSettings(string gameId, string privateKey, string baseUrl, TimeSpan timeout)
+{
+    /// <summary>The service's own address.</summary>
+    public const string DEFAULT_URL = "https://api.gamejolt.com/api/game/v1_2/";
+
+    /// <summary>The file in the user's config folder that may hold the settings.</summary>
+    public const string FILE_NAME = "gamejolt.json";
+
+    public const string GAME_ID_VARIABLE = "KERBSIDE_GAMEJOLT_GAME_ID";
+    public const string PRIVATE_KEY_VARIABLE = "KERBSIDE_GAMEJOLT_PRIVATE_KEY";
+    public const string URL_VARIABLE = "KERBSIDE_GAMEJOLT_URL";
+
+    /// <summary>Seconds a call may take before it counts as not available.</summary>
+    public static readonly TimeSpan defaultTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>Whether there is enough to talk to the service; without it online features are off.</summary>
+    public bool isComplete => gameId.Length > 0 && privateKey.Length > 0 && Uri.TryCreate(baseUrl, UriKind.Absolute, out _);
+
+    // The key must never reach a log line, even through a record's generated text.
+    public override string ToString() => $"GameJoltSettings {{ gameId = {gameId}, baseUrl = {baseUrl} }}";
+
+    /// <summary>
+    /// The settings of this process: each environment variable wins over the same entry of the
+    /// config file. A missing file is normal; an unreadable one gives one warning naming it.
+    /// </summary>
+    public static GameJoltSettings Load(Func<string, string?> env)
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        string folder;
+        try
+        {
+            folder = Path.GetDirectoryName(Preferences.DefaultPath(env)) ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            folder = "";
+        }
+        var file = folder.Length > 0 ? ReadFile(Path.Combine(folder, FILE_NAME)) : default;
+        var url = Pick(env(URL_VARIABLE), file.url, DEFAULT_URL);
+        return new GameJoltSettings(Pick(env(GAME_ID_VARIABLE), file.gameId, ""), Pick(env(PRIVATE_KEY_VARIABLE), file.privateKey, ""), url, defaultTimeout);
+    }
+
+    static string Pick(string? first, string? second, string fallback)
+    {
+        if (!string.IsNullOrWhiteSpace(first)) return first.Trim();
+        if (!string.IsNullOrWhiteSpace(second)) return second.Trim();
+        return fallback;
+    }
+
+    /// <summary>The entries of a settings file: { "gameId": "…", "privateKey": "…", "url": "…" }.</summary>
+    internal static (string? gameId, string? privateKey, string? url) ReadFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return default;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not read {path}; online scores are off");
+            return default;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException();
+            return (Text(root, "gameId"), Text(root, "privateKey"), Text(root, "url"));
+        }
+        // The parser's own message may quote the file, and the file holds the key: say only where.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"{path} is not a settings object; online scores are off");
+            return default;
+        }
+    }
+
+    // The dashboard shows the game id as a number; either spelling is fine.
+    static string? Text(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var value)) return null;
+        return value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString(),
+            JsonValueKind.Number => value.GetRawText(),
+            _ => null,
+        };
+    }
+}
