@@ -7,8 +7,8 @@ namespace Kerbside.Game.Flow;
 /// <summary>
 /// The online score service as the game sees it: sign-in, posting a run's score, fetching a
 /// table. Calls run on the thread pool; their answers wait in a queue until the frame thread
-/// takes them (<see cref="Deliver"/>, from <see cref="GameJoltPump"/>), so every handler runs on
-/// the frame thread. Without a game id and private key every call answers "not available" and
+/// takes them (<see cref="Deliver"/>, from a <see cref="GameJoltPump"/> that the first call puts
+/// in the calling thread's runtime), so every handler runs on the frame thread. Without a game id and private key every call answers "not available" and
 /// nothing touches the network. The signed-in user's token lives in memory only, for the session.
 /// </summary>
 public static class GameJolt
@@ -52,13 +52,13 @@ public static class GameJolt
         token = (token ?? "").Trim();
         if (name.Length == 0 || token.Length == 0)
         {
-            answers.Enqueue(() => done(new GameJoltResult(false, "enter your name and game token")));
+            Queue(() => done(new GameJoltResult(false, "enter your name and game token")));
             return;
         }
         var c = Client();
         if (c == null)
         {
-            answers.Enqueue(() => done(new GameJoltResult(false, OFF_MESSAGE)));
+            Queue(() => done(new GameJoltResult(false, OFF_MESSAGE)));
             return;
         }
         isSigningIn = true;
@@ -99,7 +99,7 @@ public static class GameJolt
     {
         ArgumentNullException.ThrowIfNull(done);
         var c = Client();
-        if (c == null) answers.Enqueue(() => done(new GameJoltResult<IReadOnlyList<GameJoltScore>>(false, [], OFF_MESSAGE)));
+        if (c == null) Queue(() => done(new GameJoltResult<IReadOnlyList<GameJoltScore>>(false, [], OFF_MESSAGE)));
         else Run(c.FetchScoresAsync(table, limit), done);
     }
 
@@ -108,7 +108,7 @@ public static class GameJolt
     {
         ArgumentNullException.ThrowIfNull(done);
         var c = Client();
-        if (c == null) answers.Enqueue(() => done(new GameJoltResult<IReadOnlyList<GameJoltTable>>(false, [], OFF_MESSAGE)));
+        if (c == null) Queue(() => done(new GameJoltResult<IReadOnlyList<GameJoltTable>>(false, [], OFF_MESSAGE)));
         else Run(c.FetchTablesAsync(), done);
     }
 
@@ -144,8 +144,21 @@ public static class GameJolt
         if (pump == p) pump = null;
     }
 
+    static void Queue(Action answer)
+    {
+        AttachCurrent();
+        answers.Enqueue(answer);
+    }
+
+    // Calls are made on the frame thread, so its runtime is the one to hand the answer back.
+    static void AttachCurrent()
+    {
+        if (Runtime.currentOrNull is { } runtime) Attach(runtime);
+    }
+
     static void Run<T>(Task<T> call, Action<T> done)
     {
+        AttachCurrent();
         // The client never throws, but a task is tracked until its answer is queued.
         var queued = call.ContinueWith(t => answers.Enqueue(() => done(t.GetAwaiter().GetResult())), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         lock (gate)

@@ -146,6 +146,11 @@ public sealed class GameJoltClient : IDisposable
         {
             return Fail<T>("no connection");
         }
+        // Whatever else a transport throws, the game goes on without the service.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return Fail<T>("not available");
+        }
         return Parse(body, read, query);
     }
 

@@ -1,0 +1,64 @@
+using Kerbside.Engine.Logging;
+using Kerbside.Game.Flow;
+
+namespace Kerbside.Game.Tests.Online;
+
+/// <summary>Where the game id and key come from, and that the key stays out of sight.</summary>
+public class GameJoltSettingsTests : IDisposable
+{
+    readonly string config = Directory.CreateTempSubdirectory("kerbside-gamejolt-").FullName;
+    readonly Dictionary<string, string> env = new();
+
+    GameJoltSettings Load()
+    {
+        env["KERBSIDE_CONFIG_DIR"] = config;
+        return GameJoltSettings.Load(name => env.GetValueOrDefault(name));
+    }
+
+    void WriteFile(string json) => File.WriteAllText(Path.Combine(config, GameJoltSettings.FILE_NAME), json);
+
+    [Fact]
+    public void Nothing_configured_is_off_at_the_services_own_address()
+    {
+        var s = Load();
+        Assert.False(s.isComplete);
+        Assert.Equal(GameJoltSettings.DEFAULT_URL, s.baseUrl);
+    }
+
+    [Fact]
+    public void The_file_beside_the_preferences_is_read_and_each_variable_wins_over_it()
+    {
+        WriteFile("""{ "gameId": 777, "privateKey": "file-key", "url": "http://127.0.0.1:1/file/" }""");
+        var s = Load();
+        Assert.Equal(("777", "file-key", "http://127.0.0.1:1/file/"), (s.gameId, s.privateKey, s.baseUrl));
+        Assert.True(s.isComplete);
+
+        env[GameJoltSettings.PRIVATE_KEY_VARIABLE] = "env-key";
+        env[GameJoltSettings.URL_VARIABLE] = "http://127.0.0.1:2/env/";
+        s = Load();
+        Assert.Equal(("777", "env-key", "http://127.0.0.1:2/env/"), (s.gameId, s.privateKey, s.baseUrl));
+        // A record prints its fields; this one leaves the key out.
+        Assert.DoesNotContain("env-key", s.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "gameId": "1", "privateKey": "topsecret" """)]
+    [InlineData("""["topsecret"]""")]
+    public void A_damaged_file_is_one_warning_naming_it_without_its_contents(string json)
+    {
+        WriteFile(json);
+        using var scope = EngineLog.Capture(out var log);
+        var s = Load();
+        Assert.False(s.isComplete);
+        var line = Assert.Single(log.lines);
+        Assert.Equal(LogSeverity.Warning, line.severity);
+        Assert.Contains(GameJoltSettings.FILE_NAME, line.line, StringComparison.Ordinal);
+        Assert.DoesNotContain("topsecret", line.line, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        GC.SuppressFinalize(this);
+        Directory.Delete(config, recursive: true);
+    }
+}
