@@ -75,7 +75,13 @@ public sealed class GameJoltLeaderboardWindow : Component
         runtime.Destroy(gameObject);
     }
 
-    protected override void OnDestroy() => closed = true;
+    protected override void OnCreate() => GameJoltScreens.Opened(this);
+
+    protected override void OnDestroy()
+    {
+        closed = true;
+        GameJoltScreens.Closed(this);
+    }
 
     void SetStatus(string key, string text)
     {

@@ -31,6 +31,7 @@ public sealed class GameJoltLoginWindow : Component
 
     protected override void OnCreate()
     {
+        GameJoltScreens.Opened(this);
         mask = Mask;
         nextField = _ => tokenField?.Focus();
         submit = _ => Submit();
@@ -53,6 +54,7 @@ public sealed class GameJoltLoginWindow : Component
 
     protected override void OnDestroy()
     {
+        GameJoltScreens.Closed(this);
         if (tokenField != null)
         {
             tokenField.onValueChanged -= mask;

@@ -23,6 +23,28 @@ public static class GameJoltScreens
     /// <summary>Most characters of a user name and of a game token.</summary>
     public const int NAME_LIMIT = 30, TOKEN_LIMIT = 40;
 
+    static readonly List<Component> open = new();
+
+    /// <summary>Whether one of the windows is up: screens under it should leave Enter and presses alone.</summary>
+    public static bool isOpen
+    {
+        get
+        {
+            // A window whose runtime went away without destroying it does not count.
+            for (var i = 0; i < open.Count; i++)
+                if (!open[i].isDestroyed && open[i].gameObject.runtime == Runtime.currentOrNull) return true;
+            return false;
+        }
+    }
+
+    internal static void Opened(Component window)
+    {
+        open.RemoveAll(static w => w.isDestroyed);
+        open.Add(window);
+    }
+
+    internal static void Closed(Component window) => open.Remove(window);
+
     static readonly Vector2 centre = new(0.5f);
     static readonly Vector2 top = new(0.5f, 1);
     static readonly Vector2 topLeft = new(0, 1);

@@ -53,6 +53,7 @@ public class GameJoltFlowTests : RunFixture, IDisposable
         button.OnClick();
         run.Step();
         var popup = Find<GameJoltLoginWindow>()!;
+        Assert.True(GameJoltScreens.isOpen);
         Assert.True(popup.nameField!.isFocused);
         Type("Ana Kerb");
         Press(Key.Enter);
@@ -101,6 +102,7 @@ public class GameJoltFlowTests : RunFixture, IDisposable
         run.Step();
         Assert.Equal([false], done);
         Assert.Null(Find<GameJoltLeaderboardWindow>());
+        Assert.False(GameJoltScreens.isOpen);
         AssertTokenNeverLogged(log);
     }
 
