@@ -8,8 +8,8 @@ namespace Kerbside.Game.Flow;
 /// The online score service as the game sees it: sign-in, posting a run's score, fetching a
 /// table. Calls run on the thread pool; their answers wait in a queue until the frame thread
 /// takes them (<see cref="Deliver"/>, from a <see cref="GameJoltPump"/> that the first call puts
-/// in the calling thread's runtime), so every handler runs on the frame thread. Without a game id and private key every call answers "not available" and
-/// nothing touches the network. The signed-in user's token lives in memory only, for the session.
+/// in the calling thread's runtime), so every handler runs on the frame thread. Without a game
+/// id and private key every call answers "not available" and nothing touches the network. The signed-in user's token lives in memory only, for the session.
 /// </summary>
 public static class GameJolt
 {
@@ -23,7 +23,8 @@ public static class GameJolt
     static readonly object gate = new();
     static readonly List<Task> inFlight = new();
     static GameJoltClient? client;
-    static bool configured;
+    // Set last, under the gate, once the client is in place; read without it on the frame thread.
+    static volatile bool configured;
     static GameJoltPump? pump;
 
     // Read and written on the frame thread only.
