@@ -162,8 +162,8 @@ public static class MenuScreens
         menu.table = GameOverPanel.Table(board, "Table", assets, topLeft, new Vector2(30, -62), 500);
 
         // Along the top: the mute pair at the left, Options at the right.
-        var music = AudioButton(screen, "Music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(100, -40));
-        var sound = AudioButton(screen, "Sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(196, -40));
+        var music = Node(UIStyle.AudioButton(screen, "Music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(100, -40)).gameObject);
+        var sound = Node(UIStyle.AudioButton(screen, "Sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(196, -40)).gameObject);
         var optionsButton = UIStyle.Button(screen, "Options", assets, topRight, new Vector2(-100, -40), new Vector2(240, 80), "Options", "OPTIONS");
         optionsButton.onClick += menu.ShowOptions;
 
@@ -244,26 +244,6 @@ public static class MenuScreens
         content.SetActive(false);
         menu.clearPopup = popupObject.AddComponent<UIPopup>();
         return (Node(yes.gameObject), Node(no.gameObject));
-    }
-
-    /// <summary>A square mute button: an orange key with the music or sound icon, crossed out while muted.</summary>
-    static UIMenuNode AudioButton(SceneObject parent, string name, GameAssets assets, UIAudioButton.Type type, Vector2 anchor, Vector2 offset)
-    {
-        var o = UIStyle.Place(parent, name, anchor, offset, new Vector2(80, 80));
-        var face = o.AddComponent<UIImage>();
-        face.sprite = UIStyle.button(assets);
-        face.type = ImageType.Sliced;
-        face.borderScale = UIStyle.FRAME_SCALE;
-        var iconName = type == UIAudioButton.Type.Music ? "icon_music" : "icon_sound";
-        var iconObject = UIStyle.Place(o, "Icon", new Vector2(0.5f), new Vector2(0, 3 * UIStyle.FRAME_SCALE / 2), new Vector2(48, 48));
-        var icon = iconObject.AddComponent<UIImage>();
-        icon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, iconName);
-        icon.raycastTarget = false;
-        var button = o.AddComponent<UIAudioButton>();
-        button.type = type;
-        button.image = icon;
-        button.disableSprite = UIStyle.Icon(assets, UIStyle.SHEET, iconName + "_off");
-        return Node(o);
     }
 
     static UIMenuNode Node(SceneObject o) => o.AddComponent<UIMenuNode>();
