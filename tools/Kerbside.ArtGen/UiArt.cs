@@ -44,6 +44,8 @@ static class UiArt
         sheet.NewRow();
         sheet.Add("icon_sound", Speaker(muted: false));
         sheet.Add("icon_sound_off", Speaker(muted: true));
+        sheet.NewRow();
+        sheet.Add("highlight_frame", HighlightFrame(), border: [6, 6, 6, 6]);
         return sheet;
     }
 
@@ -133,6 +135,19 @@ static class UiArt
         }
         c.Outline(Palette.ink);
         c.DropShadow(1, 1, Palette.WithAlpha(Palette.ink, 160));
+        return c;
+    }
+
+    /// <summary>The pad and keyboard highlight: a gold rounded ring on ink edges, hollow, so it sits over any button.</summary>
+    static Canvas HighlightFrame()
+    {
+        const int s = 16;
+        var c = new Canvas(s, s);
+        c.FillRoundRect(0, 0, s, s, 5, Palette.ink);
+        c.FillRoundRect(1, 1, s - 2, s - 2, 4, Palette.gold[4]);
+        c.FillRoundRect(2, 2, s - 4, s - 4, 3, Palette.gold[3]);
+        c.FillRoundRect(4, 4, s - 8, s - 8, 2, Palette.ink);
+        c.FillRoundRect(5, 5, s - 10, s - 10, 1, Canvas.clear);
         return c;
     }
 

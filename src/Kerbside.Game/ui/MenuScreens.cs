@@ -30,7 +30,6 @@ public static class MenuScreens
 
     static readonly Color dusk = new Color32(38, 28, 58);
     static readonly Color barFill = new Color32(255, 154, 74);
-    static readonly Color highlightColor = new Color32(255, 214, 90, 150);
     static readonly Vector2 top = new(0.5f, 1);
     static readonly Vector2 topLeft = new(0, 1);
     static readonly Vector2 topRight = new(1, 1);
@@ -59,15 +58,6 @@ public static class MenuScreens
         sheet.AddComponent<RectTransform>().Stretch();
         menu.screens = sheet.AddComponent<MenuScreenBase>();
 
-        // First in the sheet, so it draws behind the buttons and slides with them.
-        var highlightObject = UIStyle.Place(sheet, "Highlight", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var highlight = highlightObject.AddComponent<UIImage>();
-        highlight.sprite = UIStyle.button(assets);
-        highlight.type = ImageType.Sliced;
-        highlight.borderScale = UIStyle.FRAME_SCALE;
-        highlight.color = highlightColor;
-        highlight.raycastTarget = false;
-
         var main = scene.runtime.CreateObject("Main", sheet);
         main.AddComponent<RectTransform>().Stretch();
         var options = scene.runtime.CreateObject("Options", sheet);
@@ -77,6 +67,8 @@ public static class MenuScreens
         var mainNodes = BuildMain(main, assets, menu);
         var optionNodes = BuildOptions(options, assets, menu);
         var popupNodes = BuildClearPopup(root, assets, menu);
+        // Over the popup too; it is placed again each time a slide lands, so it catches up with the sheet.
+        var highlight = UIStyle.Highlight(root, assets);
 
         // Main: the mute pair and Options along the top, Play below them.
         Link(mainNodes.music, right: mainNodes.sound, down: mainNodes.play);
@@ -102,9 +94,10 @@ public static class MenuScreens
         menu.optionsNode = optionNodes[0];
         menu.popupNode = popupNodes.no;
         var navigator = root.AddComponent<GamepadNavigator>();
-        navigator.highlight = highlightObject.GetComponent<RectTransform>();
+        navigator.highlight = highlight;
         navigator.node = mainNodes.play;
         menu.navigator = navigator;
+        menu.screens.onArrived += navigator.UpdateHighlight;
 
         BuildLoading(scene);
         return menu;

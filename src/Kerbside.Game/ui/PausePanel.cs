@@ -14,7 +14,6 @@ namespace Kerbside.Game.UI;
 /// </summary>
 public static class PausePanel
 {
-    static readonly Color highlightColor = new Color32(255, 214, 90, 150);
     static readonly Vector2 top = new(0.5f, 1);
 
     public static UIPause Build(Scene scene, GameAssets assets)
@@ -31,14 +30,6 @@ public static class PausePanel
         var dim = content.AddComponent<UIImage>();
         dim.color = UIStyle.dim;
         dim.consumesPresses = true;
-        var highlightObject = UIStyle.Place(content, "Highlight", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var highlight = highlightObject.AddComponent<UIImage>();
-        highlight.sprite = UIStyle.button(assets);
-        highlight.type = ImageType.Sliced;
-        highlight.borderScale = UIStyle.FRAME_SCALE;
-        highlight.color = highlightColor;
-        highlight.raycastTarget = false;
-
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(520, 480), blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Title", top, new Vector2(0, -28), new Vector2(460, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Paused", "PAUSED");
         var resume = UIStyle.Button(panel, "Resume", assets, top, new Vector2(0, -100), new Vector2(400, 72), "Resume", "RESUME");
@@ -46,6 +37,7 @@ public static class PausePanel
         var quit = UIStyle.Button(panel, "Quit", assets, top, new Vector2(0, -276), new Vector2(400, 72), "Quit", "MENU");
         var music = UIStyle.AudioButton(panel, "Music", assets, UIAudioButton.Type.Music, top, new Vector2(-48, -372));
         var sound = UIStyle.AudioButton(panel, "Sound", assets, UIAudioButton.Type.Sound, top, new Vector2(48, -372));
+        var highlight = UIStyle.Highlight(content, assets);
 
         var pauseObject = UIStyle.Place(root, "Pause button", new Vector2(1, 1), new Vector2(-16, -104), new Vector2(72, 72));
         var face = pauseObject.AddComponent<UIImage>();
@@ -86,7 +78,7 @@ public static class PausePanel
         // Resumed, the highlight waits on Resume for the next pause.
         nodes[0].accept = nodes[0];
         var navigator = content.AddComponent<GamepadNavigator>();
-        navigator.highlight = highlightObject.GetComponent<RectTransform>();
+        navigator.highlight = highlight;
         navigator.node = nodes[0];
 
         content.SetActive(false);

@@ -157,5 +157,17 @@ public static class UIStyle
         return button;
     }
 
+    /// <summary>The pad and keyboard highlight frame, last under <paramref name="parent"/> so it draws over the buttons it rings.</summary>
+    public static RectTransform Highlight(SceneObject parent, GameAssets assets)
+    {
+        var o = Place(parent, "Highlight", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var image = o.AddComponent<UIImage>();
+        image.sprite = UISprite.From(assets.Sprite(SHEET, "highlight_frame"), UIBorder.All(6));
+        image.type = ImageType.Sliced;
+        image.borderScale = FRAME_SCALE;
+        image.raycastTarget = false;
+        return o.GetComponent<RectTransform>()!;
+    }
+
     static Engine.Core.Runtime runtime(SceneObject o) => o.runtime!;
 }
