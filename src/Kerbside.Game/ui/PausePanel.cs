@@ -8,7 +8,7 @@ using Kerbside.Game.Input;
 namespace Kerbside.Game.UI;
 
 /// <summary>
-/// Builds the run's pause button (top right, under the coins) and the pause panel: resume, retry
+/// Builds the run's pause button (top right, under the coins; it resumes as well) and the pause panel: resume, retry
 /// and menu in a column, the two mute buttons under them, over a dimmed screen. The pad and
 /// keyboard highlight lives in the panel, so it moves only while the panel shows.
 /// </summary>
@@ -56,7 +56,7 @@ public static class PausePanel
 
         var pause = root.AddComponent<UIPause>();
         pause.toggleParent = content;
-        button.onClick += pause.Show;
+        button.onClick += pause.Toggle;
         resume.onClick += pause.Hide;
         retry.onClick += pause.Retry;
         quit.onClick += pause.Quit;

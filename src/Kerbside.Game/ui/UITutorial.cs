@@ -112,7 +112,8 @@ public sealed class UITutorial : Component
     static SceneObject Panel(SceneObject root, GameAssets assets, TutorialTrigger.Type type, string button, string keysKey, string keys, out UIImage? bar)
     {
         var hold = type == TutorialTrigger.Type.Glide;
-        var panel = UIStyle.Panel(root, type + " prompt", assets, new Vector2(0.5f), new Vector2(0, 150), new Vector2(760, hold ? 200 : 160)).gameObject;
+        // Right of the rider and under the new-best banner, so neither is covered.
+        var panel = UIStyle.Panel(root, type + " prompt", assets, new Vector2(0.5f), new Vector2(140, 120), new Vector2(760, hold ? 200 : 160)).gameObject;
 
         // The on-screen button the action belongs to, pressing itself: tapped, or held down.
         var hintObject = UIStyle.Place(panel, "Button hint", new Vector2(0, 1), new Vector2(28, -20), new Vector2(120, 120));
