@@ -38,6 +38,14 @@ static class UiArt
         sheet.NewRow();
         sheet.Add("bar_track", BarTrack(), border: [3, 3, 3, 3]);
         sheet.Add("bar_fill", BarFill(), border: [2, 2, 2, 2]);
+        sheet.NewRow();
+        sheet.Add("icon_music", Note(muted: false));
+        sheet.Add("icon_music_off", Note(muted: true));
+        sheet.NewRow();
+        sheet.Add("icon_sound", Speaker(muted: false));
+        sheet.Add("icon_sound_off", Speaker(muted: true));
+        sheet.NewRow();
+        sheet.Add("highlight_frame", HighlightFrame(), border: [6, 6, 6, 6]);
         return sheet;
     }
 
@@ -128,6 +136,63 @@ static class UiArt
         c.Outline(Palette.ink);
         c.DropShadow(1, 1, Palette.WithAlpha(Palette.ink, 160));
         return c;
+    }
+
+    /// <summary>The pad and keyboard highlight: a gold rounded ring on ink edges, hollow, so it sits over any button.</summary>
+    static Canvas HighlightFrame()
+    {
+        const int s = 16;
+        var c = new Canvas(s, s);
+        c.FillRoundRect(0, 0, s, s, 5, Palette.ink);
+        c.FillRoundRect(1, 1, s - 2, s - 2, 4, Palette.gold[4]);
+        c.FillRoundRect(2, 2, s - 4, s - 4, 3, Palette.gold[3]);
+        c.FillRoundRect(4, 4, s - 8, s - 8, 2, Palette.ink);
+        c.FillRoundRect(5, 5, s - 10, s - 10, 1, Canvas.clear);
+        return c;
+    }
+
+    /// <summary>A beamed pair of quavers; muted, it greys and a red stroke crosses it.</summary>
+    static Canvas Note(bool muted)
+    {
+        var c = new Canvas(16, 16);
+        var ink = muted ? Palette.concrete[3] : Palette.white;
+        c.FillEllipse(4.5, 12, 2.6, 2, ink);
+        c.FillEllipse(11.5, 11, 2.6, 2, ink);
+        c.FillRect(6, 3, 1, 9, ink);
+        c.FillRect(13, 2, 1, 9, ink);
+        c.FillRect(6, 2, 8, 2, ink);
+        c.Outline(Palette.ink);
+        if (muted) Cross(c);
+        c.DropShadow(1, 1, Palette.WithAlpha(Palette.ink, 160));
+        return c;
+    }
+
+    /// <summary>A speaker with two sound waves; muted, the waves go and a red stroke crosses it.</summary>
+    static Canvas Speaker(bool muted)
+    {
+        var c = new Canvas(16, 16);
+        var ink = muted ? Palette.concrete[3] : Palette.white;
+        c.FillRect(2, 6, 3, 4, ink);
+        (double x, double y)[] cone = [(4.5, 6), (9, 2), (9, 14), (4.5, 10)];
+        c.FillPolygon(cone, ink);
+        if (!muted)
+        {
+            for (var y = 6; y <= 9; y++) c.Set(11, y, ink);
+            c.Set(12, 4, ink); c.Set(13, 5, ink); c.Set(13, 6, ink);
+            for (var y = 7; y <= 9; y++) c.Set(14, y, ink);
+            c.Set(13, 10, ink); c.Set(13, 11, ink); c.Set(12, 12, ink);
+        }
+        c.Outline(Palette.ink);
+        if (muted) Cross(c);
+        c.DropShadow(1, 1, Palette.WithAlpha(Palette.ink, 160));
+        return c;
+    }
+
+    // The "off" stroke, corner to corner, red on an ink edge.
+    static void Cross(Canvas c)
+    {
+        c.ThickLine(1, 14, 14, 1, 3, Palette.ink);
+        c.Line(2, 13, 13, 2, Palette.awningRed[3]);
     }
 
     static Canvas HudCoin()

@@ -20,8 +20,8 @@ public sealed class BotMenus
     /// <summary>Called once a frame by the bot.</summary>
     public void Tick()
     {
-        var title = UI.UITitleScreen.instance;
-        if (title is { isActiveAndEnabled: true } && !UI.UITitleScreen.isLoading)
+        var title = UI.UIMenu.instance;
+        if (title is { isActiveAndEnabled: true } && !UI.UIMenu.isLoading)
         {
             if (++titleFrames >= playDelay)
             {

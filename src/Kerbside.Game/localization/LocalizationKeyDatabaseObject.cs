@@ -27,6 +27,11 @@ public sealed class LocalizationKeyDatabaseObject
             // The HUD, the game-over panel and the title screen.
             "HudScore", "NewHighScore", "GameOver", "Retry", "Quit", "Play", "HighScores", "YourName",
             "CoinTotal", "Tagline", "Loading",
+            // The menu's options screen, its clear-scores question, the credits line and the pause panel.
+            "Options", "Tutorial", "Language", "ClearScores", "ClearScoresQuestion", "Yes", "No", "Back",
+            "MoreGames", "OnlineScores", "Credits", "Paused", "Resume",
+            // The tutorial's prompts and the keys each one names.
+            "TutorialDive", "TutorialJump", "TutorialGlide", "TutorialDiveKeys", "TutorialJumpKeys", "TutorialGlideKeys",
         ],
     };
 

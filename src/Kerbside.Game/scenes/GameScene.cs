@@ -89,10 +89,11 @@ public sealed class GameScene : ISceneBuilder
             spawner.transitions = zoneSet.transitions;
         }
 
-        UITutorial.Build(scene);
+        UITutorial.Build(scene, assets);
         var ui = assets.Sheet("ui");
         TouchControls.Build(scene, ui.TryGet("touch_jump", out var j) ? j : null, ui.TryGet("touch_dive", out var d) ? d : null);
         RunScreens.Build(scene, assets);
+        PausePanel.Build(scene, assets);
     }
 
     // The street in view when the run begins belongs to the scene: the first chunk starts

@@ -5,7 +5,7 @@ using Kerbside.Game.UI;
 
 namespace Kerbside.Game.Scenes;
 
-/// <summary>The menu: for now the title screen with Play and the stored high scores.</summary>
+/// <summary>The menu: its screens, the menu music and the keys and pad buttons that move through it.</summary>
 public sealed class MenuScene : ISceneBuilder
 {
     readonly GameAssets assets;
@@ -28,6 +28,7 @@ public sealed class MenuScene : ISceneBuilder
         manager.menu = menuControls;
         manager.player = playerControls;
         input.AddComponent<InputFeeder>().manager = manager;
-        UITitleScreen.Build(scene, assets);
+        Audio.GameAudio.Build(scene, assets, Audio.SoundCatalogue.Music(assets).menu);
+        MenuScreens.Build(scene, assets);
     }
 }

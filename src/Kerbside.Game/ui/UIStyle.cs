@@ -137,5 +137,37 @@ public static class UIStyle
         return button;
     }
 
+    /// <summary>A square mute button: an orange key with the music or sound icon, crossed out while muted.</summary>
+    public static UIAudioButton AudioButton(SceneObject parent, string name, GameAssets assets, UIAudioButton.Type type, Vector2 anchor, Vector2 offset)
+    {
+        var o = UIStyle.Place(parent, name, anchor, offset, new Vector2(80, 80));
+        var face = o.AddComponent<UIImage>();
+        face.sprite = UIStyle.button(assets);
+        face.type = ImageType.Sliced;
+        face.borderScale = UIStyle.FRAME_SCALE;
+        var iconName = type == UIAudioButton.Type.Music ? "icon_music" : "icon_sound";
+        var iconObject = UIStyle.Place(o, "Icon", new Vector2(0.5f), new Vector2(0, 3 * UIStyle.FRAME_SCALE / 2), new Vector2(48, 48));
+        var icon = iconObject.AddComponent<UIImage>();
+        icon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, iconName);
+        icon.raycastTarget = false;
+        var button = o.AddComponent<UIAudioButton>();
+        button.type = type;
+        button.image = icon;
+        button.disableSprite = UIStyle.Icon(assets, UIStyle.SHEET, iconName + "_off");
+        return button;
+    }
+
+    /// <summary>The pad and keyboard highlight frame, last under <paramref name="parent"/> so it draws over the buttons it rings.</summary>
+    public static RectTransform Highlight(SceneObject parent, GameAssets assets)
+    {
+        var o = Place(parent, "Highlight", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var image = o.AddComponent<UIImage>();
+        image.sprite = UISprite.From(assets.Sprite(SHEET, "highlight_frame"), UIBorder.All(6));
+        image.type = ImageType.Sliced;
+        image.borderScale = FRAME_SCALE;
+        image.raycastTarget = false;
+        return o.GetComponent<RectTransform>()!;
+    }
+
     static Engine.Core.Runtime runtime(SceneObject o) => o.runtime!;
 }

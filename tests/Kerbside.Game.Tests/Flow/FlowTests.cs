@@ -16,7 +16,7 @@ public class FlowTests : RunFixture
     {
         run.runtime.scenes.LoadNow(GameScenes.FIRST);
         Assert.Equal(GameScenes.MENU, run.runtime.scenes.activeScene.name);
-        var title = UITitleScreen.instance!;
+        var title = UIMenu.instance!;
         var loading = UILoading.instance!;
         Assert.False(loading.toggleParent!.activeSelf);
 
@@ -37,7 +37,7 @@ public class FlowTests : RunFixture
         Assert.Equal(UILoading.FADE_ALPHA, alphas[^1], 3);
         Assert.True(alphas.SequenceEqual(alphas.Order()), string.Join(", ", alphas));
         Assert.NotNull(Flow.Game.gameManager);
-        Assert.Null(UITitleScreen.instance);
+        Assert.Null(UIMenu.instance);
     }
 
     [Fact]

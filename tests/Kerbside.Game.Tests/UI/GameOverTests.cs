@@ -186,7 +186,7 @@ public class GameOverTests : RunFixture
         run.Step();
         Assert.Equal(GameScenes.MENU, run.runtime.scenes.activeScene.name);
         Assert.False(SuspensionManager.lastSuspensionState);
-        var title = UITitleScreen.instance!;
+        var title = UIMenu.instance!;
         Assert.Equal(["800", "700", "0"], title.table!.items.Take(3).Select(i => i.score!.text));
         Assert.Equal(-1, title.table.highlighted);
     }

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Kerbside.Engine.Graphics;
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Assets;
+using Kerbside.Game.Flow;
+using Kerbside.Game.Input;
+using Kerbside.Game.Localization;
+using Kerbside.Game.World;
+using Kerbside.Game.World.Scenery;
+
+namespace Kerbside.Game.UI;
+
+/// <summary>
+/// Builds the menu: over a drifting street, one sliding sheet with the main screen (the name,
+/// Play, the coin total and upgrade levels, the stored high scores, the mute buttons) and the
+/// options screen to its right (the tutorial run, the language, wiping the scores, the online
+/// scores when a client is there, the cross-promotion links), the question asked before the
+/// scores go, the dimmer behind it, the pad and keyboard highlight and the loading overlay.
+/// </summary>
+public static class MenuScreens
+{
+    /// <summary>Over everything but the loading overlay.</summary>
+    public const int SORTING_ORDER = 20;
+
+    /// <summary>Taps on the game's name that swap the tagline for the credits line.</summary>
+    public const int CREDITS_TAPS = 5;
+
+    static readonly Color dusk = new Color32(38, 28, 58);
+    static readonly Color barFill = new Color32(255, 154, 74);
+    static readonly Vector2 top = new(0.5f, 1);
+    static readonly Vector2 topLeft = new(0, 1);
+    static readonly Vector2 topRight = new(1, 1);
+
+    // The four power-ups in shop order, with the street sheet's pickup pictures.
+    static readonly (UpgradeType type, string sprite, string key, string name)[] upgrades =
+    [
+        (UpgradeType.CoinMultiplier, "powerup_multiplier", "CoinMultiplier", "Coin Multiplier"),
+        (UpgradeType.DoubleJump, "powerup_double_jump", "DoubleJump", "Double Jump"),
+        (UpgradeType.Magnet, "powerup_magnet", "Magnet", "Magnet"),
+        (UpgradeType.Shield, "powerup_shield", "Shield", "Shield"),
+    ];
+
+    /// <summary>Builds the menu in <paramref name="scene"/>; <paramref name="links"/> are the cross-promotion store links, one button each.</summary>
+    public static UIMenu Build(Scene scene, GameAssets assets, string[]? links = null)
+    {
+        BuildBackdrop(scene, assets);
+
+        var root = scene.CreateObject("Menu");
+        root.AddComponent<Canvas>().sortingOrder = SORTING_ORDER;
+        root.AddComponent<RectTransform>().Stretch();
+        var menu = root.AddComponent<UIMenu>();
+        menu.links = links ?? [];
+
+        var sheet = scene.runtime.CreateObject("Screens", root);
+        sheet.AddComponent<RectTransform>().Stretch();
+        menu.screens = sheet.AddComponent<MenuScreenBase>();
+
+        var main = scene.runtime.CreateObject("Main", sheet);
+        main.AddComponent<RectTransform>().Stretch();
+        var options = scene.runtime.CreateObject("Options", sheet);
+        // One screen width to the right: a slide to the left brings it in.
+        options.AddComponent<RectTransform>().Stretch(left: Canvas.size.X, right: -Canvas.size.X);
+
+        var mainNodes = BuildMain(main, assets, menu);
+        var optionNodes = BuildOptions(options, assets, menu);
+        var popupNodes = BuildClearPopup(root, assets, menu);
+        // Over the popup too; it is placed again each time a slide lands, so it catches up with the sheet.
+        var highlight = UIStyle.Highlight(root, assets);
+
+        // Main: the mute pair and Options along the top, Play below them.
+        Link(mainNodes.music, right: mainNodes.sound, down: mainNodes.play);
+        Link(mainNodes.sound, left: mainNodes.music, right: mainNodes.options, down: mainNodes.play);
+        Link(mainNodes.options, left: mainNodes.sound, down: mainNodes.play);
+        Link(mainNodes.play, up: mainNodes.music, right: mainNodes.options);
+        mainNodes.options.accept = optionNodes[0];
+        // Options: one column, top to bottom; Back returns to Play.
+        for (var i = 0; i < optionNodes.Count; i++)
+        {
+            optionNodes[i].up = i > 0 ? optionNodes[i - 1] : null;
+            optionNodes[i].down = i + 1 < optionNodes.Count ? optionNodes[i + 1] : null;
+            optionNodes[i].accept = optionNodes[i];
+        }
+        optionNodes[^1].accept = mainNodes.play;
+        var clear = menu.clearNode!;
+        clear.accept = popupNodes.no;
+        Link(popupNodes.yes, right: popupNodes.no);
+        Link(popupNodes.no, left: popupNodes.yes);
+        popupNodes.yes.accept = popupNodes.no.accept = clear;
+
+        menu.mainNode = mainNodes.play;
+        menu.optionsNode = optionNodes[0];
+        menu.popupNode = popupNodes.no;
+        var navigator = root.AddComponent<GamepadNavigator>();
+        navigator.highlight = highlight;
+        navigator.node = mainNodes.play;
+        menu.navigator = navigator;
+        menu.screens.onArrived += navigator.UpdateHighlight;
+
+        BuildLoading(scene);
+        return menu;
+    }
+
+    static void Link(GamepadNode node, GamepadNode? up = null, GamepadNode? down = null, GamepadNode? left = null, GamepadNode? right = null)
+    {
+        node.up = up;
+        node.down = down;
+        node.left = left;
+        node.right = right;
+        node.accept = node;
+    }
+
+    static (GamepadNode play, GamepadNode music, GamepadNode sound, GamepadNode options) BuildMain(SceneObject screen, GameAssets assets, UIMenu menu)
+    {
+        var title = UIStyle.Label(screen, "Title", top, new Vector2(0, -40), new Vector2(620, 96), 8 * PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.gold, "Kerbside");
+        title.shadow = UIStyle.shadow;
+        var tagline = UIStyle.Localize(UIStyle.Label(screen, "Tagline", top, new Vector2(0, -148), new Vector2(1200, 36), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.cream), "Tagline", "RUN THE STREETS");
+        var credits = UIStyle.Localize(UIStyle.Label(screen, "Credits", top, new Vector2(0, -148), new Vector2(1200, 36), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.muted), "Credits", "MADE BY THE KERBSIDE TEAM");
+        // The name is a hidden button: tapped often enough it shows who made the game.
+        var tap = title.gameObject.AddComponent<UITapEnable>();
+        tap.tapCount = CREDITS_TAPS;
+        tap.enable.Add(credits.gameObject);
+        tap.disable.Add(tagline.gameObject);
+        title.gameObject.AddComponent<UIClearInteractable>();
+        title.gameObject.AddComponent<UIClickButton>().onClick += tap.Tap;
+
+        // Left: Play, the coins and the upgrades.
+        var play = UIStyle.Button(screen, "Play", assets, topLeft, new Vector2(100, -232), new Vector2(420, 120), "Play", "PLAY");
+        play.caption!.GetComponent<UIText>()!.fontSize = 6 * PixelFont.LINE_HEIGHT;
+        play.onClick += menu.Play;
+        menu.playButton = play;
+
+        var shop = UIStyle.Panel(screen, "Upgrades", assets, topLeft, new Vector2(100, -376), new Vector2(420, 300)).gameObject;
+        var coinIcon = UIStyle.Place(shop, "Coin icon", topLeft, new Vector2(28, -24), new Vector2(36, 36)).AddComponent<UIImage>();
+        coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
+        coinIcon.raycastTarget = false;
+        UIStyle.Label(shop, "Coins", topLeft, new Vector2(76, -24), new Vector2(300, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
+        for (var i = 0; i < upgrades.Length; i++)
+        {
+            var (type, sprite, key, name) = upgrades[i];
+            var y = -84 - i * 52f;
+            var icon = UIStyle.Place(shop, name + " icon", topLeft, new Vector2(28, y), new Vector2(36, 36)).AddComponent<UIImage>();
+            icon.sprite = UIStyle.Icon(assets, "street", sprite);
+            icon.raycastTarget = false;
+            UIStyle.Localize(UIStyle.Label(shop, name, topLeft, new Vector2(76, y - 2), new Vector2(180, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.cream), key, name);
+            var fill = UIStyle.Bar(shop, name + " level", assets, topLeft, new Vector2(76, y - 26), new Vector2(310, 16), barFill);
+            fill.gameObject.AddComponent<UIAbilityBar>().listenType = type;
+        }
+
+        // Right: the stored table.
+        var board = UIStyle.Panel(screen, "High scores", assets, topRight, new Vector2(-100, -232), new Vector2(560, 444)).gameObject;
+        UIStyle.Localize(UIStyle.Label(board, "Heading", top, new Vector2(0, -24), new Vector2(500, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted), "HighScores", "HIGH SCORES");
+        menu.table = GameOverPanel.Table(board, "Table", assets, topLeft, new Vector2(30, -62), 500);
+
+        // Along the top: the mute pair at the left, Options at the right.
+        var music = Node(UIStyle.AudioButton(screen, "Music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(100, -40)).gameObject);
+        var sound = Node(UIStyle.AudioButton(screen, "Sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(196, -40)).gameObject);
+        var optionsButton = UIStyle.Button(screen, "Options", assets, topRight, new Vector2(-100, -40), new Vector2(240, 80), "Options", "OPTIONS");
+        optionsButton.onClick += menu.ShowOptions;
+
+        return (Node(play.gameObject), music, sound, Node(optionsButton.gameObject));
+    }
+
+    static List<GamepadNode> BuildOptions(SceneObject screen, GameAssets assets, UIMenu menu)
+    {
+        var nodes = new List<GamepadNode>();
+        var rows = 4 + (UIGameJoltLogin.isAvailable ? 1 : 0) + menu.links.Length;
+        const float step = 88;
+        var panel = UIStyle.Panel(screen, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(600, 120 + rows * step), blocks: true).gameObject;
+        UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -28), new Vector2(540, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Options", "OPTIONS");
+        var y = -100f;
+        UIClickButton Row(string name, string key, string caption, Action action)
+        {
+            var b = UIStyle.Button(panel, name, assets, top, new Vector2(0, y), new Vector2(460, 72), key, caption);
+            b.onClick += action;
+            nodes.Add(Node(b.gameObject));
+            y -= step;
+            return b;
+        }
+
+        Row("Tutorial", "Tutorial", "TUTORIAL", menu.Tutorial);
+
+        var language = Row("Language", "Language", "LANGUAGE", menu.ChangeLanguage);
+        // The caption makes room for the current language's flag and name at the right.
+        var caption = language.caption!;
+        caption.anchoredPosition -= new Vector2(90, 0);
+        var flagObject = UIStyle.Place(language.gameObject, "Flag", new Vector2(1, 0.5f), new Vector2(-24, 4), new Vector2(72, 48));
+        var flag = flagObject.AddComponent<UIImage>();
+        flag.raycastTarget = false;
+        var binder = flagObject.AddComponent<LanguageFlag>();
+        binder.target = icon => flag.sprite = UIStyle.Icon(assets, UIStyle.SHEET, icon);
+
+        var clear = Row("Clear scores", "ClearScores", "CLEAR SCORES", menu.AskClearScore);
+        menu.clearNode = nodes[^1];
+        _ = clear;
+
+        if (UIGameJoltLogin.isAvailable)
+        {
+            var login = Row("Online scores", "OnlineScores", "ONLINE SCORES", static () => { });
+            var entry = login.gameObject.AddComponent<UIGameJoltLogin>();
+            login.onClick += entry.OnClick;
+        }
+        for (var i = 0; i < menu.links.Length; i++)
+        {
+            var index = i;
+            Row("Link " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "MoreGames", "MORE GAMES", () => menu.OpenLink(index));
+        }
+        Row("Back", "Back", "BACK", menu.ShowMain);
+        return nodes;
+    }
+
+    static (GamepadNode yes, GamepadNode no) BuildClearPopup(SceneObject canvas, GameAssets assets, UIMenu menu)
+    {
+        var runtime = canvas.runtime!;
+        // The dimmer lies over the screens and under the question, and keeps presses from the screens.
+        var dimObject = runtime.CreateObject("Dimmer", canvas);
+        dimObject.AddComponent<RectTransform>().Stretch();
+        var dim = dimObject.AddComponent<UIImage>();
+        dim.color = UIStyle.dim;
+        dim.consumesPresses = true;
+        dim.enabled = false;
+        dimObject.AddComponent<UIFade>();
+
+        var popupObject = runtime.CreateObject("Clear scores question", canvas);
+        popupObject.AddComponent<RectTransform>().Stretch();
+        var content = runtime.CreateObject("Content", popupObject);
+        content.AddComponent<RectTransform>().Stretch();
+        var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(640, 280), blocks: true).gameObject;
+        var question = UIStyle.Localize(UIStyle.Label(panel, "Question", top, new Vector2(0, -40), new Vector2(560, 96), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.cream), "ClearScoresQuestion", "CLEAR ALL HIGH SCORES?");
+        question.wrap = true;
+        var yes = UIStyle.Button(panel, "Yes", assets, new Vector2(0.5f, 0), new Vector2(-130, 40), new Vector2(220, 80), "Yes", "YES");
+        var no = UIStyle.Button(panel, "No", assets, new Vector2(0.5f, 0), new Vector2(130, 40), new Vector2(220, 80), "No", "NO");
+        yes.onClick += menu.ConfirmClearScore;
+        no.onClick += menu.KeepScores;
+        content.SetActive(false);
+        menu.clearPopup = popupObject.AddComponent<UIPopup>();
+        return (Node(yes.gameObject), Node(no.gameObject));
+    }
+
+    static UIMenuNode Node(SceneObject o) => o.AddComponent<UIMenuNode>();
+
+    // The downtown skyline drifting by over a street.
+    static void BuildBackdrop(Scene scene, GameAssets assets)
+    {
+        var camera = scene.CreateObject("Camera");
+        var cam = camera.AddComponent<Camera2D>();
+        cam.orthographicSize = CameraRig.ORTHOGRAPHIC_SIZE;
+        cam.backgroundColor = dusk;
+        var backdrop = scene.runtime.CreateObject("Backdrop", camera);
+        ParallaxSet.Load(assets.content, "Downtown").Build(backdrop, assets, 2 * CameraRig.HALF_WIDTH);
+
+        var street = scene.CreateObject("Street");
+        var streetY = -CameraRig.ORTHOGRAPHIC_SIZE + 1.5f;
+        street.transform.position = new Vector3(0, streetY, 0);
+        StreetStrips.Build(street, assets.Sheet("street"), 4 * CameraRig.HALF_WIDTH, 0, -2f);
+        var drift = camera.AddComponent<TitleDrift>();
+        drift.street = street.transform;
+    }
+
+    static void BuildLoading(Scene scene)
+    {
+        var root = scene.CreateObject("Loading");
+        root.AddComponent<Canvas>().sortingOrder = 100;
+        root.AddComponent<RectTransform>().Stretch();
+        var graphic = scene.runtime.CreateObject("Loading graphic", root);
+        graphic.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(480, 48));
+        UIStyle.Localize(UIStyle.Text(graphic, UIStyle.LARGE, TextAnchor.LowerRight, UIStyle.cream), "Loading", "LOADING...");
+        var image = root.AddComponent<UIImage>();
+        image.color = Color.clear;
+        image.raycastTarget = false;
+        var loading = root.AddComponent<UILoading>();
+        loading.toggleParent = graphic;
+        loading.image = image;
+    }
+}

@@ -1,0 +1,56 @@
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Platform.Headless;
+using Kerbside.Engine.Services;
+using Kerbside.Game.Audio;
+using Kerbside.Game.Localization;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.UI;
+
+namespace Kerbside.Game.Tests.UI;
+
+/// <summary>The game's scenes with a preferences store of the test's own: unmuted, English, nothing stored.</summary>
+public abstract class MenuFixture : RunFixture, IDisposable
+{
+    readonly string prefsFolder = Directory.CreateTempSubdirectory("kerbside-menu-").FullName;
+    readonly Preferences previous = Preferences.shared;
+    protected readonly Preferences prefs;
+
+    protected MenuFixture()
+    {
+        prefs = new Preferences(Path.Combine(prefsFolder, Preferences.FILE_NAME));
+        Preferences.shared = prefs;
+        AudioManager.ResetProcessState();
+        LocalizationDatabase.Reset(prefs, SystemLanguage.Unknown);
+    }
+
+    // The scene goes first (its buttons unsubscribe), then the process state it used.
+    public new void Dispose()
+    {
+        base.Dispose();
+        AudioManager.ResetProcessState();
+        LocalizationDatabase.Reset();
+        Preferences.shared = previous;
+        Directory.Delete(prefsFolder, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Opens the menu and lets it start.</summary>
+    protected UIMenu OpenMenu()
+    {
+        run.runtime.scenes.LoadNow(GameScenes.MENU);
+        run.Step();
+        return UIMenu.instance!;
+    }
+
+    /// <summary>A key pressed for one frame and released the next.</summary>
+    protected void Press(Key key)
+    {
+        run.input.live.SetKey(key, true);
+        run.Step();
+        run.input.live.SetKey(key, false);
+        run.Step();
+    }
+
+    /// <summary>The clips started since the scene began, by name.</summary>
+    protected IEnumerable<string> played => ((HeadlessAudioBackend)run.runtime.audio.backend).played.Select(p => p.clipName);
+}

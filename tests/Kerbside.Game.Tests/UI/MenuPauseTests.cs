@@ -1,0 +1,82 @@
+using Kerbside.Engine.Input;
+using Kerbside.Game.Core;
+using Kerbside.Game.Pickups;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.UI;
+
+namespace Kerbside.Game.Tests.UI;
+
+/// <summary>The run's pause panel.</summary>
+public class MenuPauseTests : MenuFixture
+{
+    UIPause StartPausableRun()
+    {
+        StartRun();
+        return run.runtime.scenes.activeScene.rootObjects.First(o => o.name == "Pause").GetComponent<UIPause>()!;
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void The_pause_key_stops_the_world_and_pressing_it_again_lets_it_run_on(Key key)
+    {
+        var pause = StartPausableRun();
+        var player = Flow.Game.player;
+        Press(key);
+        Assert.True(pause.isShown);
+        Assert.True(player.isSuspended);
+        var x = player.position.X;
+        run.Step(30);
+        Assert.Equal(x, player.position.X);
+        Assert.Contains("ui_pause", played);
+
+        Press(key);
+        Assert.False(pause.isShown);
+        Assert.False(player.isSuspended);
+        run.Step(10);
+        Assert.True(player.position.X > x);
+        Assert.Contains("ui_resume", played);
+    }
+
+    [Fact]
+    public void The_button_pauses_and_enter_on_the_highlighted_resume_resumes()
+    {
+        var pause = StartPausableRun();
+        var button = pause.gameObject.GetComponentsInChildrenList<UIClickButton>().Single(b => b.gameObject.name == "Pause button");
+        button.Click();
+        Assert.True(pause.isShown);
+        Press(Key.Enter);
+        Assert.False(pause.isShown);
+        Assert.False(Flow.Game.player.isSuspended);
+    }
+
+    [Fact]
+    public void The_pause_is_refused_while_the_game_over_panel_or_a_tutorial_prompt_is_up()
+    {
+        var pause = StartPausableRun();
+        Flow.Game.tutorial!.Enable(TutorialTrigger.Type.Jump);
+        pause.Show();
+        Assert.False(pause.isShown);
+        Flow.Game.tutorial.Disable();
+
+        Die();
+        Assert.True(Flow.Game.gameOver!.active);
+        Press(Key.Escape);
+        Assert.False(pause.isShown);
+        // The game-over panel still holds the world.
+        Assert.True(Flow.Game.player.isSuspended);
+    }
+
+    [Fact]
+    public void Menu_from_the_pause_panel_goes_to_the_menu_with_the_world_released()
+    {
+        var pause = StartPausableRun();
+        pause.Show();
+        pause.Quit();
+        pause.Quit();
+        run.Step();
+        Assert.Equal(GameScenes.MENU, run.runtime.scenes.activeScene.name);
+        Assert.False(SuspensionManager.lastSuspensionState);
+        Assert.NotNull(UIMenu.instance);
+    }
+}
