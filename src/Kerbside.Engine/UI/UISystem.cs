@@ -40,6 +40,14 @@ public sealed partial class UISystem
     /// <summary>The text field being typed into, if any.</summary>
     public UIInputField? focusedField { get; private set; }
 
+    long keyboardReleasedFrame = -1;
+
+    /// <summary>
+    /// A text field has the keyboard, or gave it up this very frame: the Enter or Escape that
+    /// ended the typing belongs to the field, not to a menu reading the same keys.
+    /// </summary>
+    public bool isKeyboardTaken => focusedField != null || keyboardReleasedFrame == runtime.time.frameCount;
+
     /// <summary>Canvases that are on, in drawing order after the last frame drawn.</summary>
     public IReadOnlyList<Canvas> activeCanvases => canvases;
 
@@ -69,6 +77,7 @@ public sealed partial class UISystem
     {
         var old = focusedField;
         focusedField = field;
+        if (old != null && field == null) keyboardReleasedFrame = runtime.time.frameCount;
         if (old != null && old != field) old.Unfocus();
     }
 

@@ -37,6 +37,8 @@ public sealed class GamepadNavigator : Component, IUpdatable
     {
         var current = _node;
         if (current == null) return;
+        // While a text field has the keyboard (a name, a sign-in), Enter and the arrows are its.
+        if (runtime.ui.isKeyboardTaken) return;
         // A node that was destroyed leaves the navigator without one.
         if (current.isDestroyed)
         {

@@ -11,6 +11,9 @@ namespace Kerbside.Game.UI;
 /// </summary>
 public sealed class UIGameJoltLogin : Component
 {
+    /// <summary>Whether the online scores are on (a key is configured); the menu shows the button only then.</summary>
+    public static bool isAvailable => GameJolt.isAvailable;
+
     /// <summary>The table the leaderboard lists (0: the game's main table).</summary>
     public int table;
 

@@ -64,7 +64,7 @@ public sealed class UIMenu : Component, IUpdatable
     // Cancel (Escape, Backspace, pad B) backs out: the popup first, then the options screen.
     public void Update()
     {
-        if (!Inputs.cancel.onPressed || !interactable) return;
+        if (!Inputs.cancel.onPressed || !interactable || GameJoltScreens.isOpen) return;
         if (clearPopup is { isShown: true }) KeepScores();
         else if (optionsShown) ShowMain();
     }

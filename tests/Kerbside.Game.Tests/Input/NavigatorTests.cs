@@ -113,6 +113,31 @@ public class NavigatorTests : InputTest
     }
 
     [Fact]
+    public void While_a_text_field_has_the_keyboard_the_navigator_leaves_enter_and_the_arrows_alone()
+    {
+        var menu = Build();
+        var onNode = menu.middle.gameObject.AddComponent<PressCounter>();
+        var field = run.runtime.CreateObject("name field", menu.top.gameObject);
+        field.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 30));
+        var input = field.AddComponent<UIInputField>();
+        // The navigator steps after the field, so the field has let go before the navigator looks.
+        menu.navigator.enabled = false;
+        run.Step();
+        menu.navigator.enabled = true;
+        input.Focus();
+
+        Press(Key.Up);
+        Assert.Same(menu.middle, menu.navigator.node);
+        // The Enter that ends the typing is the field's too.
+        Press(Key.Enter);
+        Assert.False(input.isFocused);
+        Assert.Equal(0, onNode.presses);
+
+        Press(Key.Enter);
+        Assert.Equal(1, onNode.presses);
+    }
+
+    [Fact]
     public void Accept_presses_the_node_then_moves_to_its_accept_link()
     {
         var menu = Build();
