@@ -95,6 +95,8 @@ public sealed class ChallengeManager : Component
         player = null;
         keeper = null;
         if (GameRegistry.challenges == this) GameRegistry.challenges = null;
+        // Counts that grew without completing anything are kept too, not only those of the last completion.
+        if (page != null) Challenges.Store(page, SaveDataChallenges.data);
         SaveDataChallenges.Save();
     }
 

@@ -200,7 +200,7 @@ public static class Challenges
 
     static T? Bad<T>(string path, string field, string problem) where T : class
     {
-        EngineLog.Error($"content file {path}: field \"{field}\" {problem}; page left out");
+        EngineLog.Error($"content file {path}: field '{field}' {problem}; page left out");
         return null;
     }
 

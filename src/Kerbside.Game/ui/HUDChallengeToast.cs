@@ -41,6 +41,9 @@ public sealed class HUDChallengeToast : Component, IUpdatable
     /// <summary>The panel's height, measured when the toast starts: how far it rises.</summary>
     public float height { get; private set; }
 
+    // Sixty steps of 1/60 s add up to a hair under one: a phase ends on the frame it should.
+    const float DONE = 1 - 1e-4f;
+
     enum Phase { Idle, In, Hold, Out }
 
     readonly Queue<Challenge> messageQueue = new(8);
@@ -129,7 +132,7 @@ public sealed class HUDChallengeToast : Component, IUpdatable
             case Phase.In:
                 t += SLIDE_RATE * dt;
                 Place(t);
-                if (t >= 1)
+                if (t >= DONE)
                 {
                     phase = Phase.Hold;
                     t = 0;
@@ -137,7 +140,7 @@ public sealed class HUDChallengeToast : Component, IUpdatable
                 break;
             case Phase.Hold:
                 t += dt;
-                if (t >= HOLD_SECONDS)
+                if (t >= HOLD_SECONDS * DONE)
                 {
                     phase = Phase.Out;
                     t = 0;
@@ -146,7 +149,7 @@ public sealed class HUDChallengeToast : Component, IUpdatable
             case Phase.Out:
                 t += SLIDE_RATE * dt;
                 Place(1 - t);
-                if (t >= 1) Next();
+                if (t >= DONE) Next();
                 break;
         }
     }
