@@ -44,10 +44,12 @@ public sealed class HUDChallengeToast : Component, IUpdatable
     // Sixty steps of 1/60 s add up to a hair under one: a phase ends on the frame it should.
     const float DONE = 1 - 1e-4f;
 
+    const int LINE_LENGTH = 96;
+
     enum Phase { Idle, In, Hold, Out }
 
     readonly Queue<Challenge> messageQueue = new(8);
-    readonly CharLine line = new(96);
+    readonly CharLine line = new(LINE_LENGTH);
     RectTransform? rect;
     Action<Challenge>? completed;
     Progression.ChallengeManager? source;
@@ -74,6 +76,13 @@ public sealed class HUDChallengeToast : Component, IUpdatable
         toast.title = UIStyle.Label(panel.gameObject, "Title", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(580, 28), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.gold);
         toast.challenge = UIStyle.Label(panel.gameObject, "Challenge", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(580, 40), UIStyle.MEDIUM, TextAnchor.LowerCenter, UIStyle.cream);
         toast.sound = SoundCatalogue.Sounds(assets).ui.challengeComplete;
+        // The labels' buffers are made as long as the longest line up front, so the first
+        // completion of a run copies characters rather than growing them.
+        foreach (var label in (ReadOnlySpan<UIText>)[toast.title, toast.challenge])
+        {
+            label.text = new string(' ', LINE_LENGTH);
+            label.SetText("");
+        }
         panel.gameObject.SetActive(false);
         return toast;
     }
