@@ -16,7 +16,7 @@ using Challenge = ChallengePageObject.Challenge;
 using BounceType = ChallengePageObject.Challenge.BounceType;
 
 /// <summary>Pages of the test's own, in a run; the record is forgotten before and after.</summary>
-public abstract class ChallengeFixture : RunFixture
+public abstract class ChallengeFixture : RunFixture, IDisposable
 {
     protected ChallengeFixture() => Forget();
 
@@ -50,10 +50,12 @@ public abstract class ChallengeFixture : RunFixture
         ((Action)field.GetValue(Flow.Game.player)!).Invoke();
     }
 
-    protected new void Dispose()
+    // The run ends (and saves) first, then the pages and the record are dropped for the next test.
+    void IDisposable.Dispose()
     {
+        Dispose();
         Forget();
-        base.Dispose();
+        GC.SuppressFinalize(this);
     }
 }
 
