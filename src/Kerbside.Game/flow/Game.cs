@@ -38,6 +38,9 @@ public static class Game
     /// <summary>Retry and quit of the current run; null outside a run.</summary>
     public static GameManager? gameManager { get; set; }
 
+    /// <summary>The challenge keeper of the current run; null outside a run.</summary>
+    public static ChallengeManager? challenges { get; set; }
+
     /// <summary>The game-over panel of the current run; the pause panel checks it; null outside a run.</summary>
     public static UI.UIGameOver? gameOver { get; set; }
 
@@ -54,5 +57,6 @@ public static class Game
         music = null;
         gameManager = null;
         gameOver = null;
+        challenges = null;
     }
 }

@@ -94,6 +94,7 @@ public sealed class GameScene : ISceneBuilder
         TouchControls.Build(scene, ui.TryGet("touch_jump", out var j) ? j : null, ui.TryGet("touch_dive", out var d) ? d : null);
         RunScreens.Build(scene, assets);
         PausePanel.Build(scene, assets);
+        ChallengeManager.Build(scene, assets);
     }
 
     // The street in view when the run begins belongs to the scene: the first chunk starts
