@@ -85,10 +85,10 @@ public static class PlayerEffects
         grind.AddComponent<GrindEffect>();
 
         // Speed lines streaming off the rider's back.
-        var lines = Child(player, SPEED_LINES, new Vector3(-0.6f, 1f, 0f));
+        var lines = Child(player, SPEED_LINES, new Vector3(-0.8f, 1f, 0f));
         var streak = Emitter(lines, S("speed_line_0"), Color.white, BEHIND);
-        streak.rate = 22; streak.lifetime = 0.22f; streak.angle = 180; streak.spread = 24; streak.speed = new FloatRange(5f, 8f);
-        streak.startSize = 1.4f; streak.endSize = 1.0f;
+        streak.rate = 26; streak.lifetime = 0.3f; streak.angle = 180; streak.spread = 20; streak.speed = new FloatRange(5f, 8f);
+        streak.startSize = 1.6f; streak.endSize = 1.2f;
         lines.AddComponent<SpeedLines>();
 
         // Splats: a blob flung back and up on the first child, the glide's trail on the second.
@@ -103,7 +103,7 @@ public static class PlayerEffects
 
         Child(player, DUST, Vector3.Zero).AddComponent<LandingDust>().dust = DustTemplate(sheet);
 
-        var badge = Child(player, RETRY_COIN, new Vector3(0f, 2.55f, 0f));
+        var badge = Child(player, RETRY_COIN, new Vector3(0.05f, 2.4f, 0f));
         var coin = badge.AddComponent<SpriteRenderer>();
         coin.sprite = S("coin_badge");
         coin.sortingOrder = BADGE;
