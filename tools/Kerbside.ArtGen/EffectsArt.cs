@@ -30,6 +30,15 @@ static class EffectsArt
         for (var f = 0; f < 4; f++) sheet.Add($"hit_star_{f}", HitStar(f));
         sheet.NewRow();
         for (var f = 0; f < 4; f++) sheet.Add($"splat_{f}", Splat(f));
+        sheet.NewRow();
+        sheet.Add("shield_bubble", ShieldBubble());
+        for (var f = 0; f < 3; f++) sheet.Add($"wings_{f}", Wings(f));
+        sheet.NewRow();
+        sheet.Add("sparkle", Sparkle());
+        sheet.Add("paint_blob", PaintBlob());
+        sheet.Add("trail_dot", TrailDot());
+        sheet.Add("coin_badge", CoinBadge(), 0.5, 0);
+        sheet.Add("magnet_arc", MagnetArc());
         return sheet;
     }
 
@@ -236,6 +245,136 @@ static class EffectsArt
             }
         c.Set(10, 8, Palette.white);
         c.Outline(Palette.ink);
+        return c;
+    }
+
+    /// <summary>The shield's bubble round the rider: a thin bright rim, a glint at the top left, clear inside so the rider reads through it.</summary>
+    static Canvas ShieldBubble()
+    {
+        const int w = 36, h = 44;
+        var c = new Canvas(w, h);
+        var b = Palette.shieldBlue;
+        double cx = w / 2.0 - 0.5, cy = h / 2.0 - 0.5;
+        // A faint dithered film inside, denser towards the rim.
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                double dx = (x - cx) / (w / 2.0 - 1), dy = (y - cy) / (h / 2.0 - 1);
+                var d = Math.Sqrt(dx * dx + dy * dy);
+                if (d > 1) continue;
+                if (d > 0.7 && Canvas.Bayer(x, y) < (d - 0.7) * 1.6) c.Set(x, y, Palette.WithAlpha(b[3], 110));
+            }
+        c.Ellipse(cx, cy, w / 2.0 - 1, h / 2.0 - 1, Palette.WithAlpha(b[3], 230));
+        c.Ellipse(cx, cy, w / 2.0 - 2, h / 2.0 - 2, Palette.WithAlpha(b[2], 150));
+        // The glint.
+        for (var i = 0; i < 6; i++) c.Set(8 + i / 2, 9 - i + i / 2, Palette.WithAlpha(b[4], 240));
+        c.Set(7, 12, Palette.WithAlpha(Palette.white, 220));
+        c.Set(7, 13, Palette.WithAlpha(b[4], 200));
+        return c;
+    }
+
+    /// <summary>The double jump's wings on the rider's back: raised, level, swept down (the flap plays them in turn).</summary>
+    static Canvas Wings(int frame)
+    {
+        const int w = 28, h = 20;
+        var c = new Canvas(w, h);
+        var f = Palette.feather;
+        // The shoulder root in the middle; each wing is three feathers fanned from it.
+        double rootX = w / 2.0, rootY = h / 2.0;
+        double[] lift = [-0.9, -0.15, 0.55];
+        var a = lift[frame];
+        var shape = new Canvas(w, h);
+        foreach (var side in new[] { -1, 1 })
+            for (var k = 0; k < 3; k++)
+            {
+                var ang = a + k * 0.28;
+                var len = 12 - k * 2.2;
+                double tx = rootX + side * Math.Cos(ang) * len, ty = rootY + Math.Sin(ang) * len;
+                shape.ThickLine((int)rootX, (int)rootY, (int)Math.Round(tx), (int)Math.Round(ty), 3 - k / 2, f[2]);
+            }
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                if (!shape.IsOpaque(x, y)) continue;
+                var lit = !shape.IsOpaque(x, y - 1);
+                var dark = !shape.IsOpaque(x, y + 1);
+                c.Set(x, y, lit ? f[3] : dark ? f[1] : f[2]);
+            }
+        c.Outline(Palette.ink);
+        return c;
+    }
+
+    /// <summary>A small four-point twinkle, white so each aura tints it its own colour.</summary>
+    static Canvas Sparkle()
+    {
+        const int s = 7;
+        var c = new Canvas(s, s);
+        for (var i = 0; i < s; i++) { c.Set(3, i, Palette.WithAlpha(Palette.white, (byte)(i == 3 ? 255 : 200))); c.Set(i, 3, Palette.WithAlpha(Palette.white, (byte)(i == 3 ? 255 : 200))); }
+        c.Set(2, 2, Palette.WithAlpha(Palette.white, 120)); c.Set(4, 4, Palette.WithAlpha(Palette.white, 120));
+        c.Set(2, 4, Palette.WithAlpha(Palette.white, 120)); c.Set(4, 2, Palette.WithAlpha(Palette.white, 120));
+        return c;
+    }
+
+    /// <summary>A blob of paint in greys, lit at the top left: the splats tint it a fresh colour each jump.</summary>
+    static Canvas PaintBlob()
+    {
+        const int s = 12;
+        var c = new Canvas(s, s);
+        var shape = new Canvas(s, s);
+        shape.FillCircle(6, 6, 4.2, Palette.white);
+        shape.FillCircle(9, 8, 2, Palette.white);
+        shape.FillCircle(3, 9, 1.6, Palette.white);
+        shape.Set(10, 2, Palette.white);
+        var grey = new[] { new Color32(150, 150, 150), new Color32(205, 205, 205), new Color32(255, 255, 255) };
+        for (var y = 0; y < s; y++)
+            for (var x = 0; x < s; x++)
+            {
+                if (!shape.IsOpaque(x, y)) continue;
+                var lit = !shape.IsOpaque(x - 1, y - 1);
+                var dark = !shape.IsOpaque(x + 1, y + 1);
+                c.Set(x, y, lit ? grey[2] : dark ? grey[0] : grey[1]);
+            }
+        c.Set(4, 4, Palette.white);
+        c.Outline(new Color32(40, 30, 50));
+        return c;
+    }
+
+    /// <summary>A soft round dot for the glide's trail.</summary>
+    static Canvas TrailDot()
+    {
+        const int s = 6;
+        var c = new Canvas(s, s);
+        c.FillCircle(2.5, 2.5, 2.6, Palette.WithAlpha(Palette.white, 150));
+        c.FillCircle(2.5, 2.5, 1.6, Palette.white);
+        return c;
+    }
+
+    /// <summary>The second life's coin over the rider's head: a gold coin with a heart, outlined to read on any backdrop.</summary>
+    static Canvas CoinBadge()
+    {
+        const int s = 13;
+        var c = new Canvas(s, s);
+        var g = Palette.gold;
+        c.FillCircle(6, 6, 5.6, g[2]);
+        c.FillCircle(5.5, 5.5, 4.6, g[3]);
+        c.Circle(6, 6, 4.2, g[1]);
+        // The heart.
+        var red = Palette.hydrant;
+        c.FillRect(4, 5, 2, 2, red[3]); c.FillRect(7, 5, 2, 2, red[3]);
+        c.FillRect(4, 6, 5, 2, red[3]); c.FillRect(5, 8, 3, 1, red[2]); c.Set(6, 9, red[2]);
+        c.Set(4, 5, red[4]);
+        c.Set(3, 2, g[5]); c.Set(2, 3, g[4]);
+        c.Outline(Palette.ink);
+        return c;
+    }
+
+    /// <summary>A short bright arc of the magnet's pull, white so each pole tints it red or blue.</summary>
+    static Canvas MagnetArc()
+    {
+        const int w = 9, h = 9;
+        var c = new Canvas(w, h);
+        c.Ellipse(4, 8, 4, 6, Palette.WithAlpha(Palette.white, 230));
+        c.FillRect(0, 7, w, 2, Canvas.clear);
         return c;
     }
 }

@@ -98,6 +98,8 @@ public static class PlayerFactory
         // Centred on the body, not the feet.
         circle.offset = box.offset;
         radius.AddComponent<PlayerRadius>().range = tuning.pickupRadius;
+
+        Effects.PlayerEffects.Build(o, graphic, assets);
         return o;
     }
 

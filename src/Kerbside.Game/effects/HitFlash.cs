@@ -1,0 +1,56 @@
+using Kerbside.Engine.Graphics;
+using Kerbside.Engine.Objects;
+using Kerbside.Engine.Tweening;
+using Kerbside.Game.Core;
+using Kerbside.Game.Player;
+
+namespace Kerbside.Game.Effects;
+
+/// <summary>The rider blinks white a few times, fading, when it stumbles into something.</summary>
+public sealed class HitFlash : Component, ICharacterReceiver<PlayerController>
+{
+    /// <summary>Seconds the blinking lasts.</summary>
+    public const float DURATION = 0.5f;
+
+    /// <summary>Blinks within <see cref="DURATION"/>.</summary>
+    public const int BLINKS = 3;
+
+    PlayerController? player;
+    Action? hit;
+    Action<float>? setFlash;
+    Tween flashing;
+
+    /// <summary>The rider's renderer, on this object.</summary>
+    public SpriteRenderer? sprRen { get; private set; }
+
+    public void SetReferenceToCharacter(PlayerController parent) => player = parent;
+
+    protected override void OnStart()
+    {
+        sprRen = GetComponent<SpriteRenderer>();
+        if (player == null || sprRen == null) return;
+        hit ??= Flash;
+        player.states.damage.onEnterEvent += hit;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (hit != null && player != null && !player.isDestroyed) player.states.damage.onEnterEvent -= hit;
+    }
+
+    /// <summary>Starts the blinking over, from full white.</summary>
+    public void Flash()
+    {
+        if (sprRen == null) return;
+        flashing.Cancel();
+        setFlash ??= SetFlash;
+        flashing = runtime.tweens.Value(0f, 1f, DURATION, Ease.Linear, setFlash, gameObject);
+    }
+
+    // Full white at the start of each blink, fading over the whole time.
+    void SetFlash(float t)
+    {
+        var blink = 0.5f + 0.5f * MathF.Cos(t * BLINKS * 2f * MathF.PI);
+        sprRen?.SetMaterialFloat(SpriteRenderer.FLASH, blink * (1f - t));
+    }
+}
