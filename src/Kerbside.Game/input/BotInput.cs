@@ -99,11 +99,16 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
             var gap = !physics.Raycast(new Vector2(feet.X + ahead, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground);
             var wall = physics.Raycast(new Vector2(feet.X + 0.3f, feet.Y + 0.3f), Vector2.UnitX, speed * 0.25f + 0.8f, solid)
                     || physics.Raycast(new Vector2(feet.X + 0.3f, feet.Y + 1.2f), Vector2.UnitX, speed * 0.25f + 0.8f, solid);
-            // Coins overhead are worth a hop only where the street goes on under the landing.
+            // A hop for coins overhead, or over an enemy, only where the street goes on under the
+            // landing: a hop taken short of a gap spends the jump the gap needs, and a stumble
+            // costs less than a fall.
             var landing = speed * 0.72f;
-            var coinsOverhead = physics.OverlapCircle(new Vector2(feet.X + speed * 0.35f, feet.Y + 2.6f), 1.1f, LayerMask.Of(pickupLayer)) != null
-                && physics.Raycast(new Vector2(feet.X + landing, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground)
-                && physics.Raycast(new Vector2(feet.X + landing * 0.5f, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground);
+            // The street must also go on a little past the landing, room to take off again for a
+            // gap there (landing right at an edge leaves no time for the next jump).
+            var streetUnderHop = physics.Raycast(new Vector2(feet.X + landing, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground)
+                && physics.Raycast(new Vector2(feet.X + landing * 0.5f, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground)
+                && physics.Raycast(new Vector2(feet.X + landing + speed * 0.35f, feet.Y + 0.5f), -Vector2.UnitY, 3f, ground);
+            var coinsOverhead = streetUnderHop && physics.OverlapCircle(new Vector2(feet.X + speed * 0.35f, feet.Y + 2.6f), 1.1f, LayerMask.Of(pickupLayer)) != null;
             var onPlatform = mover.collisionState.ground != null && mover.oneWayPlatformMask.Contains(mover.collisionState.ground.sceneObject.layer);
             if (onPlatform && wall && player.logic.allowDive)
             {
@@ -112,14 +117,17 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
                 cooldown = 10;
             }
             else if ((gap || wall || coinsOverhead) && cooldown == 0) Press();
-            else if (EnemyAhead(feet, speed)) Press();
+            else if (streetUnderHop && EnemyAhead(feet, speed)) Press();
             return;
         }
 
         // In the air: glide over a long drop, and use a second jump when even that may not reach.
         var below = physics.Raycast(new Vector2(feet.X + speed * 0.3f, feet.Y), -Vector2.UnitY, 6f, ground);
+        // Street just under the board: land on it and jump the gap from its edge, rather than
+        // glide off low and short.
+        var landingNow = physics.Raycast(feet, -Vector2.UnitY, 1.2f, ground);
         var farBelow = physics.Raycast(new Vector2(feet.X + speed * 0.7f, feet.Y), -Vector2.UnitY, 10f, ground);
-        if (v.Y < 0 && !below)
+        if (v.Y < 0 && !below && !landingNow)
         {
             if (!farBelow && player.logic.allowJump && cooldown == 0 && !holdJump) Press();
             else holdJump = true;

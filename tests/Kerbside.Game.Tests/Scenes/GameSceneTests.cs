@@ -11,11 +11,15 @@ namespace Kerbside.Game.Tests.Scenes;
 /// <summary>A whole run headless, played by the bot through the same controls a person uses.</summary>
 public class GameSceneTests : WorldTest
 {
-    [Fact]
-    public void The_bot_passes_the_tutorial_and_runs_on_into_downtown()
+    [Theory]
+    [InlineData(5)]
+    // Downtown's glide gap came first here: a hop over a balloon just short of it once spent the
+    // take-off the gap needed, and the glide fell short.
+    [InlineData(9)]
+    public void The_bot_passes_the_tutorial_and_runs_on_into_downtown(int seed)
     {
         SaveDataGame.Clear();
-        using var run = new SceneRunner(seed: 5);
+        using var run = new SceneRunner(seed);
         GameScenes.Register(run.runtime);
         run.runtime.scenes.LoadNow(GameScenes.GAME);
         var bot = run.runtime.CreateObject("Bot");
@@ -27,8 +31,9 @@ public class GameSceneTests : WorldTest
         run.StepUntil(() => Flow.Game.chunkSpawner.currentZone == 1, maxFrames: 60 * 90, "the tutorial to hand over");
         Assert.False(Flow.Game.player.supressInput);
         var distance = Flow.Game.score.distance;
-        run.Step(60 * 10);
-        Assert.True(Flow.Game.score.distance > distance + 20, $"the run stalled at {Flow.Game.score.distance} m");
+        // Twenty seconds: room for a stumble on the way.
+        run.Step(60 * 20);
+        Assert.True(Flow.Game.score.distance > distance + 30, $"the run stalled at {Flow.Game.score.distance} m");
         Assert.True(Flow.Game.score.coins > 0);
         Assert.False(SuspensionManager.lastSuspensionState);
     }
