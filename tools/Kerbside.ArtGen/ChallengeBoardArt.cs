@@ -37,8 +37,10 @@ static class ChallengeBoardArt
         const int s = 16;
         var c = new Canvas(s, s);
         c.FillRoundRect(1, 2, 13, 13, 2, Palette.ink);
-        c.FillRect(2, 3, 11, 11, Palette.panel[0]);
-        for (var x = 3; x < 13; x++) c.Set(x, 13, Palette.panel[2]);
+        c.FillRect(2, 3, 11, 11, Palette.panel[3]);
+        // Sunken: a shadowed top and left inside the rim, a lit bottom edge.
+        for (var i = 2; i < 13; i++) { c.Set(i, 3, Palette.panel[2]); c.Set(2, i + 1, Palette.panel[2]); }
+        for (var x = 3; x < 13; x++) c.Set(x, 13, Palette.panel[4]);
         if (!ticked) return c;
         var check = new Canvas(s, s);
         check.ThickLine(3, 8, 6, 11, 2, Palette.gold[3]);
