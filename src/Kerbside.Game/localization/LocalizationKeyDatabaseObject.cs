@@ -24,6 +24,8 @@ public sealed class LocalizationKeyDatabaseObject
             "WindowPeople", "WindowPeoples",
             // The title of the toast for a completed challenge.
             "ChallengeComplete",
+            // The menu's challenge board: its button and heading, the page's number, a page still ahead.
+            "Challenges", "Page", "Locked",
             // The HUD, the game-over panel and the title screen.
             "HudScore", "NewHighScore", "GameOver", "Retry", "Quit", "Play", "HighScores", "YourName",
             "CoinTotal", "Tagline", "Loading",

@@ -98,6 +98,7 @@ public static class MenuScreens
         navigator.node = mainNodes.play;
         menu.navigator = navigator;
         menu.screens.onArrived += navigator.UpdateHighlight;
+        UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
 
         BuildLoading(scene);
         return menu;
