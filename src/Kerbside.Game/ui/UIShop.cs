@@ -46,6 +46,9 @@ public sealed class UIShop : Component, IUpdatable
     /// <summary>Where the highlight goes when the shop opens, and where it returns when it closes.</summary>
     public GamepadNode? firstNode, shopButtonNode;
 
+    /// <summary>Play, above the shop button.</summary>
+    public GamepadNode? playNode;
+
     /// <summary>The line that says the coins fall short; shown after a refused purchase.</summary>
     public UIText? notice;
 
@@ -81,6 +84,12 @@ public sealed class UIShop : Component, IUpdatable
     {
         instance = this;
         onRewardResult = OnRewardResult;
+    }
+
+    // The menu links its own nodes after the shop is built, so the way down from Play is added once all is wired.
+    protected override void OnStart()
+    {
+        if (playNode != null) playNode.down ??= shopButtonNode;
     }
 
     protected override void OnDestroy()
@@ -140,8 +149,12 @@ public sealed class UIShop : Component, IUpdatable
     public bool BuyUpgrade(UpgradeType type)
     {
         if (!interactable) return false;
-        var cost = NextCost(type);
-        if (cost is not { } price || !Charge(price)) return false;
+        if (NextCost(type) is not { } price)
+        {
+            UISounds.Reject();
+            return false;
+        }
+        if (!Charge(price)) return false;
         SetLevel(type, Math.Max(GetLevel(type), 0) + 1);
         Bought();
         return true;
@@ -169,12 +182,15 @@ public sealed class UIShop : Component, IUpdatable
         if (!interactable || isWatching) return;
         isWatching = true;
         UISounds.Accept();
+        // The highlight stays on this row under the ad: the menu takes no presses until it closes.
+        if (menu != null) menu.interactable = false;
         AdManager.ShowRewardedVideoAd(onRewardResult!);
     }
 
     void OnRewardResult(AdResult result)
     {
         isWatching = false;
+        if (menu != null && !menu.isDestroyed) menu.interactable = true;
         if (result != AdResult.Finished) return;
         SaveDataGame.data.coins += REWARD_COINS;
         SaveDataGame.Update();
@@ -350,7 +366,7 @@ public sealed class UIShop : Component, IUpdatable
         var node = button.gameObject.AddComponent<UIMenuNode>();
         node.up = play;
         node.accept = nodes[0];
-        play.down = node;
+        shop.playNode = play;
         shop.shopButtonNode = node;
         backNode.accept = node;
         return shop;
