@@ -65,6 +65,8 @@ public class ShopTests : MenuFixture, IDisposable
         Assert.True(shop.BuyUpgrade(UpgradeType.Magnet));
 
         Assert.Equal(1, announced);
+        // The shop's own coin total follows at once.
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.GetComponentInChildren<UICoinPool>()!.GetComponent<Kerbside.Engine.UI.UIText>()!.text);
         Assert.Equal(nextPrice, shop.upgradePrices[(int)UpgradeType.Magnet]!.text);
         Assert.Equal(newLevel < 5, shop.upgradeButtons[(int)UpgradeType.Magnet]!.activeSelf);
         Assert.Contains("ui_accept", played);
@@ -129,6 +131,23 @@ public class ShopTests : MenuFixture, IDisposable
 
         Assert.Equal(!tutorial, Flow.Game.player!.states.headStart.active);
         Assert.Equal(tutorial, Stored().headStart);
+    }
+
+    [Fact]
+    public void A_bought_second_life_is_spent_by_the_next_fall_and_the_run_goes_on()
+    {
+        SaveDataGame.data.coins = 500;
+        OpenShop().BuyOneTime(OneTimeType.SecondLife);
+        StartRun();
+        run.Step(30);
+        var player = Flow.Game.player!;
+        var bottom = Flow.Game.camera!.states.cam.GetY(Kerbside.Game.World.AnchorPoint.BottomMiddle);
+        player.position = new System.Numerics.Vector2(player.position.X, bottom - 2);
+
+        run.StepUntil(() => player.states.headStart.active || player.states.dead.active, 120, "the fall");
+
+        Assert.True(player.states.headStart.active);
+        Assert.False(SaveDataGame.data.secondLife);
     }
 
     [Theory]
