@@ -12,6 +12,9 @@ static class TestProcess
     [ModuleInitializer]
     internal static void UseTemporarySaveFolder()
     {
+        // House ads would hold the menu and the retries of every test that plays more than once;
+        // the ad tests switch them on for themselves.
+        Environment.SetEnvironmentVariable(Flow.AdManager.ENVIRONMENT_VARIABLE, "off");
         var path = Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SaveLoad.folder = new DataFolder(path);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>

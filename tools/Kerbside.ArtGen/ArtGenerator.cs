@@ -35,6 +35,7 @@ static class ArtGenerator
             skater, StreetArt.Build(), UiArt.Build(), BackdropArt.Build(),
             BackdropSewerArt.Build(), BackdropHarbourArt.Build(), BackdropRooftopsArt.Build(), BackdropTutorialArt.Build(),
             SewerWaterArt.Build(), LightAuraArt.Build(), PropsArt.Build(), EffectsArt.Build(), EnemiesArt.Build(), ChallengeBoardArt.Build(),
+            ShopArt.Build(),
         };
         var set = new ArtSet { sheets = sheets, tilesets = tilesets, skaterStates = states };
         sheets.Add(TransitionsArt.Build(set));

@@ -1,19 +1,125 @@
+using Kerbside.Engine.Services;
+
 namespace Kerbside.Game.Flow;
 
+/// <summary>How a shown advertisement ended.</summary>
+public enum AdResult
+{
+    Failed = 0,
+    Skipped = 1,
+    Finished = 2,
+}
+
+/// <summary>What shows advertisements: our house ads, or a stand-in in tests.</summary>
+public interface IAdService
+{
+    /// <summary>Whether an advertisement can be shown now.</summary>
+    bool IsReady(bool rewarded);
+
+    /// <summary>Shows one; <paramref name="onResult"/> runs on the frame thread once it has closed.</summary>
+    void Show(bool rewarded, Action<AdResult> onResult);
+}
+
 /// <summary>
-/// Where the game asks for advertisements. There is no advertising service yet, so nothing is
-/// ever shown and every caller goes on at once; the calls stay so the service slots in here.
+/// Decides when advertisements show and passes their result back: one every few retries, one
+/// each time the menu opens again, and the rewarded video the shop asks for. The advertisements
+/// are our own house ads (<see cref="HouseAds"/>); the whole layer is switched off by the
+/// environment variable KERBSIDE_ADS=off or the preference "Kerbside.AdsOff" = 1, and then no
+/// advertisement shows, retries reload at once and a rewarded video reports failed.
 /// </summary>
 public static class AdManager
 {
-    /// <summary>Counts a retry and shows an advertisement when one is due; true if one started,
-    /// and <paramref name="onDone"/> then runs when it ends. Never true without a service.</summary>
+    /// <summary>The environment variable that switches advertisements off ("off", "0" or "false").</summary>
+    public const string ENVIRONMENT_VARIABLE = "KERBSIDE_ADS";
+
+    /// <summary>The preference that switches advertisements off when 1.</summary>
+    public const string PREFERENCE = "Kerbside.AdsOff";
+
+    /// <summary>An advertisement is due on every this-many-th retry.</summary>
+    public static int retryCountForAd { get; set; } = 5;
+
+    /// <summary>Whether the menu has opened before since the game started.</summary>
+    public static bool hadFirstLaunch { get; private set; }
+
+    /// <summary>Retries since the last due advertisement.</summary>
+    public static int retryCounter { get; private set; }
+
+    /// <summary>What shows the advertisements; the house ads unless a test puts its own.</summary>
+    public static IAdService service { get; set; } = new HouseAds();
+
+    /// <summary>Reads the environment; tests replace it.</summary>
+    public static Func<string, string?> environment { get; set; } = Environment.GetEnvironmentVariable;
+
+    /// <summary>False when the player or the build switched advertisements off.</summary>
+    public static bool isEnabled
+    {
+        get
+        {
+            var env = environment(ENVIRONMENT_VARIABLE)?.Trim();
+            if (env is not null && (env == "0" || env.Equals("off", StringComparison.OrdinalIgnoreCase) || env.Equals("false", StringComparison.OrdinalIgnoreCase)))
+                return false;
+            return Preferences.shared.GetInt(PREFERENCE) != 1;
+        }
+    }
+
+    /// <summary>Counts a retry and shows an advertisement when one is due and ready; true if one started,
+    /// and <paramref name="onDone"/> then runs when it ends, whatever its result.</summary>
     public static bool TryShowGameOverAd(Action onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
-        return false;
+        if (!isEnabled) return false;
+        retryCounter++;
+        if (retryCounter < retryCountForAd) return false;
+        // A due advertisement that is not ready is let go: the count starts again.
+        retryCounter = 0;
+        if (!service.IsReady(rewarded: false)) return false;
+        ShowVideoAd(_ => onDone());
+        return true;
     }
 
-    /// <summary>Called when the menu opens; shows nothing without a service.</summary>
-    public static void ShowMenuAd() { }
+    /// <summary>Called when the menu opens: every opening but the first since the game started shows one,
+    /// and the menu takes no presses until it closes.</summary>
+    public static void ShowMenuAd()
+    {
+        if (!isEnabled) return;
+        if (!hadFirstLaunch)
+        {
+            hadFirstLaunch = true;
+            return;
+        }
+        if (!service.IsReady(rewarded: false)) return;
+        var menu = UI.UIMenu.instance;
+        if (menu != null) menu.interactable = false;
+        ShowVideoAd(_ =>
+        {
+            if (menu != null && !menu.isDestroyed) menu.interactable = true;
+        });
+    }
+
+    /// <summary>Shows an ordinary advertisement; <paramref name="callback"/> receives the result.</summary>
+    public static void ShowVideoAd(Action<AdResult> callback) => Show(rewarded: false, callback);
+
+    /// <summary>Shows the rewarded video; <paramref name="callback"/> receives the result (failed at once when ads are off).</summary>
+    public static void ShowRewardedVideoAd(Action<AdResult> callback) => Show(rewarded: true, callback);
+
+    static void Show(bool rewarded, Action<AdResult> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!isEnabled || !service.IsReady(rewarded))
+        {
+            callback(AdResult.Failed);
+            return;
+        }
+        service.Show(rewarded, callback);
+    }
+
+    /// <summary>Back to a fresh start of the game: first menu still to come, no retries counted, house ads.</summary>
+    public static void ResetProcessState()
+    {
+        hadFirstLaunch = false;
+        retryCounter = 0;
+        retryCountForAd = 5;
+        service = new HouseAds();
+        environment = Environment.GetEnvironmentVariable;
+    }
 }

@@ -34,6 +34,11 @@ public sealed class LocalizationKeyDatabaseObject
             "MoreGames", "OnlineScores", "Credits", "Paused", "Resume",
             // The tutorial's prompts and the keys each one names.
             "TutorialDive", "TutorialJump", "TutorialGlide", "TutorialDiveKeys", "TutorialJumpKeys", "TutorialGlideKeys",
+            // The shop: its heading, prices, marks, buttons and the refusal line.
+            "Shop", "Max", "NotAvailable", "Owned", "FreeCoins", "Watch", "Buy", "NotEnoughCoins",
+            // The house ads: their frame and the four cards.
+            "AdClose", "AdLabel", "AdRewarded", "AdRooftopTitle", "AdRooftopText", "AdPigeonTitle", "AdPigeonText",
+            "AdTipGlideTitle", "AdTipGlideText", "AdTipShopTitle", "AdTipShopText",
         ],
     };
 

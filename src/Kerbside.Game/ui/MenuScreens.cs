@@ -67,6 +67,7 @@ public static class MenuScreens
         var mainNodes = BuildMain(main, assets, menu);
         var optionNodes = BuildOptions(options, assets, menu);
         var popupNodes = BuildClearPopup(root, assets, menu);
+        UIShop.Build(root, main, assets, menu, mainNodes.play);
         // Over the popup too; it is placed again each time a slide lands, so it catches up with the sheet.
         var highlight = UIStyle.Highlight(root, assets);
 

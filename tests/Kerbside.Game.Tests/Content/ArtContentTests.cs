@@ -50,7 +50,7 @@ public class ArtContentTests
         string[] sheets =
         [
             "skater", "street", "ui", "backdrop_downtown", "backdrop_sewer", "backdrop_harbour", "backdrop_rooftops", "backdrop_tutorial",
-            "sewer_water", "light_aura", "props", "effects", "enemies", "challenges", "transitions",
+            "sewer_water", "light_aura", "props", "effects", "enemies", "challenges", "shop", "transitions",
             .. zones.Select(z => "tiles_" + z),
         ];
         foreach (var sheet in sheets)

@@ -1,0 +1,403 @@
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Engine.Graphics;
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Assets;
+using Kerbside.Game.Flow;
+using Kerbside.Game.Input;
+using Kerbside.Game.Localization;
+using Kerbside.Game.Progression;
+using Kerbside.Game.Save;
+
+namespace Kerbside.Game.UI;
+
+/// <summary>The two items bought once and held until a run uses them.</summary>
+public enum OneTimeType
+{
+    HeadStart = 0,
+    SecondLife = 1,
+}
+
+/// <summary>
+/// The shop popup over the menu: the next level of each power-up, the two one-time items, and
+/// free coins for watching a rewarded house ad to the end. Prices and level counts come from the
+/// ability files; coins, levels and flags live in the game record, which a purchase saves once
+/// and then announces, so the coin totals and level bars follow at once.
+/// </summary>
+public sealed class UIShop : Component, IUpdatable
+{
+    /// <summary>Coins a rewarded video pays when watched to the end.</summary>
+    public const int REWARD_COINS = 250;
+
+    /// <summary>The shop of the current menu, or null.</summary>
+    public static UIShop? instance { get; private set; }
+
+    /// <summary>Prices, icons and level counts.</summary>
+    public AssetListAbilities? abilities;
+
+    /// <summary>The panel and its dimming.</summary>
+    public UIPopup? popup;
+
+    /// <summary>The menu, whose <see cref="UIMenu.interactable"/> every action respects.</summary>
+    public UIMenu? menu;
+
+    /// <summary>Where the highlight goes when the shop opens, and where it returns when it closes.</summary>
+    public GamepadNode? firstNode, shopButtonNode;
+
+    /// <summary>Play, above the shop button.</summary>
+    public GamepadNode? playNode;
+
+    /// <summary>The line that says the coins fall short; shown after a refused purchase.</summary>
+    public UIText? notice;
+
+    /// <summary>Per power-up, in <see cref="UpgradeType"/> order: the price label and the buy button.</summary>
+    public readonly UIText?[] upgradePrices = new UIText?[4];
+
+    /// <summary>The power-ups' buy buttons, hidden at the top level.</summary>
+    public readonly SceneObject?[] upgradeButtons = new SceneObject?[4];
+
+    /// <summary>Per one-time item, in <see cref="OneTimeType"/> order: the price label ("N/A" when held).</summary>
+    public readonly UIText?[] itemPrices = new UIText?[2];
+
+    /// <summary>The one-time items' buy buttons, hidden while held.</summary>
+    public readonly SceneObject?[] itemButtons = new SceneObject?[2];
+
+    /// <summary>The one-time items' owned marks, shown while held.</summary>
+    public readonly SceneObject?[] itemOwned = new SceneObject?[2];
+
+    /// <summary>True while a rewarded video asked for here plays.</summary>
+    public bool isWatching { get; private set; }
+
+    /// <summary>Whether the shop is up.</summary>
+    public bool isShown => popup is { isShown: true };
+
+    static readonly string[] upgradeNames =
+        [AbilityCoinMultiplierObject.ASSET_NAME, AbilityDoubleJumpObject.ASSET_NAME, AbilityMagnetObject.ASSET_NAME, AbilityShieldObject.ASSET_NAME];
+
+    static readonly string[] itemNames = [AbilityHeadStartObject.ASSET_NAME, AbilityContinueObject.ASSET_NAME];
+
+    Action<AdResult>? onRewardResult;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        onRewardResult = OnRewardResult;
+    }
+
+    // The menu links its own nodes after the shop is built, so the way down from Play is added once all is wired.
+    protected override void OnStart()
+    {
+        if (playNode != null) playNode.down ??= shopButtonNode;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    // Cancel closes the shop before the menu sees it.
+    public void Update()
+    {
+        if (isShown && Inputs.cancel.onPressed && interactable) Close();
+    }
+
+    bool interactable => menu == null || menu.interactable;
+
+    /// <summary>The stored level of a power-up.</summary>
+    public static int GetLevel(UpgradeType type)
+    {
+        var r = SaveDataGame.data;
+        return type switch
+        {
+            UpgradeType.CoinMultiplier => r.coinMultiplier,
+            UpgradeType.DoubleJump => r.doubleJump,
+            UpgradeType.Magnet => r.magnet,
+            _ => r.shield,
+        };
+    }
+
+    static void SetLevel(UpgradeType type, int level)
+    {
+        var r = SaveDataGame.data;
+        switch (type)
+        {
+            case UpgradeType.CoinMultiplier: r.coinMultiplier = level; break;
+            case UpgradeType.DoubleJump: r.doubleJump = level; break;
+            case UpgradeType.Magnet: r.magnet = level; break;
+            default: r.shield = level; break;
+        }
+    }
+
+    /// <summary>Whether the record holds a one-time item.</summary>
+    public static bool IsOwned(OneTimeType type) => type == OneTimeType.HeadStart ? SaveDataGame.data.headStart : SaveDataGame.data.secondLife;
+
+    /// <summary>The price of a power-up's next level, or null at its top level (or above it, from an old save).</summary>
+    public int? NextCost(UpgradeType type)
+    {
+        var costs = abilities?.GetUpgradable(upgradeNames[(int)type])?.levelCosts ?? [.. AbilityUpgradableObjectBase.DEFAULT_LEVEL_COSTS];
+        var level = Math.Min(GetLevel(type), costs.Length);
+        return level < costs.Length ? costs[Math.Max(level, 0)] : null;
+    }
+
+    /// <summary>The price of a one-time item.</summary>
+    public int Cost(OneTimeType type)
+        => abilities?.Get(itemNames[(int)type]) is AbilityOneTimeObjectBase item ? item.cost : AbilityOneTimeObjectBase.DEFAULT_COST;
+
+    /// <summary>Buys a power-up's next level: charged, saved once, announced. False (and the refusal sound) at the top level or short of coins.</summary>
+    public bool BuyUpgrade(UpgradeType type)
+    {
+        if (!interactable) return false;
+        if (NextCost(type) is not { } price)
+        {
+            UISounds.Reject();
+            return false;
+        }
+        if (!Charge(price)) return false;
+        SetLevel(type, Math.Max(GetLevel(type), 0) + 1);
+        Bought();
+        return true;
+    }
+
+    /// <summary>Buys a one-time item not held yet: charged, flagged, saved once, announced.</summary>
+    public bool BuyOneTime(OneTimeType type)
+    {
+        if (!interactable) return false;
+        if (IsOwned(type))
+        {
+            UISounds.Reject();
+            return false;
+        }
+        if (!Charge(Cost(type))) return false;
+        if (type == OneTimeType.HeadStart) SaveDataGame.data.headStart = true;
+        else SaveDataGame.data.secondLife = true;
+        Bought();
+        return true;
+    }
+
+    /// <summary>Asks for a rewarded house ad; <see cref="REWARD_COINS"/> are paid only when it is watched to the end.</summary>
+    public void WatchForCoins()
+    {
+        if (!interactable || isWatching) return;
+        isWatching = true;
+        UISounds.Accept();
+        // The highlight stays on this row under the ad: the menu takes no presses until it closes.
+        if (menu != null) menu.interactable = false;
+        AdManager.ShowRewardedVideoAd(onRewardResult!);
+    }
+
+    void OnRewardResult(AdResult result)
+    {
+        isWatching = false;
+        if (menu != null && !menu.isDestroyed) menu.interactable = true;
+        if (result != AdResult.Finished) return;
+        SaveDataGame.data.coins += REWARD_COINS;
+        SaveDataGame.Update();
+        SaveDataGame.Save();
+        if (!isDestroyed) Refresh();
+    }
+
+    bool Charge(int cost)
+    {
+        var record = SaveDataGame.data;
+        if (record.coins < cost)
+        {
+            if (notice != null) notice.gameObject.SetActive(true);
+            UISounds.Reject();
+            return false;
+        }
+        record.coins -= cost;
+        return true;
+    }
+
+    void Bought()
+    {
+        SaveDataGame.Save();
+        SaveDataGame.Update();
+        UISounds.Accept();
+        if (notice != null) notice.gameObject.SetActive(false);
+        Refresh();
+    }
+
+    /// <summary>Writes every price, "MAX" or "N/A", and shows the buy buttons and owned marks that apply.</summary>
+    public void Refresh()
+    {
+        var max = LocalizationDatabase.Get("Max", "MAX");
+        for (var i = 0; i < upgradePrices.Length; i++)
+        {
+            var cost = NextCost((UpgradeType)i);
+            if (upgradePrices[i] is { } label) label.text = cost is { } c ? c.ToString(CultureInfo.InvariantCulture) : max;
+            upgradeButtons[i]?.SetActive(cost != null);
+        }
+        var none = LocalizationDatabase.Get("NotAvailable", "N/A");
+        for (var i = 0; i < itemPrices.Length; i++)
+        {
+            var owned = IsOwned((OneTimeType)i);
+            if (itemPrices[i] is { } label) label.text = owned ? none : Cost((OneTimeType)i).ToString(CultureInfo.InvariantCulture);
+            itemButtons[i]?.SetActive(!owned);
+            itemOwned[i]?.SetActive(owned);
+        }
+    }
+
+    /// <summary>Opens the shop with the highlight on its first row.</summary>
+    public void Open()
+    {
+        if (!interactable || popup == null || isShown || UIMenu.isLoading) return;
+        Refresh();
+        if (notice != null) notice.gameObject.SetActive(false);
+        popup.Show();
+        MoveHighlight(firstNode);
+        UISounds.Accept();
+    }
+
+    /// <summary>Closes the shop; the highlight goes back to the shop button.</summary>
+    public void Close()
+    {
+        if (!interactable || popup == null || !isShown) return;
+        popup.Hide();
+        MoveHighlight(shopButtonNode);
+        UISounds.Reject();
+    }
+
+    void MoveHighlight(GamepadNode? node)
+    {
+        if (menu?.navigator != null && node != null) menu.navigator.node = node;
+    }
+
+    // ---- building ----
+
+    static readonly Vector2 top = new(0.5f, 1);
+    static readonly Vector2 topLeft = new(0, 1);
+    static readonly Color barFill = new Color32(255, 154, 74);
+
+    static readonly (string sheet, string sprite, string key, string name)[] upgradeRows =
+    [
+        ("street", "powerup_multiplier", "CoinMultiplier", "Coin Multiplier"),
+        ("street", "powerup_double_jump", "DoubleJump", "Double Jump"),
+        ("street", "powerup_magnet", "Magnet", "Magnet"),
+        ("street", "powerup_shield", "Shield", "Shield"),
+    ];
+
+    static readonly (string sheet, string sprite, string key, string name)[] itemRows =
+    [
+        ("street", "boost_arrow_0", "HeadStart", "Head Start"),
+        ("effects", "coin_badge", "2ndLife", "Second Life"),
+    ];
+
+    /// <summary>
+    /// Builds the shop popup on the menu's canvas and its button on the main screen, under Play,
+    /// and links both into the pad and keyboard highlight.
+    /// </summary>
+    public static UIShop Build(SceneObject canvas, SceneObject mainScreen, GameAssets assets, UIMenu menu, GamepadNode play)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(menu);
+        var runtime = canvas.runtime!;
+        var abilities = AbilityAssets.For(assets);
+
+        var popupObject = runtime.CreateObject("Shop", canvas);
+        popupObject.AddComponent<RectTransform>().Stretch();
+        var content = runtime.CreateObject("Content", popupObject);
+        content.AddComponent<RectTransform>().Stretch();
+        var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 660), blocks: true).gameObject;
+        UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -24), new Vector2(600, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Shop", "SHOP");
+        var coinIcon = UIStyle.Place(panel, "Coin icon", new Vector2(1, 1), new Vector2(-260, -28), new Vector2(36, 36)).AddComponent<UIImage>();
+        coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
+        coinIcon.raycastTarget = false;
+        UIStyle.Label(panel, "Coins", new Vector2(1, 1), new Vector2(-40, -28), new Vector2(210, 36), UIStyle.MEDIUM, TextAnchor.MiddleRight, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
+
+        var shop = popupObject.AddComponent<UIShop>();
+        shop.abilities = abilities;
+        shop.menu = menu;
+        var nodes = new List<GamepadNode>();
+        var y = -92f;
+        const float step = 62;
+
+        for (var i = 0; i < upgradeRows.Length; i++)
+        {
+            var type = (UpgradeType)i;
+            var (sheet, sprite, key, name) = upgradeRows[i];
+            var row = Row(panel, name, assets, y, sheet, sprite, key, name, () => shop.BuyUpgrade(type), nodes);
+            var fill = UIStyle.Bar(row.row, "Level", assets, topLeft, new Vector2(380, -20), new Vector2(260, 16), barFill);
+            fill.gameObject.AddComponent<UIAbilityBar>().listenType = type;
+            shop.upgradePrices[i] = row.price;
+            shop.upgradeButtons[i] = row.buy;
+            y -= step;
+        }
+        for (var i = 0; i < itemRows.Length; i++)
+        {
+            var type = (OneTimeType)i;
+            var (sheet, sprite, key, name) = itemRows[i];
+            var row = Row(panel, name, assets, y, sheet, sprite, key, name, () => shop.BuyOneTime(type), nodes);
+            var owned = UIStyle.Place(row.row, "Owned", topLeft, new Vector2(380, -8), new Vector2(200, 40));
+            var mark = UIStyle.Place(owned, "Mark", topLeft, Vector2.Zero, new Vector2(40, 40)).AddComponent<UIImage>();
+            mark.sprite = UIStyle.Icon(assets, ShopArtSheet, "owned_mark");
+            mark.raycastTarget = false;
+            UIStyle.Localize(UIStyle.Label(owned, "Text", topLeft, new Vector2(52, 0), new Vector2(148, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), "Owned", "OWNED");
+            shop.itemPrices[i] = row.price;
+            shop.itemButtons[i] = row.buy;
+            shop.itemOwned[i] = owned;
+            y -= step;
+        }
+        var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
+        coins.price.text = "+" + REWARD_COINS.ToString(CultureInfo.InvariantCulture);
+
+        shop.notice = UIStyle.Localize(UIStyle.Label(panel, "Not enough coins", new Vector2(0.5f, 0), new Vector2(-180, 40), new Vector2(560, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold), "NotEnoughCoins", "NOT ENOUGH COINS");
+        shop.notice.gameObject.SetActive(false);
+        var back = UIStyle.Button(panel, "Close", assets, new Vector2(0.5f, 0), new Vector2(320, 28), new Vector2(240, 72), "Back", "BACK");
+        back.onClick += shop.Close;
+        var backNode = back.gameObject.AddComponent<UIMenuNode>();
+        nodes.Add(backNode);
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            nodes[i].up = i > 0 ? nodes[i - 1] : null;
+            nodes[i].down = i + 1 < nodes.Count ? nodes[i + 1] : null;
+            nodes[i].accept = nodes[i];
+        }
+
+        content.SetActive(false);
+        shop.popup = popupObject.AddComponent<UIPopup>();
+        shop.firstNode = nodes[0];
+
+        // The button sits in the upgrades panel's top corner, beside the coins it spends.
+        var button = UIStyle.Button(mainScreen, "Shop", assets, topLeft, new Vector2(354, -388), new Vector2(150, 56), "Shop", "SHOP");
+        button.onClick += shop.Open;
+        var node = button.gameObject.AddComponent<UIMenuNode>();
+        node.up = play;
+        node.accept = nodes[0];
+        shop.playNode = play;
+        shop.shopButtonNode = node;
+        backNode.accept = node;
+        return shop;
+    }
+
+    const string ShopArtSheet = HouseAds.SHEET;
+
+    // A row the highlight frames whole: icon, name, price tag and a buy button; a press anywhere on it buys.
+    static (SceneObject row, UIText price, SceneObject buy) Row(SceneObject panel, string name, GameAssets assets, float y, string sheet, string sprite, string key, string caption,
+        Action action, List<GamepadNode> nodes, string buyKey = "Buy", string buyCaption = "BUY")
+    {
+        var row = UIStyle.Place(panel, name, top, new Vector2(0, y), new Vector2(960, 56));
+        var hit = row.AddComponent<UIImage>();
+        hit.color = Color.clear;
+        var click = row.AddComponent<UIClickButton>();
+        click.onClick += action;
+        nodes.Add(row.AddComponent<UIMenuNode>());
+
+        var icon = UIStyle.Place(row, "Icon", topLeft, new Vector2(16, -8), new Vector2(40, 40)).AddComponent<UIImage>();
+        icon.sprite = UIStyle.Icon(assets, sheet, sprite);
+        icon.raycastTarget = false;
+        UIStyle.Localize(UIStyle.Label(row, "Name", topLeft, new Vector2(72, -8), new Vector2(300, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), key, caption);
+        var tag = UIStyle.Place(row, "Tag", topLeft, new Vector2(660, -6), new Vector2(140, 44)).AddComponent<UIImage>();
+        tag.sprite = UISprite.From(assets.Sprite(ShopArtSheet, "price_tag"), new UIBorder(6, 4, 4, 4));
+        tag.type = ImageType.Sliced;
+        tag.borderScale = 2;
+        tag.raycastTarget = false;
+        var price = UIStyle.Label(tag.gameObject, "Price", topLeft, new Vector2(16, 0), new Vector2(120, 44), UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.shadow);
+        price.shadow = Color.clear;
+        var buy = UIStyle.Button(row, "Buy", assets, new Vector2(1, 1), new Vector2(-8, -2), new Vector2(140, 52), buyKey, buyCaption);
+        buy.onClick += action;
+        return (row, price, buy.gameObject);
+    }
+}
