@@ -24,6 +24,22 @@ public sealed class GameManager : Component
         if (Game.gameManager == this) Game.gameManager = null;
     }
 
+    /// <summary>Retries through the scene's game manager; a scene without one (a test's bare run) is simply loaded again.</summary>
+    public static void RetryRun(Engine.Core.Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (Game.gameManager is { } manager) manager.Retry();
+        else runtime.scenes.LoadScene(runtime.scenes.activeScene.buildIndex);
+    }
+
+    /// <summary>Quits to the menu through the scene's game manager, or loads the menu where there is none.</summary>
+    public static void QuitToMenu(Engine.Core.Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (Game.gameManager is { } manager) manager.Quit();
+        else runtime.scenes.LoadScene(MENU_SCENE);
+    }
+
     /// <summary>Starts the run again, after an advertisement when one is due.</summary>
     public void Retry()
     {

@@ -151,17 +151,13 @@ public sealed class UIGameOver : Component, IUpdatable
     /// <summary>Plays again: the run is built anew (after an advertisement when one is due).</summary>
     public void Retry()
     {
-        if (!Leave()) return;
-        if (Flow.Game.gameManager is { } manager) manager.Retry();
-        else runtime.scenes.LoadScene(runtime.scenes.activeScene.buildIndex);
+        if (Leave()) GameManager.RetryRun(runtime);
     }
 
     /// <summary>Goes to the menu.</summary>
     public void Quit()
     {
-        if (!Leave()) return;
-        if (Flow.Game.gameManager is { } manager) manager.Quit();
-        else runtime.scenes.LoadScene(GameManager.MENU_SCENE);
+        if (Leave()) GameManager.QuitToMenu(runtime);
     }
 
     // One way out per panel: a second press while the scene changes does nothing.

@@ -70,17 +70,13 @@ public sealed class UIPause : Component, IUpdatable
     /// <summary>Builds the run again, as the game-over panel's retry does.</summary>
     public void Retry()
     {
-        if (!Leave()) return;
-        if (Flow.Game.gameManager is { } manager) manager.Retry();
-        else runtime.scenes.LoadScene(runtime.scenes.activeScene.buildIndex);
+        if (Leave()) GameManager.RetryRun(runtime);
     }
 
     /// <summary>Goes to the menu.</summary>
     public void Quit()
     {
-        if (!Leave()) return;
-        if (Flow.Game.gameManager is { } manager) manager.Quit();
-        else runtime.scenes.LoadScene(GameManager.MENU_SCENE);
+        if (Leave()) GameManager.QuitToMenu(runtime);
     }
 
     // One way out: a second press while the scene changes does nothing.
