@@ -17,11 +17,6 @@ namespace Kerbside.Bench;
 /// </summary>
 public sealed class PlayerAudioFrameBenchmark : Benchmark, IDisposable
 {
-    sealed class Silent : Component, IPlayerAnimation
-    {
-        public void Play(string state) { }
-    }
-
     const int CYCLE = 90;
     const float LENGTH = 600;
     Runtime? runtime;
@@ -54,36 +49,9 @@ public sealed class PlayerAudioFrameBenchmark : Benchmark, IDisposable
                 piece.AddComponent<BoxCollider2D>().size = new Vector2(8, 1);
             }
 
-            var o = runtime.CreateObject("player");
-            o.layer = 8;
-            o.transform.position = new Vector3(2, 0, 0);
-            o.AddComponent<Body2D>();
-            Skater.AddMover(o);
-            o.AddComponent<PlayerController>();
-            o.AddComponent<PlayerLogic>();
-            o.AddComponent<PlayerMotor>();
-            o.AddComponent<PlayerMovement>();
-            o.AddComponent<PlayerGravity>();
-            o.AddComponent<PlayerInput>();
-            o.AddComponent<PlayerJump>().jumpForce = 12;
-            o.AddComponent<PlayerDive>();
-            o.AddComponent<PlayerGlide>();
-            o.AddComponent<PlayerBounce>();
-            o.AddComponent<PlayerBoost>();
-            o.AddComponent<PlayerDamage>();
-            o.AddComponent<PlayerCaught>();
-            o.AddComponent<PlayerDead>();
-            o.AddComponent<PlayerHeadStart>();
-            o.AddComponent<PlayerMagnet>();
-            o.AddComponent<PlayerScoring>();
-            o.AddComponent<PlayerUpgrades>();
+            var o = Skater.AddPlayer(runtime, new Vector3(2, 0, 0));
+            o.GetComponent<PlayerJump>()!.jumpForce = 12;
             audio = o.AddComponent<PlayerAudio>();
-            var graphic = runtime.CreateObject("graphic", o);
-            graphic.AddComponent<PlayerGraphic>();
-            graphic.AddComponent<Silent>();
-            var pickup = runtime.CreateObject("pickup", o);
-            pickup.AddComponent<CircleCollider2D>().isTrigger = true;
-            pickup.AddComponent<PlayerRadius>();
             player = o.GetComponent<PlayerController>()!;
         }
         player.states.jump.onEnterEvent += () => jumps++;

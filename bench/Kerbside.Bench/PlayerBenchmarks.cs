@@ -22,6 +22,49 @@ static class Skater
         mover.platformMask = LayerMask.Of(0, 10);
         return mover;
     }
+
+    sealed class Silent : Component, IPlayerAnimation
+    {
+        public void Play(string state) { }
+    }
+
+    /// <summary>
+    /// The player with every state component, a silent animation and its pickup circle, feet at
+    /// <paramref name="at"/>; call inside a creation batch. Returns the object.
+    /// </summary>
+    public static SceneObject AddPlayer(Runtime runtime, Vector3 at)
+    {
+        var o = runtime.CreateObject("player");
+        o.layer = 8;
+        o.transform.position = at;
+        o.AddComponent<Body2D>();
+        AddMover(o);
+        o.AddComponent<PlayerController>();
+        o.AddComponent<PlayerLogic>();
+        o.AddComponent<PlayerMotor>();
+        o.AddComponent<PlayerMovement>();
+        o.AddComponent<PlayerGravity>();
+        o.AddComponent<PlayerInput>();
+        o.AddComponent<PlayerJump>();
+        o.AddComponent<PlayerDive>();
+        o.AddComponent<PlayerGlide>();
+        o.AddComponent<PlayerBounce>();
+        o.AddComponent<PlayerBoost>();
+        o.AddComponent<PlayerDamage>();
+        o.AddComponent<PlayerCaught>();
+        o.AddComponent<PlayerDead>();
+        o.AddComponent<PlayerHeadStart>();
+        o.AddComponent<PlayerMagnet>();
+        o.AddComponent<PlayerScoring>();
+        o.AddComponent<PlayerUpgrades>();
+        var graphic = runtime.CreateObject("graphic", o);
+        graphic.AddComponent<PlayerGraphic>();
+        graphic.AddComponent<Silent>();
+        var pickup = runtime.CreateObject("pickup", o);
+        pickup.AddComponent<CircleCollider2D>().isTrigger = true;
+        pickup.AddComponent<PlayerRadius>();
+        return o;
+    }
 }
 
 /// <summary>
@@ -96,11 +139,6 @@ public sealed class MoverBenchmark : Benchmark, IDisposable
 /// </summary>
 public sealed class PlayerFrameBenchmark : Benchmark, IDisposable
 {
-    sealed class Silent : Component, IPlayerAnimation
-    {
-        public void Play(string state) { }
-    }
-
     const int CYCLE = 150;
     Runtime? runtime;
     PlayerLogic logic = null!;
@@ -120,35 +158,8 @@ public sealed class PlayerFrameBenchmark : Benchmark, IDisposable
         length = Street.Build(runtime, new GameRandom(1234), ground: 400, platforms: 300, coins: 1299);
         using (runtime.Batch())
         {
-            var o = runtime.CreateObject("player");
-            o.layer = 8;
-            o.transform.position = new Vector3(5, 0, 0);
-            o.AddComponent<Body2D>();
-            Skater.AddMover(o);
-            o.AddComponent<PlayerController>();
-            o.AddComponent<PlayerLogic>();
-            o.AddComponent<PlayerMotor>();
-            o.AddComponent<PlayerMovement>();
-            o.AddComponent<PlayerGravity>();
-            o.AddComponent<PlayerInput>();
-            o.AddComponent<PlayerJump>().canDoubleJump = true;
-            o.AddComponent<PlayerDive>();
-            o.AddComponent<PlayerGlide>();
-            o.AddComponent<PlayerBounce>();
-            o.AddComponent<PlayerBoost>();
-            o.AddComponent<PlayerDamage>();
-            o.AddComponent<PlayerCaught>();
-            o.AddComponent<PlayerDead>();
-            o.AddComponent<PlayerHeadStart>();
-            o.AddComponent<PlayerMagnet>();
-            o.AddComponent<PlayerScoring>();
-            o.AddComponent<PlayerUpgrades>();
-            var graphic = runtime.CreateObject("graphic", o);
-            graphic.AddComponent<PlayerGraphic>();
-            graphic.AddComponent<Silent>();
-            var pickup = runtime.CreateObject("pickup", o);
-            pickup.AddComponent<CircleCollider2D>().isTrigger = true;
-            pickup.AddComponent<PlayerRadius>();
+            var o = Skater.AddPlayer(runtime, new Vector3(5, 0, 0));
+            o.GetComponent<PlayerJump>()!.canDoubleJump = true;
             player = o.GetComponent<PlayerController>()!;
             logic = o.GetComponent<PlayerLogic>()!;
         }
