@@ -38,16 +38,22 @@ public class MenuPauseTests : MenuFixture
         Assert.Contains("ui_resume", played);
     }
 
-    [Fact]
-    public void The_button_pauses_and_enter_on_the_highlighted_resume_resumes()
+    [Theory]
+    [InlineData(Key.Enter)]
+    // Space is also the jump key: the press that resumes is not a jump as well.
+    [InlineData(Key.Space)]
+    public void The_button_pauses_and_accept_on_the_highlighted_resume_resumes_without_a_jump(Key key)
     {
         var pause = StartPausableRun();
         var button = pause.gameObject.GetComponentsInChildrenList<UIClickButton>().Single(b => b.gameObject.name == "Pause button");
         button.Click();
         Assert.True(pause.isShown);
-        Press(Key.Enter);
+        var jumps = 0;
+        Flow.Game.player.states.jump.onEnterEvent += () => jumps++;
+        Press(key);
         Assert.False(pause.isShown);
         Assert.False(Flow.Game.player.isSuspended);
+        Assert.Equal(0, jumps);
     }
 
     [Fact]
