@@ -118,16 +118,22 @@ public static class EnemyTemplates
         return found.ToArray();
     }
 
-    static AnimatorController Shared(GameAssets assets, string key, string sheet, string[] frames, float fps, bool loop)
+    static AnimatorController Shared(GameAssets assets, string key, string sheet, string[] frames, float fps, bool loop) =>
+        Cached(assets, key, () =>
+        {
+            var c = new AnimatorController(key);
+            c.AddState(EnemyAnimations.IDLE, new AnimationClip(EnemyAnimations.IDLE, Frames(assets, sheet, frames), fps, loop));
+            c.defaultState = EnemyAnimations.IDLE;
+            return c;
+        });
+
+    // One controller per key and asset set, made on first use (templates are built off the frame thread).
+    static AnimatorController Cached(GameAssets assets, string key, Func<AnimatorController> build)
     {
         var table = controllers.GetOrCreateValue(assets);
         lock (table)
         {
-            if (table.TryGetValue(key, out var c)) return c;
-            c = new AnimatorController(key);
-            c.AddState(EnemyAnimations.IDLE, new AnimationClip(EnemyAnimations.IDLE, Frames(assets, sheet, frames), fps, loop));
-            c.defaultState = EnemyAnimations.IDLE;
-            table[key] = c;
+            if (!table.TryGetValue(key, out var c)) table[key] = c = build();
             return c;
         }
     }
@@ -141,46 +147,40 @@ public static class EnemyTemplates
     public static SceneObject ChaserCop(GameAssets assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        var o = SceneObject.CreateTemplate("Chaser cop");
-        o.layer = Layers.INTERACTABLE;
-        o.AddComponent<ChaserCop>();
         // Its position is its middle, where it lines up with the player's.
-        var g = SceneObject.CreateTemplate("Graphic");
-        g.SetParent(o, worldPositionStays: false);
-        var r = g.AddComponent<SpriteRenderer>();
-        r.sprite = assets.Sprite(SHEET, "chaser_cop_0");
-        r.sortingLayerName = "Foreground";
-        g.AddComponent<Animator>().controller = Shared(assets, "chaser cop", SHEET, ["chaser_cop_0", "chaser_cop_1"], 12f, loop: true);
-        return o;
+        return Cop<ChaserCop>(assets, "Chaser cop", "chaser_cop_0",
+            Shared(assets, "chaser cop", SHEET, ["chaser_cop_0", "chaser_cop_1"], 12f, loop: true), out _);
     }
 
     /// <summary>The shooter cop on its jetpack, parked above the view between visits.</summary>
     public static SceneObject ShooterCop(GameAssets assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        var o = SceneObject.CreateTemplate("Shooter cop");
-        o.layer = Layers.INTERACTABLE;
-        o.AddComponent<ShooterCop>();
-        var g = SceneObject.CreateTemplate("Graphic");
-        g.SetParent(o, worldPositionStays: false);
-        var r = g.AddComponent<SpriteRenderer>();
-        r.sprite = assets.Sprite(SHEET, "shooter_cop_0");
-        r.sortingLayerName = "Foreground";
-        var table = controllers.GetOrCreateValue(assets);
-        AnimatorController c;
-        lock (table)
+        var controller = Cached(assets, "shooter cop", () =>
         {
-            if (!table.TryGetValue("shooter cop", out c!))
-            {
-                c = new AnimatorController("shooter cop");
-                c.AddState(EnemyAnimations.IDLE, new AnimationClip(EnemyAnimations.IDLE, Frames(assets, SHEET, ["shooter_cop_0", "shooter_cop_1"]), 12f));
-                c.AddState(EnemyAnimations.SHOOT, new AnimationClip(EnemyAnimations.SHOOT, Frames(assets, SHEET, ["shooter_cop_shoot_0", "shooter_cop_shoot_1"]), 8f, loop: false));
-                c.defaultState = EnemyAnimations.IDLE;
-                table["shooter cop"] = c;
-            }
-        }
-        g.AddComponent<Animator>().controller = c;
-        g.AddComponent<ReturnToIdle>();
+            var c = new AnimatorController("shooter cop");
+            c.AddState(EnemyAnimations.IDLE, new AnimationClip(EnemyAnimations.IDLE, Frames(assets, SHEET, ["shooter_cop_0", "shooter_cop_1"]), 12f));
+            c.AddState(EnemyAnimations.SHOOT, new AnimationClip(EnemyAnimations.SHOOT, Frames(assets, SHEET, ["shooter_cop_shoot_0", "shooter_cop_shoot_1"]), 8f, loop: false));
+            c.defaultState = EnemyAnimations.IDLE;
+            return c;
+        });
+        var o = Cop<ShooterCop>(assets, "Shooter cop", "shooter_cop_0", controller, out var graphic);
+        graphic.AddComponent<ReturnToIdle>();
+        return o;
+    }
+
+    // A cop: its component on the root, its picture and animator on a "Graphic" child in front of the street.
+    static SceneObject Cop<T>(GameAssets assets, string name, string firstSprite, AnimatorController controller, out SceneObject graphic) where T : Component, new()
+    {
+        var o = SceneObject.CreateTemplate(name);
+        o.layer = Layers.INTERACTABLE;
+        o.AddComponent<T>();
+        graphic = SceneObject.CreateTemplate("Graphic");
+        graphic.SetParent(o, worldPositionStays: false);
+        var r = graphic.AddComponent<SpriteRenderer>();
+        r.sprite = assets.Sprite(SHEET, firstSprite);
+        r.sortingLayerName = "Foreground";
+        graphic.AddComponent<Animator>().controller = controller;
         return o;
     }
 
