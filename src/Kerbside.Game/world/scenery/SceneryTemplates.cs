@@ -97,9 +97,7 @@ public static class SceneryTemplates
         var error = reader.Unknown()
             ?? reader.Float("frequency", ref c.frequency)
             ?? reader.Float("offset", ref c.offset)
-            ?? reader.Float("axisX", ref c.axis.X)
-            ?? reader.Float("axisY", ref c.axis.Y)
-            ?? reader.Float("axisZ", ref c.axis.Z);
+            ?? reader.Vector("axis", ref c.axis);
         if (error != null) return error;
         template.AddComponent(c);
         return null;
@@ -110,9 +108,7 @@ public static class SceneryTemplates
         var reader = new Reader(nameof(Rotate), p, ["axisX", "axisY", "axisZ"]);
         var c = new Rotate();
         var error = reader.Unknown()
-            ?? reader.Float("axisX", ref c.axis.X)
-            ?? reader.Float("axisY", ref c.axis.Y)
-            ?? reader.Float("axisZ", ref c.axis.Z);
+            ?? reader.Vector("axis", ref c.axis);
         if (error != null) return error;
         template.AddComponent(c);
         return null;
@@ -124,9 +120,7 @@ public static class SceneryTemplates
         var c = new Translate();
         var error = reader.Unknown()
             ?? reader.Bool("usesGravity", ref c.usesGravity)
-            ?? reader.Float("velocityX", ref c.velocity.X)
-            ?? reader.Float("velocityY", ref c.velocity.Y)
-            ?? reader.Float("velocityZ", ref c.velocity.Z);
+            ?? reader.Vector("velocity", ref c.velocity);
         if (error != null) return error;
         template.AddComponent(c);
         return null;
@@ -228,6 +222,10 @@ public static class SceneryTemplates
                 if (Array.IndexOf(known, key) < 0) return $"unknown property \"{key}\" ({className} takes {string.Join(", ", known)})";
             return null;
         }
+
+        /// <summary>The three properties NAMEX, NAMEY and NAMEZ of a vector, each optional.</summary>
+        public string? Vector(string name, ref Vector3 value) =>
+            Float(name + "X", ref value.X) ?? Float(name + "Y", ref value.Y) ?? Float(name + "Z", ref value.Z);
 
         public string? Float(string name, ref float value, bool positive = false)
         {
