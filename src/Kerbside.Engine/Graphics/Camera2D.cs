@@ -17,6 +17,10 @@ public sealed class Camera2D : Component
     /// <summary>What the view is cleared to before the world is drawn.</summary>
     public Color backgroundColor = Color.black;
 
+    /// <summary>World units the picture is drawn displaced by (a screen shake). Only drawing
+    /// sees it: <see cref="center"/> and the view's bounds stay where the camera is.</summary>
+    public Vector2 drawOffset;
+
     /// <summary>View width over height (16:9).</summary>
     public float aspect => View.WIDTH / (float)View.HEIGHT;
 
@@ -56,7 +60,11 @@ public sealed class Camera2D : Component
     /// <summary>Whether any part of a world rectangle is in view (touching the edge counts).</summary>
     public bool IsVisible(Bounds2 bounds) => viewBounds.Overlaps(bounds);
 
-    internal RenderView MakeView() => new(center, pixelsPerUnit, viewBounds);
+    internal RenderView MakeView()
+    {
+        var bounds = viewBounds;
+        return new(center + drawOffset, pixelsPerUnit, new Bounds2(bounds.min + drawOffset, bounds.max + drawOffset));
+    }
 
     protected override void OnEnable() => runtime.graphics.AddCamera(this);
     protected override void OnDisable() => runtime.graphics.RemoveCamera(this);

@@ -25,6 +25,7 @@ public sealed class InputState
     readonly bool[] pointerButtons = new bool[POINTER_BUTTONS];
     readonly bool[] previousPointerButtons = new bool[POINTER_BUTTONS];
     readonly bool[] gamepadConnected = new bool[GAMEPADS];
+    readonly string[] gamepadNames = [.. Enumerable.Repeat("", GAMEPADS)];
     readonly Touch[] touchPoints = new Touch[MAX_TOUCHES];
     readonly char[] typed = new char[64];
 
@@ -59,6 +60,9 @@ public sealed class InputState
 
     public bool IsGamepadConnected(int gamepad) => (uint)gamepad < GAMEPADS && gamepadConnected[gamepad];
 
+    /// <summary>The name the pad (0–3) gives itself, "" when unknown or not connected.</summary>
+    public string GetGamepadName(int gamepad) => (uint)gamepad < GAMEPADS ? gamepadNames[gamepad] : "";
+
     // ---- writing (backends and scripts) ----
 
     /// <summary>Begins a new frame: the current state becomes the previous one; held state stays until changed.</summary>
@@ -91,7 +95,14 @@ public sealed class InputState
 
     public void SetGamepadConnected(int gamepad, bool connected)
     {
-        if ((uint)gamepad < GAMEPADS) gamepadConnected[gamepad] = connected;
+        if ((uint)gamepad >= GAMEPADS) return;
+        gamepadConnected[gamepad] = connected;
+        if (!connected) gamepadNames[gamepad] = "";
+    }
+
+    public void SetGamepadName(int gamepad, string? name)
+    {
+        if ((uint)gamepad < GAMEPADS) gamepadNames[gamepad] = name ?? "";
     }
 
     public void ClearTouches() => touchCount = 0;

@@ -44,4 +44,7 @@ public interface IPlatform : IDisposable
 
     /// <summary>Where the 1280×720 view lands in the window (letterboxed), in window pixels.</summary>
     Bounds2 viewport { get; }
+
+    /// <summary>Fullscreen, vsync, the window's size and place.</summary>
+    IDisplay display { get; }
 }

@@ -5,7 +5,7 @@ using Kerbside.Engine.Logging;
 namespace Kerbside.Engine.Services;
 
 /// <summary>
-/// Small settings kept between runs: integers by key, in a JSON file in the user's config
+/// Small settings kept between runs: integers (and a few words) by key, in a JSON file in the user's config
 /// folder. Changes live in memory until <see cref="Save"/>; a damaged file reads as empty.
 /// Used from the frame thread only.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class Preferences
     public const string FILE_NAME = "preferences.json";
 
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> words = new(StringComparer.Ordinal);
     bool dirty;
 
     /// <summary>Opens the store kept in the file at <paramref name="path"/>, reading it now.</summary>
@@ -57,26 +58,46 @@ public sealed class Preferences
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         if (values.TryGetValue(key, out var old) && old == value) return;
+        words.Remove(key);
         values[key] = value;
+        dirty = true;
+    }
+
+    /// <summary>The word stored under <paramref name="key"/>; <paramref name="defaultValue"/> when there is none (or a number).</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return words.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Stores a word; a number under the same key gives way.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (words.TryGetValue(key, out var old) && old == value) return;
+        values.Remove(key);
+        words[key] = value;
         dirty = true;
     }
 
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        return values.ContainsKey(key);
+        return values.ContainsKey(key) || words.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        if (values.Remove(key)) dirty = true;
+        if (values.Remove(key) | words.Remove(key)) dirty = true;
     }
 
     public void DeleteAll()
     {
-        if (values.Count == 0) return;
+        if (values.Count == 0 && words.Count == 0) return;
         values.Clear();
+        words.Clear();
         dirty = true;
     }
 
@@ -121,9 +142,14 @@ public sealed class Preferences
             }
             foreach (var property in doc.RootElement.EnumerateObject())
             {
+                if (property.Value.ValueKind == JsonValueKind.String)
+                {
+                    words[property.Name] = property.Value.GetString()!;
+                    continue;
+                }
                 if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
                 {
-                    Reject($"'{property.Name}' is not an integer");
+                    Reject($"'{property.Name}' is neither an integer nor a word");
                     return;
                 }
                 values[property.Name] = value;
@@ -141,21 +167,27 @@ public sealed class Preferences
     void Reject(string reason)
     {
         values.Clear();
+        words.Clear();
         dirty = true;
         EngineLog.Warning($"preferences file {path} is damaged ({reason}); using defaults");
     }
 
     byte[] Serialize()
     {
-        var keys = new string[values.Count];
+        var keys = new string[values.Count + words.Count];
         values.Keys.CopyTo(keys, 0);
+        words.Keys.CopyTo(keys, values.Count);
         // Sorted keys keep the file stable from save to save, which diffs and backups like.
         Array.Sort(keys, StringComparer.Ordinal);
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (var key in keys) writer.WriteNumber(key, values[key]);
+            foreach (var key in keys)
+            {
+                if (values.TryGetValue(key, out var number)) writer.WriteNumber(key, number);
+                else writer.WriteString(key, words[key]);
+            }
             writer.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();

@@ -35,6 +35,22 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AWordSurvivesARestartBesideNumbersAndTakesTheKeyFromANumber()
+    {
+        var prefs = new Preferences(file);
+        prefs.SetInt("mode", 2);
+        prefs.SetString("mode", "never");
+        prefs.SetInt("volume", 80);
+        Assert.True(prefs.Save());
+
+        var reopened = new Preferences(file);
+        Assert.Equal(("never", 0, 80), (reopened.GetString("mode"), reopened.GetInt("mode"), reopened.GetInt("volume")));
+        Assert.Equal("auto", reopened.GetString("volume", "auto"));
+        reopened.SetInt("mode", 1);
+        Assert.Equal(("", 1), (reopened.GetString("mode"), reopened.GetInt("mode")));
+    }
+
+    [Fact]
     public void TwoSettingsKeptThroughTheSharedStoreBothSurviveTheirSaves()
     {
         var previous = Preferences.shared;
@@ -80,7 +96,7 @@ public sealed class PreferencesTests : IDisposable
         Encoding.UTF8.GetBytes("{\"highScore\": 12, \"coi"),
         Encoding.UTF8.GetBytes(""),
         Encoding.UTF8.GetBytes("[1, 2, 3]"),
-        Encoding.UTF8.GetBytes("{\"highScore\": \"lots\"}"),
+        Encoding.UTF8.GetBytes("{\"highScore\": true}"),
         Encoding.UTF8.GetBytes("{\"highScore\": 1.5}"),
         Encoding.UTF8.GetBytes("{\"highScore\": 99999999999}"),
         new byte[] { 0x7b, 0x22, 0xff, 0xfe, 0x22, 0x3a, 0x31, 0x7d },

@@ -30,6 +30,10 @@ public sealed class HeadlessPlatform : IPlatform
     public Vector2 windowSize { get; set; } = View.size;
     public Bounds2 viewport => View.Letterbox(windowSize);
 
+    /// <summary>Keeps the display settings it is given.</summary>
+    public HeadlessDisplay display { get; } = new();
+    IDisplay IPlatform.display => display;
+
     /// <summary>When set, every presented frame is rendered into it (tests look at the quads).</summary>
     public IRenderBackend? renderInto { get; set; }
     public InputScript input { get; } = new();

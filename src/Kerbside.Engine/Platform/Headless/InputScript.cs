@@ -48,6 +48,7 @@ public sealed class InputScript
         for (var g = 0; g < InputState.GAMEPADS; g++)
         {
             to.SetGamepadConnected(g, from.IsGamepadConnected(g));
+            to.SetGamepadName(g, from.GetGamepadName(g));
             for (var a = 0; a < InputState.GAMEPAD_AXES; a++) to.SetGamepadAxis(g, a, from.GetGamepadAxis(g, a));
             for (var b = 0; b < InputState.GAMEPAD_BUTTONS; b++) to.SetGamepadButton(g, b, from.GetGamepadButton(g, b));
         }

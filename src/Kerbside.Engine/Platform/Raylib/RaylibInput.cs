@@ -100,7 +100,7 @@ sealed class RaylibInput
         var focused = RL.IsWindowFocused();
         var mouse = RL.GetMousePosition() * pointerScale;
         state.pointerPosition = mouse;
-        for (var g = 0; g < InputState.GAMEPADS; g++) state.SetGamepadConnected(g, RL.IsGamepadAvailable(g));
+        for (var g = 0; g < InputState.GAMEPADS; g++) SampleConnection(state, g);
 
         if (!focused)
         {
@@ -159,6 +159,16 @@ sealed class RaylibInput
             state.SetGamepadAxis(g, 8, Trigger(RL.GetGamepadAxisMovement(g, Axis.LeftTrigger)));
             state.SetGamepadAxis(g, 9, Trigger(RL.GetGamepadAxisMovement(g, Axis.RightTrigger)));
         }
+    }
+
+    // A pad plugged in or out while the game runs: its name is read once, when it appears, so
+    // the frame does not marshal a string.
+    static void SampleConnection(InputState state, int g)
+    {
+        var available = RL.IsGamepadAvailable(g);
+        var was = state.IsGamepadConnected(g);
+        state.SetGamepadConnected(g, available);
+        if (available && !was) state.SetGamepadName(g, RL.GetGamepadName_(g));
     }
 
     void ClearTapped()

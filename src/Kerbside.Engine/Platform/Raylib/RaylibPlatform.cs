@@ -43,7 +43,6 @@ public sealed class RaylibPlatform : IPlatform
     readonly IAudioBackend audioBackend;
     double nextFrameDue = double.NaN;
     bool closed;
-    int restoreWidth, restoreHeight;
     string? screenshotPath;
     long screenshotFrame;
 
@@ -51,6 +50,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         device = options.device ?? new Services.DesktopDevice();
         renderer = new RaylibRenderBackend();
+        displayState = new RaylibDisplay(options.vsync);
         audioBackend = options.audio ? new RaylibAudioBackend() : new Headless.HeadlessAudioBackend();
         RefreshSize();
     }
@@ -89,6 +89,8 @@ public sealed class RaylibPlatform : IPlatform
     public IAudioBackend audio => audioBackend;
     public Vector2 windowSize { get; private set; }
     public Bounds2 viewport { get; private set; }
+    public IDisplay display => displayState;
+    readonly RaylibDisplay displayState;
 
     /// <summary>The window's quad renderer.</summary>
     public RaylibRenderBackend renderer { get; }
@@ -156,7 +158,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         RL.EndDrawing();
         // Raylib has just polled the window: events must be taken now or they are gone.
-        if (input.CollectEvents()) ToggleFullscreen();
+        if (input.CollectEvents()) displayState.fullscreen = !displayState.fullscreen;
     }
 
     void SaveScreenshot()
@@ -167,20 +169,6 @@ public sealed class RaylibPlatform : IPlatform
         screenshotSaved = RL.ExportImage(image, path);
         RL.UnloadImage(image);
         if (screenshotSaved != true) EngineLog.Error($"screenshot '{path}' could not be written");
-    }
-
-    void ToggleFullscreen()
-    {
-        var wasFullscreen = RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
-        if (!wasFullscreen)
-        {
-            restoreWidth = RL.GetScreenWidth();
-            restoreHeight = RL.GetScreenHeight();
-        }
-        RL.ToggleBorderlessWindowed();
-        if (wasFullscreen && restoreWidth > 0 && restoreHeight > 0 &&
-            (RL.GetScreenWidth() != restoreWidth || RL.GetScreenHeight() != restoreHeight))
-            RL.SetWindowSize(restoreWidth, restoreHeight);
     }
 
     /// <summary>Sleeps until the next frame is due. With a working vsync the swap has already
