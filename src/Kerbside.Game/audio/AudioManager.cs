@@ -4,6 +4,7 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Services;
 using Kerbside.Game.Core;
+using Kerbside.Game.Options;
 
 namespace Kerbside.Game.Audio;
 
@@ -11,8 +12,10 @@ namespace Kerbside.Game.Audio;
 /// The scene's playback channels, two for music and sixteen for sounds, built under its object on
 /// creation, and the two mute settings. Everything the game plays goes through here: nothing
 /// plays while its mute is on, a free channel is taken or, when all are busy, one is stolen in
-/// turn. The flags, the steal position and the two events belong to the process and outlive the
-/// scene; the channels live and die with it.
+/// turn. A channel plays at its sound's own volume times the player's volume setting for its pool
+/// (<see cref="GameOptions.musicGain"/>, <see cref="GameOptions.soundGain"/>). The flags, the steal
+/// position and the two events belong to the process and outlive the scene; the channels live and
+/// die with it.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -133,6 +136,7 @@ public sealed class AudioManager : Component
         if (i < 0) return null;
         var channel = track.Play(musicPool[i]);
         musicVolumes[i] = musicPool[i].volume;
+        musicPool[i].volume = musicVolumes[i] * GameOptions.musicGain;
         return channel;
     }
 
@@ -162,6 +166,7 @@ public sealed class AudioManager : Component
         if (i < 0) return null;
         var channel = sound.Play(soundPool[i]);
         soundVolumes[i] = soundPool[i].volume;
+        soundPool[i].volume = soundVolumes[i] * GameOptions.soundGain;
         return channel;
     }
 
@@ -198,7 +203,7 @@ public sealed class AudioManager : Component
     {
         if (!muteMusic) return;
         muteMusic = false;
-        for (var i = 0; i < musicPool.Length; i++) musicPool[i].volume = musicVolumes[i];
+        SetLevels(musicPool, musicVolumes, GameOptions.musicGain);
         Store(MUTE_MUSIC_KEY, 0);
         onMusicMuteToggled?.Invoke(false);
     }
@@ -224,7 +229,7 @@ public sealed class AudioManager : Component
     {
         if (!muteSound) return;
         muteSound = false;
-        for (var i = 0; i < soundPool.Length; i++) soundPool[i].volume = soundVolumes[i];
+        SetLevels(soundPool, soundVolumes, GameOptions.soundGain);
         Store(MUTE_SOUND_KEY, 0);
         onSoundMuteToggled?.Invoke(false);
     }
@@ -233,6 +238,19 @@ public sealed class AudioManager : Component
     {
         if (muteSound) UnmuteSound();
         else MuteSound();
+    }
+
+    /// <summary>Gives every unmuted channel its own volume times the player's present setting; a
+    /// muted pool stays silent and takes the setting when it is unmuted.</summary>
+    public static void ApplyVolumes()
+    {
+        if (!muteMusic) SetLevels(musicPool, musicVolumes, GameOptions.musicGain);
+        if (!muteSound) SetLevels(soundPool, soundVolumes, GameOptions.soundGain);
+    }
+
+    static void SetLevels(AudioChannel[] pool, float[] own, float gain)
+    {
+        for (var i = 0; i < pool.Length; i++) pool[i].volume = own[i] * gain;
     }
 
     static void Store(string key, int value)

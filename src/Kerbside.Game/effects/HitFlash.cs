@@ -2,11 +2,13 @@ using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Tweening;
 using Kerbside.Game.Core;
+using Kerbside.Game.Options;
 using Kerbside.Game.Player;
 
 namespace Kerbside.Game.Effects;
 
-/// <summary>The rider blinks white a few times, fading, when it stumbles into something.</summary>
+/// <summary>The rider blinks white a few times, fading, when it stumbles into something; the
+/// player's shake-and-flash setting dims the blinks (reduced) or leaves them out (off).</summary>
 public sealed class HitFlash : Component, ICharacterReceiver<PlayerController>
 {
     /// <summary>Seconds the blinking lasts.</summary>
@@ -19,6 +21,7 @@ public sealed class HitFlash : Component, ICharacterReceiver<PlayerController>
     Action? hit;
     Action<float>? setFlash;
     Tween flashing;
+    float strength = 1f;
 
     /// <summary>The rider's renderer, on this object.</summary>
     public SpriteRenderer? sprRen { get; private set; }
@@ -43,6 +46,8 @@ public sealed class HitFlash : Component, ICharacterReceiver<PlayerController>
     {
         if (sprRen == null) return;
         flashing.Cancel();
+        strength = GameOptions.effectScale;
+        if (strength <= 0f) return;
         setFlash ??= SetFlash;
         flashing = runtime.tweens.Value(0f, 1f, DURATION, Ease.Linear, setFlash, gameObject);
     }
@@ -51,6 +56,6 @@ public sealed class HitFlash : Component, ICharacterReceiver<PlayerController>
     void SetFlash(float t)
     {
         var blink = 0.5f + 0.5f * MathF.Cos(t * BLINKS * 2f * MathF.PI);
-        sprRen?.SetMaterialFloat(SpriteRenderer.FLASH, blink * (1f - t));
+        sprRen?.SetMaterialFloat(SpriteRenderer.FLASH, strength * blink * (1f - t));
     }
 }

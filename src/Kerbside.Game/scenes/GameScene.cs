@@ -56,6 +56,7 @@ public sealed class GameScene : ISceneBuilder
     {
         Prepare();
         var runtime = scene.runtime;
+        Options.DisplayKeeper.Ensure(runtime);
 
         Audio.GameAudio.Build(scene, assets);
 

@@ -22,6 +22,7 @@ public sealed class MenuScene : ISceneBuilder
     public void Build(Scene scene)
     {
         Prepare();
+        Options.DisplayKeeper.Ensure(scene.runtime);
         // The keys and pad buttons of the menu control set reach the screen's actions too.
         var input = scene.CreateObject("Input");
         var manager = input.AddComponent<InputManager>();

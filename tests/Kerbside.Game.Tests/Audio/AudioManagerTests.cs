@@ -95,6 +95,28 @@ public class AudioManagerTests : AudioTest
     }
 
     [Fact]
+    public void The_volume_settings_reach_playing_channels_and_a_muted_pool_takes_them_when_unmuted()
+    {
+        Manager();
+        var track = AudioManager.Play(new MusicObject { track = Clip("track", 10), volume = 0.6f })!;
+        var loop = AudioManager.Play(new SoundObject { clip = Clip("loop"), loop = true, volume = new Kerbside.Game.Util.RangedFloat(0.5f) })!;
+        Kerbside.Game.Options.GameOptions.SetVolume(Kerbside.Game.Options.VolumeKind.Master, 50);
+        Kerbside.Game.Options.GameOptions.SetVolume(Kerbside.Game.Options.VolumeKind.Effects, 42);
+        street.Step();
+        Assert.Equal((0.3f, 0.5f * 0.5f * 0.4f), (Voice(track).volume, Voice(loop).volume));
+
+        // Muting keeps the setting: silent while muted, and a change meanwhile is heard on unmuting.
+        AudioManager.MuteMusic();
+        Kerbside.Game.Options.GameOptions.SetVolume(Kerbside.Game.Options.VolumeKind.Music, 20);
+        street.Step();
+        Assert.Equal(0f, Voice(track).volume);
+        Assert.Equal(20, Kerbside.Game.Options.GameOptions.Volume(Kerbside.Game.Options.VolumeKind.Music));
+        AudioManager.UnmuteMusic();
+        street.Step();
+        Assert.Equal(0.6f * 0.5f * 0.2f, Voice(track).volume, 4);
+    }
+
+    [Fact]
     public void A_mute_is_stored_and_announced_once_and_only_on_a_real_change()
     {
         Manager();
