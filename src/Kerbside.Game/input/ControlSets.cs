@@ -60,14 +60,16 @@ public static class ControlSets
         set = Parse(asset.text, asset.path, asset.name);
     }
 
-    /// <summary>The menu set as shipped: directions from arrows, WASD, D-pad and left stick;
-    /// accept on Enter, Space and A; cancel on Escape, Backspace and B.</summary>
+    /// <summary>The menu set as shipped: directions from arrows, WASD and the D-pad (each
+    /// rebindable), and from the left stick; accept on Enter, Space and A; cancel on Escape,
+    /// Backspace and B.</summary>
     public static ControlObject CreateDefaultMenu() => new()
     {
         axis =
         {
-            AxisOf("horizontal", [Key.Left, Key.Right, Key.A, Key.D], [XboxController.Axis.LeftStickX, XboxController.Axis.DPadX]),
-            AxisOf("vertical", [Key.Down, Key.Up, Key.S, Key.W], [XboxController.Axis.LeftStickY, XboxController.Axis.DPadY]),
+            // The stick alone: the keys and the D-pad are the direction buttons', which the player may rebind.
+            AxisOf("horizontal", [], [XboxController.Axis.LeftStickX]),
+            AxisOf("vertical", [], [XboxController.Axis.LeftStickY]),
         },
         buttons =
         {
@@ -80,14 +82,14 @@ public static class ControlSets
         },
     };
 
-    /// <summary>The player set as shipped: jump on Space, Up, W and A; dive on Down, S, B and X;
-    /// pause on Escape, P and Start.</summary>
+    /// <summary>The player set as shipped, two keys and one pad button each (what the player may
+    /// rebind): jump on Space, Up and A; dive on Down, S and B; pause on Escape, P and Start.</summary>
     public static ControlObject CreateDefaultPlayer() => new()
     {
         buttons =
         {
-            ButtonOf("jump", [Key.Space, Key.Up, Key.W], [XboxController.Button.A]),
-            ButtonOf("dive", [Key.Down, Key.S], [XboxController.Button.B, XboxController.Button.X]),
+            ButtonOf("jump", [Key.Space, Key.Up], [XboxController.Button.A]),
+            ButtonOf("dive", [Key.Down, Key.S], [XboxController.Button.B]),
             ButtonOf("pause", [Key.Escape, Key.P], [XboxController.Button.Start]),
         },
     };

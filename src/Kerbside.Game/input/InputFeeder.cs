@@ -8,7 +8,8 @@ namespace Kerbside.Game.Input;
 /// the player control set, the menu actions from the menu set, jump and dive also from the
 /// registered touch sources; an action is held while any of its sources holds it. The menu
 /// directions are held by their buttons or by the set's "horizontal"/"vertical" axis beyond half
-/// way, so sticks move menus too. Only one feeder feeds; a second one warns and stays idle.
+/// way, so sticks move menus too. The buttons carry the player's own bindings (<see cref="ControlBindings"/>)
+/// over the sets' defaults. Only one feeder feeds; a second one warns and stays idle.
 /// </summary>
 public sealed class InputFeeder : Component, IEarlyUpdatable
 {
@@ -22,6 +23,7 @@ public sealed class InputFeeder : Component, IEarlyUpdatable
 
     // The entries of the sets, looked up once per set so a frame compares no names.
     ControlObject? boundPlayer, boundMenu;
+    int boundVersion = -1;
     ButtonInput? jump, dive, pause, accept, cancel, up, down, left, right;
     AxisInput? horizontal, vertical;
 
@@ -72,6 +74,7 @@ public sealed class InputFeeder : Component, IEarlyUpdatable
     {
         if (feeding != this) return;
         Bind(manager?.player, manager?.menu);
+        InputDevices.Track(runtime.input);
 
         Inputs.jump.Update(Held(jump) || TouchHeld(TouchAction.Jump));
         Inputs.dive.Update(Held(dive) || TouchHeld(TouchAction.Dive));
@@ -87,27 +90,31 @@ public sealed class InputFeeder : Component, IEarlyUpdatable
         Inputs.right.Update(Held(right) || x > XboxController.PRESS_THRESHOLD);
     }
 
+    // Rebuilt only when a set or a binding changed, so a frame allocates nothing.
     void Bind(ControlObject? player, ControlObject? menu)
     {
-        if (player != boundPlayer)
-        {
-            boundPlayer = player;
-            jump = player?.FindButton("jump");
-            dive = player?.FindButton("dive");
-            pause = player?.FindButton("pause");
-        }
-        if (menu != boundMenu)
-        {
-            boundMenu = menu;
-            accept = menu?.FindButton("accept");
-            cancel = menu?.FindButton("cancel");
-            up = menu?.FindButton("up");
-            down = menu?.FindButton("down");
-            left = menu?.FindButton("left");
-            right = menu?.FindButton("right");
-            horizontal = menu?.FindAxis("horizontal");
-            vertical = menu?.FindAxis("vertical");
-        }
+        if (player == boundPlayer && menu == boundMenu && boundVersion == ControlBindings.version) return;
+        boundPlayer = player;
+        boundMenu = menu;
+        ControlBindings.Load(menu, player);
+        boundVersion = ControlBindings.version;
+        jump = Button(player, "jump");
+        dive = Button(player, "dive");
+        pause = Button(player, "pause");
+        accept = Button(menu, "accept");
+        cancel = Button(menu, "cancel");
+        up = Button(menu, "up");
+        down = Button(menu, "down");
+        left = Button(menu, "left");
+        right = Button(menu, "right");
+        horizontal = menu?.FindAxis("horizontal");
+        vertical = menu?.FindAxis("vertical");
+    }
+
+    static ButtonInput? Button(ControlObject? set, string name)
+    {
+        var source = set?.FindButton(name);
+        return source == null ? null : ControlBindings.Effective(ControlBindings.IndexOf(name), source);
     }
 
     static bool Held(ButtonInput? button) => button != null && button.Get();

@@ -40,5 +40,7 @@ public static class Inputs
             action.Update(false);
             action.Update(false);
         }
+        ControlBindings.Forget();
+        InputDevices.Reset();
     }
 }
