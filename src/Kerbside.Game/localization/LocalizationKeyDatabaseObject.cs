@@ -39,6 +39,14 @@ public sealed class LocalizationKeyDatabaseObject
             // The house ads: their frame and the four cards.
             "AdClose", "AdLabel", "AdRewarded", "AdRooftopTitle", "AdRooftopText", "AdPigeonTitle", "AdPigeonText",
             "AdTipGlideTitle", "AdTipGlideText", "AdTipShopTitle", "AdTipShopText",
+            // The options' sub-screens, the rebinding table and the names of keys and pad buttons.
+            "Sound", "Controls", "Display", "Accessibility", "VolumeMaster", "VolumeMusic", "VolumeEffects",
+            "Fullscreen", "VSync", "On", "Off", "ShakeAndFlashes", "Reduced", "TouchButtons", "Auto", "Always",
+            "Never", "ActionJump", "ActionDive", "ActionPause", "ActionUp", "ActionDown", "ActionLeft", "ActionRight",
+            "ActionAccept", "ActionCancel", "KeysHeading", "PadHeading", "PressKey", "PressButton", "PressKeyHint",
+            "PressButtonHint", "ControlsReset", "BindSwapped", "ResetControls", "KeySpace", "KeyEnter", "KeyEscape",
+            "KeyBackspace", "KeyUp", "KeyDown", "KeyLeft", "KeyRight", "PadCross", "PadCircle", "PadSquare",
+            "PadTriangle", "HintOr", "HintPad", "HintHold",
         ],
     };
 

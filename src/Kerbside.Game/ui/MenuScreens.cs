@@ -65,8 +65,9 @@ public static class MenuScreens
         options.AddComponent<RectTransform>().Stretch(left: Canvas.size.X, right: -Canvas.size.X);
 
         var mainNodes = BuildMain(main, assets, menu);
-        var optionNodes = BuildOptions(options, assets, menu);
         var popupNodes = BuildClearPopup(root, assets, menu);
+        menu.options = UIOptions.Build(root, assets);
+        var (optionNodes, settingNodes) = BuildOptions(options, assets, menu);
         UIShop.Build(root, main, assets, menu, mainNodes.play);
         // Over the popup too; it is placed again each time a slide lands, so it catches up with the sheet.
         var highlight = UIStyle.Highlight(root, assets);
@@ -85,6 +86,15 @@ public static class MenuScreens
             optionNodes[i].accept = optionNodes[i];
         }
         optionNodes[^1].accept = mainNodes.play;
+        // The settings column at the right, row beside row.
+        for (var i = 0; i < settingNodes.Count; i++)
+        {
+            settingNodes[i].up = i > 0 ? settingNodes[i - 1] : null;
+            settingNodes[i].down = i + 1 < settingNodes.Count ? settingNodes[i + 1] : null;
+            settingNodes[i].left = optionNodes[Math.Min(i, optionNodes.Count - 1)];
+            menu.options.Attach((UIOptions.Screen)i, settingNodes[i]);
+        }
+        for (var i = 0; i < optionNodes.Count; i++) optionNodes[i].right = settingNodes[Math.Min(i, settingNodes.Count - 1)];
         var clear = menu.clearNode!;
         clear.accept = popupNodes.no;
         Link(popupNodes.yes, right: popupNodes.no);
@@ -98,6 +108,8 @@ public static class MenuScreens
         navigator.highlight = highlight;
         navigator.node = mainNodes.play;
         menu.navigator = navigator;
+        menu.options.navigator = navigator;
+        menu.options.controls!.navigator = navigator;
         menu.screens.onArrived += navigator.UpdateHighlight;
         UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
 
@@ -165,21 +177,33 @@ public static class MenuScreens
         return (Node(play.gameObject), music, sound, Node(optionsButton.gameObject));
     }
 
-    static List<GamepadNode> BuildOptions(SceneObject screen, GameAssets assets, UIMenu menu)
+    // Two columns: the menu's own actions at the left (Back last), the settings' sub-screens at the right.
+    static (List<GamepadNode> actions, List<GamepadNode> settings) BuildOptions(SceneObject screen, GameAssets assets, UIMenu menu)
     {
         var nodes = new List<GamepadNode>();
-        var rows = 4 + (UIGameJoltLogin.isAvailable ? 1 : 0) + menu.links.Length;
+        var settings = new List<GamepadNode>();
+        var rows = Math.Max(4 + (UIGameJoltLogin.isAvailable ? 1 : 0) + menu.links.Length, UIOptions.captions.Length);
         const float step = 88;
-        var panel = UIStyle.Panel(screen, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(600, 120 + rows * step), blocks: true).gameObject;
+        const float column = 250;
+        var panel = UIStyle.Panel(screen, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 120 + rows * step), blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -28), new Vector2(540, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Options", "OPTIONS");
         var y = -100f;
         UIClickButton Row(string name, string key, string caption, Action action)
         {
-            var b = UIStyle.Button(panel, name, assets, top, new Vector2(0, y), new Vector2(460, 72), key, caption);
+            var b = UIStyle.Button(panel, name, assets, top, new Vector2(-column, y), new Vector2(460, 72), key, caption);
             b.onClick += action;
             nodes.Add(Node(b.gameObject));
             y -= step;
             return b;
+        }
+        for (var i = 0; i < UIOptions.captions.Length; i++)
+        {
+            var (key, text) = UIOptions.captions[i];
+            var b = UIStyle.Button(panel, key, assets, top, new Vector2(column, -100f - i * step), new Vector2(460, 72), key, text);
+            var node = Node(b.gameObject);
+            var screenIndex = (UIOptions.Screen)i;
+            b.onClick += () => menu.options!.Open(screenIndex, node);
+            settings.Add(node);
         }
 
         Row("Tutorial", "Tutorial", "TUTORIAL", menu.Tutorial);
@@ -210,7 +234,7 @@ public static class MenuScreens
             Row("Link " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "MoreGames", "MORE GAMES", () => menu.OpenLink(index));
         }
         Row("Back", "Back", "BACK", menu.ShowMain);
-        return nodes;
+        return (nodes, settings);
     }
 
     static (GamepadNode yes, GamepadNode no) BuildClearPopup(SceneObject canvas, GameAssets assets, UIMenu menu)

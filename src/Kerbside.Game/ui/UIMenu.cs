@@ -43,6 +43,9 @@ public sealed class UIMenu : Component, IUpdatable
     /// <summary>The clear-scores item, where the highlight returns when the question closes.</summary>
     public GamepadNode? clearNode;
 
+    /// <summary>The options' sub-screens (sound, controls, display, accessibility).</summary>
+    public UIOptions? options;
+
     /// <summary>The cross-promotion store links, opened by <see cref="OpenLink"/>; configuration.</summary>
     public string[] links = [];
 
@@ -65,6 +68,7 @@ public sealed class UIMenu : Component, IUpdatable
     public void Update()
     {
         if (!Inputs.cancel.onPressed || !interactable || GameJoltScreens.isOpen) return;
+        if (options != null && options.Back()) return;
         if (clearPopup is { isShown: true }) KeepScores();
         else if (optionsShown) ShowMain();
     }

@@ -118,7 +118,9 @@ public class MenuTests : MenuFixture
         var key = type == UIAudioButton.Type.Music ? AudioManager.MUTE_MUSIC_KEY : AudioManager.MUTE_SOUND_KEY;
         prefs.SetInt(key, 1);
         OpenMenu();
-        var buttons = run.runtime.scenes.activeScene.rootObjects.First(o => o.name == "Menu").GetComponentsInChildrenList<UIAudioButton>();
+        // The main screen's pair; the sound options have a pair of their own.
+        var buttons = run.runtime.scenes.activeScene.rootObjects.First(o => o.name == "Menu").GetComponentsInChildrenList<UIAudioButton>()
+            .Where(b => b.gameObject.parent?.name == "Main").ToList();
         var button = buttons.Single(b => b.type == type);
         var other = buttons.Single(b => b.type != type);
         Assert.True(button.isMuted);

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Assets;
+using Kerbside.Game.Input;
+using Kerbside.Game.Options;
+
+namespace Kerbside.Game.UI;
+
+/// <summary>
+/// The options screen's four sub-screens, each a panel over the menu's dimmer: sound (three
+/// volume sliders beside the mute buttons), controls (the rebinding table), display (fullscreen,
+/// vsync) and accessibility (shake and flashes, touch buttons). Every change is kept and applied
+/// at once (<see cref="GameOptions"/>, <see cref="ControlBindings"/>). Back, Escape or the pad's
+/// B closes a sub-screen and the highlight returns to the button that opened it.
+/// </summary>
+public sealed class UIOptions : Component
+{
+    /// <summary>The sub-screens in the order of their buttons.</summary>
+    public enum Screen
+    {
+        Sound = 0,
+        Controls = 1,
+        Display = 2,
+        Accessibility = 3,
+    }
+
+    /// <summary>Each sub-screen's language key and English caption, in <see cref="Screen"/> order.</summary>
+    public static readonly (string key, string caption)[] captions =
+    [
+        ("Sound", "SOUND"), ("Controls", "CONTROLS"), ("Display", "DISPLAY"), ("Accessibility", "ACCESSIBILITY"),
+    ];
+
+    static readonly (string, string)[] onOff = [("Off", "OFF"), ("On", "ON")];
+    static readonly Vector2 top = new(0.5f, 1);
+    static readonly Vector2 topLeft = new(0, 1);
+    static readonly Vector2 bottom = new(0.5f, 0);
+    const float LEFT = 40;
+    const float CONTROL_X = 480;
+
+    /// <summary>The sub-screens, in <see cref="Screen"/> order.</summary>
+    public readonly UIPopup[] screens = new UIPopup[4];
+
+    /// <summary>Where the highlight goes when each sub-screen opens.</summary>
+    public readonly GamepadNode[] firstNodes = new GamepadNode[4];
+
+    /// <summary>Each sub-screen's Back button.</summary>
+    public readonly GamepadNode[] backNodes = new GamepadNode[4];
+
+    /// <summary>The menu's highlight.</summary>
+    public GamepadNavigator? navigator;
+
+    /// <summary>The rebinding table.</summary>
+    public UIControlsScreen? controls;
+
+    UIPopup? open;
+    GamepadNode? returnTo;
+
+    /// <summary>The sub-screen showing, or null.</summary>
+    public UIPopup? shown => open is { isShown: true } ? open : null;
+
+    /// <summary>Opens a sub-screen; <paramref name="from"/> gets the highlight back when it closes.</summary>
+    public void Open(Screen screen, GamepadNode? from)
+    {
+        if (shown != null) return;
+        open = screens[(int)screen];
+        returnTo = from;
+        open.Show();
+        if (navigator != null) navigator.node = firstNodes[(int)screen];
+        UISounds.Accept();
+    }
+
+    /// <summary>Makes <paramref name="button"/> the way into a sub-screen for the highlight: its
+    /// accept lands on the sub-screen's first item and the sub-screen's Back returns to it.</summary>
+    public void Attach(Screen screen, GamepadNode button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.accept = firstNodes[(int)screen];
+        backNodes[(int)screen].accept = button;
+    }
+
+    /// <summary>Closes the sub-screen showing.</summary>
+    public void Close()
+    {
+        if (shown == null) return;
+        open!.Hide();
+        open = null;
+        if (navigator != null && returnTo != null) navigator.node = returnTo;
+        UISounds.Accept();
+    }
+
+    /// <summary>What the menu's back-out does first: nothing while a slot waits for a key (the
+    /// key is the slot's), else closing the sub-screen; false when neither applies.</summary>
+    public bool Back()
+    {
+        if (controls is { holdsInput: true }) return true;
+        if (shown == null) return false;
+        Close();
+        return true;
+    }
+
+    /// <summary>Builds the four sub-screens on the menu's canvas, over the dimmer that the clear-scores question uses.</summary>
+    public static UIOptions Build(SceneObject canvas, GameAssets assets)
+    {
+        var options = canvas.AddComponent<UIOptions>();
+        BuildSound(options, canvas, assets);
+        BuildControls(options, canvas, assets);
+        BuildDisplay(options, canvas, assets);
+        BuildAccessibility(options, canvas, assets);
+        return options;
+    }
+
+    // ---- the sub-screens ----
+
+    static void BuildSound(UIOptions options, SceneObject canvas, GameAssets assets)
+    {
+        var panel = Sheet(options, canvas, assets, Screen.Sound, 4);
+        var master = Slider(panel, assets, "Master", "VolumeMaster", "MASTER", Row(0), VolumeKind.Master);
+        var music = Slider(panel, assets, "Music", "VolumeMusic", "MUSIC", Row(1), VolumeKind.Music);
+        var effects = Slider(panel, assets, "Effects", "VolumeEffects", "EFFECTS", Row(2), VolumeKind.Effects);
+        // The mute buttons sit beside the sliders they silence; muting keeps the slider's value.
+        var muteMusic = Node(UIStyle.AudioButton(panel, "Mute music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(CONTROL_X + 420, Row(1) + 10)).gameObject);
+        var muteSound = Node(UIStyle.AudioButton(panel, "Mute sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(CONTROL_X + 420, Row(2) + 10)).gameObject);
+        var back = BackButton(options, panel, assets, Screen.Sound);
+        // Left and right move a slider, so each mute button comes next in the column, after its slider.
+        Column(master, music, muteMusic, effects, muteSound, back);
+        muteMusic.left = music;
+        muteSound.left = effects;
+        options.firstNodes[(int)Screen.Sound] = master;
+    }
+
+    static void BuildDisplay(UIOptions options, SceneObject canvas, GameAssets assets)
+    {
+        var panel = Sheet(options, canvas, assets, Screen.Display, 3);
+        var fullscreen = Choice(panel, assets, "Fullscreen", "Fullscreen", "FULLSCREEN", Row(0), onOff,
+            () => options.runtime.platform.display.fullscreen ? 1 : 0, i => GameOptions.SetFullscreen(options.runtime.platform.display, i == 1));
+        var vsync = Choice(panel, assets, "VSync", "VSync", "VSYNC", Row(1), onOff,
+            () => options.runtime.platform.display.vsync ? 1 : 0, i => GameOptions.SetVSync(options.runtime.platform.display, i == 1));
+        var back = BackButton(options, panel, assets, Screen.Display);
+        Column(fullscreen, vsync, back);
+        options.firstNodes[(int)Screen.Display] = fullscreen;
+    }
+
+    static void BuildAccessibility(UIOptions options, SceneObject canvas, GameAssets assets)
+    {
+        var panel = Sheet(options, canvas, assets, Screen.Accessibility, 3);
+        var shake = Choice(panel, assets, "Shake and flashes", "ShakeAndFlashes", "SHAKE AND FLASHES", Row(0),
+            [("On", "ON"), ("Reduced", "REDUCED"), ("Off", "OFF")],
+            static () => (int)GameOptions.shakeAndFlashes, static i => GameOptions.shakeAndFlashes = (EffectLevel)i);
+        var touch = Choice(panel, assets, "Touch buttons", "TouchButtons", "TOUCH BUTTONS", Row(1),
+            [("Auto", "AUTO"), ("Always", "ALWAYS"), ("Never", "NEVER")],
+            static () => (int)GameOptions.touchButtons, static i => GameOptions.touchButtons = (TouchButtonsMode)i);
+        var back = BackButton(options, panel, assets, Screen.Accessibility);
+        Column(shake, touch, back);
+        options.firstNodes[(int)Screen.Accessibility] = shake;
+    }
+
+    static void BuildControls(UIOptions options, SceneObject canvas, GameAssets assets)
+    {
+        var actions = ControlBindings.actions.Length;
+        const float step = 50;
+        var panel = Sheet(options, canvas, assets, Screen.Controls, 0, height: 680);
+        var table = panel.AddComponent<UIControlsScreen>();
+        options.controls = table;
+        UIStyle.Localize(UIStyle.Label(panel, "Keys heading", topLeft, new Vector2(440, -70), new Vector2(390, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted), "KeysHeading", "KEYS");
+        UIStyle.Localize(UIStyle.Label(panel, "Pad heading", topLeft, new Vector2(840, -70), new Vector2(170, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted), "PadHeading", "PAD");
+        var grid = new GamepadNode[actions, 3];
+        float[] xs = [440, 640, 840];
+        float[] widths = [190, 190, 170];
+        for (var a = 0; a < actions; a++)
+        {
+            var y = -100 - a * step;
+            var name = ControlBindings.actions[a];
+            UIStyle.Localize(UIStyle.Label(panel, name, topLeft, new Vector2(LEFT, y), new Vector2(390, 44), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream),
+                "Action" + char.ToUpperInvariant(name[0]) + name[1..], name.ToUpperInvariant());
+            for (var s = 0; s < 3; s++)
+            {
+                var button = UIStyle.Button(panel, name + " " + (s == 2 ? "pad" : "key " + (s + 1)), assets, topLeft, new Vector2(xs[s], y), new Vector2(widths[s], 44), "", "");
+                var caption = button.caption!.GetComponent<UIText>()!;
+                // The caption names a key, not a language text.
+                button.caption.GetComponent<Localization.LocalizationKeyText>()!.enabled = false;
+                caption.fontSize = UIStyle.SMALL;
+                var slot = button.gameObject.AddComponent<UIBindSlot>();
+                slot.action = a;
+                slot.slot = s;
+                slot.screen = table;
+                slot.caption = caption;
+                table.slots.Add(slot);
+                grid[a, s] = slot;
+            }
+        }
+        table.status = UIStyle.Label(panel, "Status", topLeft, new Vector2(LEFT, -100 - actions * step - 4), new Vector2(960, 28), UIStyle.SMALL, TextAnchor.MiddleCenter, UIStyle.gold);
+        var reset = UIStyle.Button(panel, "Reset", assets, bottom, new Vector2(-150, 24), new Vector2(420, 64), "ResetControls", "RESET TO DEFAULTS");
+        reset.onClick += table.ResetToDefaults;
+        var resetNode = Node(reset.gameObject);
+        var back = BackButton(options, panel, assets, Screen.Controls, new Vector2(230, 24), new Vector2(260, 64));
+        for (var a = 0; a < actions; a++)
+            for (var s = 0; s < 3; s++)
+                Link(grid[a, s],
+                    up: a > 0 ? grid[a - 1, s] : null,
+                    down: a + 1 < actions ? grid[a + 1, s] : s < 2 ? resetNode : back,
+                    left: s > 0 ? grid[a, s - 1] : null,
+                    right: s < 2 ? grid[a, s + 1] : null);
+        Link(resetNode, up: grid[actions - 1, 0], right: back);
+        Link(back, up: grid[actions - 1, 2], left: resetNode);
+        options.firstNodes[(int)Screen.Controls] = grid[0, 0];
+    }
+
+    // ---- building blocks ----
+
+    static float Row(int i) => -100 - i * 88f;
+
+    // A sub-screen: its popup over the dimmer, the panel with the heading, hidden until opened.
+    static SceneObject Sheet(UIOptions options, SceneObject canvas, GameAssets assets, Screen screen, int rows, float height = 0)
+    {
+        var runtime = canvas.runtime!;
+        var (key, caption) = captions[(int)screen];
+        var popupObject = runtime.CreateObject(caption + " options", canvas);
+        popupObject.AddComponent<RectTransform>().Stretch();
+        var content = runtime.CreateObject("Content", popupObject);
+        content.AddComponent<RectTransform>().Stretch();
+        var size = new Vector2(1040, height > 0 ? height : 120 + rows * 88 + 40);
+        var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, size, blocks: true).gameObject;
+        UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -24), new Vector2(980, 40), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), key, caption);
+        content.SetActive(false);
+        options.screens[(int)screen] = popupObject.AddComponent<UIPopup>();
+        return panel;
+    }
+
+    static void Label(SceneObject panel, string name, string key, string caption, float y) =>
+        UIStyle.Localize(UIStyle.Label(panel, name + " label", topLeft, new Vector2(LEFT, y), new Vector2(CONTROL_X - LEFT - 20, 64), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), key, caption);
+
+    static UIOptionSlider Slider(SceneObject panel, GameAssets assets, string name, string key, string caption, float y, VolumeKind kind)
+    {
+        Label(panel, name, key, caption, y);
+        var o = UIStyle.Place(panel, name, topLeft, new Vector2(CONTROL_X, y), new Vector2(300, 64));
+        o.AddComponent<UIClearInteractable>();
+        var fill = UIStyle.Bar(o, "Track", assets, new Vector2(0, 0.5f), new Vector2(0, 12), new Vector2(300, 24), UIStyle.gold);
+        fill.fillMethod = FillMethod.Horizontal;
+        var slider = o.AddComponent<UIOptionSlider>();
+        slider.fill = fill;
+        slider.label = UIStyle.Label(panel, name + " value", topLeft, new Vector2(CONTROL_X + 310, y), new Vector2(100, 64), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream);
+        slider.read = () => GameOptions.Volume(kind);
+        slider.onChanged = v => GameOptions.SetVolume(kind, v);
+        return slider;
+    }
+
+    static UIOptionChoice Choice(SceneObject panel, GameAssets assets, string name, string key, string caption, float y, (string, string)[] values, Func<int> read, Action<int> changed)
+    {
+        Label(panel, name, key, caption, y);
+        var button = UIStyle.Button(panel, name, assets, topLeft, new Vector2(CONTROL_X, y), new Vector2(360, 64), "", "");
+        button.caption!.GetComponent<Localization.LocalizationKeyText>()!.enabled = false;
+        var choice = button.gameObject.AddComponent<UIOptionChoice>();
+        choice.values = values;
+        choice.read = read;
+        choice.onChanged = changed;
+        choice.caption = button.caption.GetComponent<UIText>();
+        return choice;
+    }
+
+    static UIMenuNode BackButton(UIOptions options, SceneObject panel, GameAssets assets, Screen screen, Vector2? offset = null, Vector2? size = null)
+    {
+        var back = UIStyle.Button(panel, "Back", assets, bottom, offset ?? new Vector2(0, 24), size ?? new Vector2(300, 64), "Back", "BACK");
+        back.onClick += options.Close;
+        var node = Node(back.gameObject);
+        options.backNodes[(int)screen] = node;
+        return node;
+    }
+
+    static UIMenuNode Node(SceneObject o) => o.AddComponent<UIMenuNode>();
+
+    static void Column(params GamepadNode[] nodes)
+    {
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            nodes[i].up = i > 0 ? nodes[i - 1] : null;
+            nodes[i].down = i + 1 < nodes.Length ? nodes[i + 1] : null;
+            nodes[i].accept = nodes[i];
+        }
+    }
+
+    static void Link(GamepadNode node, GamepadNode? up = null, GamepadNode? down = null, GamepadNode? left = null, GamepadNode? right = null)
+    {
+        node.up = up;
+        node.down = down;
+        node.left = left;
+        node.right = right;
+        node.accept = node;
+    }
+}
