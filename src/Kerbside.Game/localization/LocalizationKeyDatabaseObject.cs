@@ -32,8 +32,8 @@ public sealed class LocalizationKeyDatabaseObject
             // The menu's options screen, its clear-scores question, the credits line and the pause panel.
             "Options", "Tutorial", "Language", "ClearScores", "ClearScoresQuestion", "Yes", "No", "Back",
             "MoreGames", "OnlineScores", "Credits", "Paused", "Resume",
-            // The tutorial's prompts and the keys each one names.
-            "TutorialDive", "TutorialJump", "TutorialGlide", "TutorialDiveKeys", "TutorialJumpKeys", "TutorialGlideKeys",
+            // The tutorial's prompts (the keys each one names are the bound ones, see HintOr).
+            "TutorialDive", "TutorialJump", "TutorialGlide",
             // The shop: its heading, prices, marks, buttons and the refusal line.
             "Shop", "Max", "NotAvailable", "Owned", "FreeCoins", "Watch", "Buy", "NotEnoughCoins",
             // The house ads: their frame and the four cards.

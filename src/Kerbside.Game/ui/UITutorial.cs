@@ -102,14 +102,14 @@ public sealed class UITutorial : Component
         root.AddComponent<Canvas>().sortingOrder = SORTING_ORDER;
         root.AddComponent<RectTransform>().Stretch();
         var overlay = root.AddComponent<UITutorial>();
-        overlay.dive = Panel(root, assets, TutorialTrigger.Type.Dive, "touch_dive", "TutorialDiveKeys", "DOWN, S OR PAD B", out _);
-        overlay.jump = Panel(root, assets, TutorialTrigger.Type.Jump, "touch_jump", "TutorialJumpKeys", "SPACE, UP OR PAD A", out _);
-        overlay.glide = Panel(root, assets, TutorialTrigger.Type.Glide, "touch_jump", "TutorialGlideKeys", "KEEP SPACE, UP OR PAD A DOWN", out var bar);
+        overlay.dive = Panel(root, assets, TutorialTrigger.Type.Dive, "touch_dive", out _);
+        overlay.jump = Panel(root, assets, TutorialTrigger.Type.Jump, "touch_jump", out _);
+        overlay.glide = Panel(root, assets, TutorialTrigger.Type.Glide, "touch_jump", out var bar);
         overlay.ring = bar;
         return overlay;
     }
 
-    static SceneObject Panel(SceneObject root, GameAssets assets, TutorialTrigger.Type type, string button, string keysKey, string keys, out UIImage? bar)
+    static SceneObject Panel(SceneObject root, GameAssets assets, TutorialTrigger.Type type, string button, out UIImage? bar)
     {
         var hold = type == TutorialTrigger.Type.Glide;
         // Right of the rider and under the new-best banner, so neither is covered.
@@ -127,7 +127,9 @@ public sealed class UITutorial : Component
         hint.sprite = press.up;
 
         UIStyle.Localize(UIStyle.Label(panel, "Prompt", new Vector2(0, 1), new Vector2(176, -36), new Vector2(560, 48), UIStyle.LARGE, TextAnchor.UpperLeft, UIStyle.gold), KeyFor(type), PromptFor(type));
-        UIStyle.Localize(UIStyle.Label(panel, "Keys", new Vector2(0, 1), new Vector2(176, -96), new Vector2(560, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), keysKey, keys);
+        // The keys the player bound, or the pad's button when a pad was used last.
+        var keys = UIStyle.Label(panel, "Keys", new Vector2(0, 1), new Vector2(176, -96), new Vector2(560, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted);
+        UIControlHint.On(keys, type == TutorialTrigger.Type.Dive ? "dive" : "jump", hold);
         bar = hold ? UIStyle.Bar(panel, "Hold bar", assets, new Vector2(0, 1), new Vector2(176, -146), new Vector2(540, 28), new Color32(64, 220, 128)) : null;
         if (bar != null) bar.fillAmount = 0;
         panel.SetActive(false);

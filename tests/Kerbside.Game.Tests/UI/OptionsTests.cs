@@ -336,4 +336,23 @@ public sealed class OptionsTests : MenuFixture, IDisposable
         Assert.Equal(InputDevice.Keyboard, InputDevices.last);
         Assert.Equal("DOWN OR S", ControlNames.ForAction(1));
     }
+
+    [Fact]
+    public void The_tutorial_names_the_bound_keys_and_the_pad_button_once_a_pad_is_used()
+    {
+        StartRun();
+        var overlay = run.runtime.scenes.activeScene.rootObjects.Single(o => o.name == "Tutorial overlay").GetComponent<UITutorial>()!;
+        overlay.dive!.SetActive(true);
+        overlay.glide!.SetActive(true);
+        string Keys(Engine.Objects.SceneObject panel) => panel.GetComponentsInChildrenList<UIControlHint>().Single().label!.text;
+        ControlBindings.BindKey(ControlBindings.IndexOf("dive"), 0, Key.K);
+        run.Step();
+        Assert.Equal(("K OR S", "KEEP SPACE OR UP DOWN"), (Keys(overlay.dive), Keys(overlay.glide)));
+
+        run.input.live.SetGamepadConnected(0, true);
+        run.input.live.SetGamepadName(0, "Xbox Wireless Controller");
+        run.input.live.SetGamepadButton(0, 4, true);
+        run.Step();
+        Assert.Equal(("B", "KEEP A DOWN"), (Keys(overlay.dive), Keys(overlay.glide)));
+    }
 }
