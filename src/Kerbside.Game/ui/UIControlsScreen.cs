@@ -44,10 +44,24 @@ public sealed class UIControlsScreen : Component, IUpdatable
     /// <summary>Whether the keys of this frame belong to the rebinding (a slot waits, or just took one).</summary>
     public bool holdsInput => waiting != null || (isActiveAndEnabled && finishedFrame == runtime.time.frameCount);
 
-    protected override void OnEnable() => Refresh();
+    Action? refresh;
+
+    protected override void OnEnable()
+    {
+        // The captions name keys in the current language and buttons as the pad in use labels them.
+        refresh ??= () =>
+        {
+            if (waiting == null) Refresh();
+        };
+        LocalizationDatabase.onLanguageChanged += refresh;
+        InputDevices.onChanged += refresh;
+        Refresh();
+    }
 
     protected override void OnDisable()
     {
+        LocalizationDatabase.onLanguageChanged -= refresh;
+        InputDevices.onChanged -= refresh;
         if (waiting != null) Finish();
         if (navigator != null) navigator.enabled = true;
     }

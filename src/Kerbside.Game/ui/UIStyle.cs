@@ -166,6 +166,7 @@ public static class UIStyle
         image.type = ImageType.Sliced;
         image.borderScale = FRAME_SCALE;
         image.raycastTarget = false;
+        o.AddComponent<UIHighlightShown>();
         return o.GetComponent<RectTransform>()!;
     }
 

@@ -355,4 +355,25 @@ public sealed class OptionsTests : MenuFixture, IDisposable
         run.Step();
         Assert.Equal(("B", "KEEP A DOWN"), (Keys(overlay.dive), Keys(overlay.glide)));
     }
+
+    [Fact]
+    public void The_highlight_steps_aside_for_the_pointer_and_comes_back_when_a_pad_plugged_in_meanwhile_is_used()
+    {
+        var menu = OpenMenu();
+        var frame = menu.navigator!.highlight!.GetComponent<Engine.UI.UIImage>()!;
+        run.input.live.pointerPosition = new(5, 5);
+        run.input.live.SetPointerButton(0, true);
+        run.Step();
+        run.input.live.SetPointerButton(0, false);
+        run.Step();
+        Assert.False(frame.enabled);
+
+        run.input.live.SetGamepadConnected(2, true);
+        run.Step();
+        Assert.False(frame.enabled);
+        run.input.live.SetGamepadAxis(2, 0, 1f);
+        run.Step(2);
+        Assert.True(frame.enabled);
+        Assert.Equal(2, InputDevices.lastPad);
+    }
 }
