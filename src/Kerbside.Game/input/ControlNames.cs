@@ -48,8 +48,9 @@ public static class ControlNames
         return b.ToString();
     }
 
-    /// <summary>The button's name on a pad of <paramref name="style"/>; "-" for none.</summary>
-    public static string Pad(XboxController.Button? button, PadStyle style)
+    /// <summary>The button's name on a pad of <paramref name="style"/>; "-" for none. A generic
+    /// pad's letters say "PAD A" unless <paramref name="bare"/> (under a heading that says it).</summary>
+    public static string Pad(XboxController.Button? button, PadStyle style, bool bare = false)
     {
         if (button is not { } b) return "-";
         if (style == PadStyle.PlayStation)
@@ -80,7 +81,7 @@ public static class ControlNames
             (_, XboxController.Button.Right) => LocalizationDatabase.Get("KeyRight", "RIGHT"),
             _ => b.ToString().ToUpperInvariant(),
         };
-        return style == PadStyle.Generic ? Fill(LocalizationDatabase.Get("HintPad", "PAD {0}"), name) : name;
+        return style == PadStyle.Generic && !bare ? Fill(LocalizationDatabase.Get("HintPad", "PAD {0}"), name) : name;
     }
 
     /// <summary>How to do an action with the device used last: its two keys ("SPACE OR UP") or its pad button.</summary>

@@ -135,7 +135,7 @@ public sealed class UIControlsScreen : Component, IUpdatable
         Finish();
         if (swapped >= 0 && swapped != slot.action)
         {
-            var taken = slot.slot == PAD_SLOT ? slot.Caption() : ControlNames.Key(ControlBindings.Get(slot.action).Key(slot.slot));
+            var taken = slot.slot == PAD_SLOT ? ControlNames.Pad(ControlBindings.Get(slot.action).pad, InputDevices.padStyle) : ControlNames.Key(ControlBindings.Get(slot.action).Key(slot.slot));
             Status(ControlNames.Fill(LocalizationDatabase.Get("BindSwapped", "{0} WAS ON {1}: SWAPPED"), taken, ActionName(swapped)));
         }
         else Status("");
@@ -221,7 +221,7 @@ public sealed class UIBindSlot : GamepadNode
     public string Caption()
     {
         var b = ControlBindings.Get(action);
-        return slot == UIControlsScreen.PAD_SLOT ? ControlNames.Pad(b.pad, InputDevices.padStyle) : ControlNames.Key(b.Key(slot));
+        return slot == UIControlsScreen.PAD_SLOT ? ControlNames.Pad(b.pad, InputDevices.padStyle, bare: true) : ControlNames.Key(b.Key(slot));
     }
 
     /// <summary>Shows <paramref name="text"/> on the slot.</summary>

@@ -159,7 +159,7 @@ public sealed class UIOptions : Component
     static void BuildControls(UIOptions options, SceneObject canvas, GameAssets assets)
     {
         var actions = ControlBindings.actions.Length;
-        const float step = 50;
+        const float step = 48;
         var panel = Sheet(options, canvas, assets, Screen.Controls, 0, height: 680);
         var table = panel.AddComponent<UIControlsScreen>();
         options.controls = table;
@@ -170,7 +170,7 @@ public sealed class UIOptions : Component
         float[] widths = [190, 190, 170];
         for (var a = 0; a < actions; a++)
         {
-            var y = -100 - a * step;
+            var y = -112 - a * step;
             var name = ControlBindings.actions[a];
             UIStyle.Localize(UIStyle.Label(panel, name, topLeft, new Vector2(LEFT, y), new Vector2(390, 44), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream),
                 "Action" + char.ToUpperInvariant(name[0]) + name[1..], name.ToUpperInvariant());
@@ -190,7 +190,7 @@ public sealed class UIOptions : Component
                 grid[a, s] = slot;
             }
         }
-        table.status = UIStyle.Label(panel, "Status", topLeft, new Vector2(LEFT, -100 - actions * step - 4), new Vector2(960, 28), UIStyle.SMALL, TextAnchor.MiddleCenter, UIStyle.gold);
+        table.status = UIStyle.Label(panel, "Status", topLeft, new Vector2(LEFT, -112 - actions * step - 2), new Vector2(960, 28), UIStyle.SMALL, TextAnchor.MiddleCenter, UIStyle.gold);
         var reset = UIStyle.Button(panel, "Reset", assets, bottom, new Vector2(-150, 24), new Vector2(420, 64), "ResetControls", "RESET TO DEFAULTS");
         reset.onClick += table.ResetToDefaults;
         var resetNode = Node(reset.gameObject);
