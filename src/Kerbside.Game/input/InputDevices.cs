@@ -28,7 +28,8 @@ public static class InputDevices
     // A stick moved this far counts as the pad being used.
     const float STICK_USE = 0.5f;
 
-    static readonly Key[] allKeys = BuildKeys();
+    /// <summary>Every key the game knows, once.</summary>
+    public static readonly Key[] keys = BuildKeys();
 
     /// <summary>The device used last; the keyboard until something else is.</summary>
     public static InputDevice last { get; private set; }
@@ -75,9 +76,9 @@ public static class InputDevices
     {
         ArgumentNullException.ThrowIfNull(input);
         var now = last;
-        for (var i = 0; i < allKeys.Length; i++)
+        for (var i = 0; i < keys.Length; i++)
         {
-            if (!input.GetKeyDown(allKeys[i])) continue;
+            if (!input.GetKeyDown(keys[i])) continue;
             now = InputDevice.Keyboard;
             break;
         }

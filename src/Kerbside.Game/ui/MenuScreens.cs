@@ -117,7 +117,8 @@ public static class MenuScreens
         return menu;
     }
 
-    static void Link(GamepadNode node, GamepadNode? up = null, GamepadNode? down = null, GamepadNode? left = null, GamepadNode? right = null)
+    /// <summary>Sets a node's four neighbours; accepting it keeps the highlight on it.</summary>
+    internal static void Link(GamepadNode node, GamepadNode? up = null, GamepadNode? down = null, GamepadNode? left = null, GamepadNode? right = null)
     {
         node.up = up;
         node.down = down;

@@ -21,7 +21,6 @@ public sealed class UIControlsScreen : Component, IUpdatable
     /// <summary>The pad column's slot number (the two key slots are 0 and 1).</summary>
     public const int PAD_SLOT = ControlBindings.KEY_SLOTS;
 
-    static readonly Key[] allKeys = Enum.GetValues<Key>().Where(static k => k != Key.None).ToArray();
     static readonly XboxController.Button[] allButtons = Enum.GetValues<XboxController.Button>();
 
     /// <summary>Every slot of the table.</summary>
@@ -120,11 +119,11 @@ public sealed class UIControlsScreen : Component, IUpdatable
             Cancel();
             return;
         }
-        for (var i = 0; i < allKeys.Length; i++)
+        for (var i = 0; i < InputDevices.keys.Length; i++)
         {
-            if (!input.GetKeyDown(allKeys[i])) continue;
-            if (allKeys[i] == Key.Escape) Cancel();
-            else Bound(ControlBindings.BindKey(waiting.action, waiting.slot, allKeys[i]));
+            if (!input.GetKeyDown(InputDevices.keys[i])) continue;
+            if (InputDevices.keys[i] == Key.Escape) Cancel();
+            else Bound(ControlBindings.BindKey(waiting.action, waiting.slot, InputDevices.keys[i]));
             return;
         }
     }
@@ -176,8 +175,8 @@ public sealed class UIControlsScreen : Component, IUpdatable
 
     static bool AnyKeyHeld(InputState input)
     {
-        for (var i = 0; i < allKeys.Length; i++)
-            if (input.GetKey(allKeys[i])) return true;
+        for (var i = 0; i < InputDevices.keys.Length; i++)
+            if (input.GetKey(InputDevices.keys[i])) return true;
         return false;
     }
 

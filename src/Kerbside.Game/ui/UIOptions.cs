@@ -197,13 +197,13 @@ public sealed class UIOptions : Component
         var back = BackButton(options, panel, assets, Screen.Controls, new Vector2(230, 24), new Vector2(260, 64));
         for (var a = 0; a < actions; a++)
             for (var s = 0; s < 3; s++)
-                Link(grid[a, s],
+                MenuScreens.Link(grid[a, s],
                     up: a > 0 ? grid[a - 1, s] : null,
                     down: a + 1 < actions ? grid[a + 1, s] : s < 2 ? resetNode : back,
                     left: s > 0 ? grid[a, s - 1] : null,
                     right: s < 2 ? grid[a, s + 1] : null);
-        Link(resetNode, up: grid[actions - 1, 0], right: back);
-        Link(back, up: grid[actions - 1, 2], left: resetNode);
+        MenuScreens.Link(resetNode, up: grid[actions - 1, 0], right: back);
+        MenuScreens.Link(back, up: grid[actions - 1, 2], left: resetNode);
         options.firstNodes[(int)Screen.Controls] = grid[0, 0];
     }
 
@@ -278,14 +278,5 @@ public sealed class UIOptions : Component
             nodes[i].down = i + 1 < nodes.Length ? nodes[i + 1] : null;
             nodes[i].accept = nodes[i];
         }
-    }
-
-    static void Link(GamepadNode node, GamepadNode? up = null, GamepadNode? down = null, GamepadNode? left = null, GamepadNode? right = null)
-    {
-        node.up = up;
-        node.down = down;
-        node.left = left;
-        node.right = right;
-        node.accept = node;
     }
 }
