@@ -97,6 +97,20 @@ public class WindowTests
         Assert.Equal((1280, 720), (image.width, image.height));
     }
 
+    [Fact]
+    public void The_window_opens_at_the_size_it_was_left_at()
+    {
+        using var scratch = new ScratchFolder();
+        var config = scratch.File("config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "preferences.json"), "{ \"Kerbside.WindowWidth\": 1000, \"Kerbside.WindowHeight\": 600 }");
+        var png = scratch.File("restored.png");
+        var run = Tools.RunLauncher(screen.display, ["--frames", "30", "--screenshot", png], configDir: config);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        var image = PngImage.Read(png);
+        Assert.Equal((1000, 600), (image.width, image.height));
+    }
+
     [Theory]
     [InlineData(1, 1280, 720)]
     [InlineData(2, 1000, 1000)]

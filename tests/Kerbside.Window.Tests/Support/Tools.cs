@@ -57,7 +57,23 @@ public static class Tools
 
     /// <summary>Runs the launcher as its own process with the given display (null: none), optionally
     /// with its sound captured into a file. A launcher that hangs is killed and the test fails.</summary>
-    public static Result RunLauncher(string? display, IEnumerable<string> args, string? captureSoundTo = null, Action? whileRunning = null)
+    /// <summary>Runs the game; its settings live in <paramref name="configDir"/>, or in a folder of
+    /// its own that is removed afterwards, never in the user's (a window left fullscreen there would
+    /// open the next run fullscreen).</summary>
+    public static Result RunLauncher(string? display, IEnumerable<string> args, string? captureSoundTo = null, Action? whileRunning = null, string? configDir = null)
+    {
+        var ownConfig = configDir == null ? Directory.CreateTempSubdirectory("kerbside-window-config-").FullName : null;
+        try
+        {
+            return Launch(display, args, captureSoundTo, whileRunning, configDir ?? ownConfig!);
+        }
+        finally
+        {
+            if (ownConfig != null) Directory.Delete(ownConfig, recursive: true);
+        }
+    }
+
+    static Result Launch(string? display, IEnumerable<string> args, string? captureSoundTo, Action? whileRunning, string configDir)
     {
         var start = captureSoundTo == null
             ? new ProcessStartInfo("dotnet") { ArgumentList = { "exec", launcher } }
@@ -70,6 +86,7 @@ public static class Tools
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["KERBSIDE_CONFIG_DIR"] = configDir;
 
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
