@@ -376,4 +376,33 @@ public sealed class OptionsTests : MenuFixture, IDisposable
         Assert.True(frame.enabled);
         Assert.Equal(2, InputDevices.lastPad);
     }
+
+    // One press of a pad input: a button (by number) or the D-pad's x axis pushed one way.
+    void Pad(int button = -1, float dpadX = 0)
+    {
+        if (button >= 0) run.input.live.SetGamepadButton(0, button, true);
+        run.input.live.SetGamepadAxis(0, 5, dpadX);
+        run.Step();
+        if (button >= 0) run.input.live.SetGamepadButton(0, button, false);
+        run.input.live.SetGamepadAxis(0, 5, 0);
+        run.Step(10);
+    }
+
+    [Fact]
+    public void The_pad_alone_reaches_a_volume_moves_it_and_backs_out()
+    {
+        var menu = OpenMenu();
+        run.input.live.SetGamepadConnected(0, true);
+        Pad(dpadX: 1);
+        Pad(button: 0);
+        Assert.True(menu.optionsShown);
+        Pad(dpadX: 1);
+        Pad(button: 0);
+        Assert.Same(menu.options!.screens[(int)UIOptions.Screen.Sound], menu.options.shown);
+        Pad(dpadX: -1);
+        Assert.Equal(95, GameOptions.Volume(VolumeKind.Master));
+        Pad(button: 1);
+        Assert.Null(menu.options.shown);
+        Assert.Equal("Sound", menu.navigator!.node!.gameObject.name);
+    }
 }
