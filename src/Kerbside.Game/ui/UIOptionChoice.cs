@@ -8,9 +8,10 @@ namespace Kerbside.Game.UI;
 /// <summary>
 /// A setting with a few named values (on / off, on / reduced / off...) on a push button: a
 /// click or accept takes the next value, left and right step through them while it is
-/// highlighted. The caption names the kept value in the current language.
+/// highlighted. The caption names the kept value in the current language, and follows a change
+/// made elsewhere (F11 while the display panel shows).
 /// </summary>
-public sealed class UIOptionChoice : GamepadNode
+public sealed class UIOptionChoice : GamepadNode, IUpdatable
 {
     /// <summary>The language key and English text of each value, in order.</summary>
     public (string key, string text)[] values = [];
@@ -25,6 +26,7 @@ public sealed class UIOptionChoice : GamepadNode
     public UIText? caption;
 
     Action? refresh;
+    int shown = -1;
 
     /// <summary>The index shown now.</summary>
     public int index => read();
@@ -57,6 +59,11 @@ public sealed class UIOptionChoice : GamepadNode
 
     public override void Execute() => Next();
 
+    public void Update()
+    {
+        if (index != shown) Show();
+    }
+
     /// <summary>Takes the next value, after the last the first.</summary>
     public void Next() => Step(1);
 
@@ -72,6 +79,7 @@ public sealed class UIOptionChoice : GamepadNode
     void Show()
     {
         var i = index;
+        shown = i;
         if (caption != null && (uint)i < values.Length) caption.text = LocalizationDatabase.Get(values[i].key, values[i].text);
     }
 }

@@ -142,8 +142,15 @@ public sealed class OptionsTests : MenuFixture, IDisposable
                 run.platform.display.SetWindowedSize(1000, 600);
                 run.platform.display.SetWindowedPosition(40, 30);
                 run.Step(DisplayKeeper.SETTLE_FRAMES + 1);
-                Find<UIOptionChoice>(options, UIOptions.Screen.Display, "Fullscreen").Execute();
+                var fullscreen = Find<UIOptionChoice>(options, UIOptions.Screen.Display, "Fullscreen");
+                fullscreen.Execute();
                 Assert.True(run.platform.display.fullscreen);
+                // Its own key (F11) back and forth: the panel follows.
+                run.platform.display.fullscreen = false;
+                run.Step();
+                Assert.Equal("OFF", fullscreen.caption!.text);
+                run.platform.display.fullscreen = true;
+                run.Step(DisplayKeeper.SETTLE_FRAMES + 1);
                 RestartInto(GameScenes.MENU);
                 Assert.Equal(((1000, 600), (40, 30), true), (now.platform.display.windowedSize, now.platform.display.windowedPosition, now.platform.display.fullscreen));
                 break;
