@@ -63,7 +63,9 @@ public class MenuTests : MenuFixture
         var menu = OpenMenu();
         var navigator = menu.navigator!;
         Assert.Same(menu.playButton!.GetComponent<UIMenuNode>(), navigator.node);
+        // Challenges lies straight right of Play, Options above it.
         Press(Key.Right);
+        Press(Key.Up);
         Assert.Equal("Options", navigator.node!.gameObject.name);
         Press(Key.Enter);
         run.Step(10);
