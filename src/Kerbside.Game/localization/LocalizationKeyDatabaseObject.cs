@@ -36,6 +36,8 @@ public sealed class LocalizationKeyDatabaseObject
             "TutorialDive", "TutorialJump", "TutorialGlide", "TutorialDiveKeys", "TutorialJumpKeys", "TutorialGlideKeys",
             // The shop: its heading, prices, marks, buttons and the refusal line.
             "Shop", "Max", "NotAvailable", "Owned", "FreeCoins", "Watch", "Buy", "NotEnoughCoins",
+            // The high-score table's name for a row nobody has filled.
+            "Empty",
             // The house ads: their frame and the four cards.
             "AdClose", "AdLabel", "AdRewarded", "AdRooftopTitle", "AdRooftopText", "AdPigeonTitle", "AdPigeonText",
             "AdTipGlideTitle", "AdTipGlideText", "AdTipShopTitle", "AdTipShopText",

@@ -227,14 +227,14 @@ public sealed class UIShop : Component, IUpdatable
         for (var i = 0; i < upgradePrices.Length; i++)
         {
             var cost = NextCost((UpgradeType)i);
-            if (upgradePrices[i] is { } label) label.text = cost is { } c ? c.ToString(CultureInfo.InvariantCulture) : max;
+            if (upgradePrices[i] is { } label) label.text = cost is { } c ? NumberFormat.Format(c) : max;
             upgradeButtons[i]?.SetActive(cost != null);
         }
         var none = LocalizationDatabase.Get("NotAvailable", "N/A");
         for (var i = 0; i < itemPrices.Length; i++)
         {
             var owned = IsOwned((OneTimeType)i);
-            if (itemPrices[i] is { } label) label.text = owned ? none : Cost((OneTimeType)i).ToString(CultureInfo.InvariantCulture);
+            if (itemPrices[i] is { } label) label.text = owned ? none : NumberFormat.Format(Cost((OneTimeType)i));
             itemButtons[i]?.SetActive(!owned);
             itemOwned[i]?.SetActive(owned);
         }
@@ -341,7 +341,7 @@ public sealed class UIShop : Component, IUpdatable
             y -= step;
         }
         var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
-        coins.price.text = "+" + REWARD_COINS.ToString(CultureInfo.InvariantCulture);
+        coins.price.text = "+" + NumberFormat.Format(REWARD_COINS);
 
         shop.notice = UIStyle.Localize(UIStyle.Label(panel, "Not enough coins", new Vector2(0.5f, 0), new Vector2(-180, 40), new Vector2(560, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold), "NotEnoughCoins", "NOT ENOUGH COINS");
         shop.notice.gameObject.SetActive(false);

@@ -51,7 +51,7 @@ public class ShopTests : MenuFixture, IDisposable
 
     [Theory]
     // Exactly enough coins buys the first level and leaves none.
-    [InlineData(0, 250, 1, 0, "1000")]
+    [InlineData(0, 250, 1, 0, "1,000")]
     // The fifth and last level: the price becomes "MAX" and the buy button goes.
     [InlineData(4, 10_500, 5, 500, "MAX")]
     public void Buying_a_level_charges_it_saves_once_and_shows_the_next_price(int level, int coins, int newLevel, int left, string nextPrice)
