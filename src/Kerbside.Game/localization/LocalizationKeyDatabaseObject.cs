@@ -38,6 +38,9 @@ public sealed class LocalizationKeyDatabaseObject
             "Shop", "Max", "NotAvailable", "Owned", "FreeCoins", "Watch", "Buy", "NotEnoughCoins",
             // The high-score table's name for a row nobody has filled.
             "Empty",
+            // The online-score windows: their titles, fields, buttons and status lines.
+            "GameJoltScores", "GameJoltUnavailable", "GameJoltEmpty", "GameJoltSignedInAs", "GameJoltChecking", "GameJoltFailed",
+            "GameJoltSignIn", "GameJoltName", "GameJoltToken", "GameJoltSignInButton", "Close",
             // The house ads: their frame and the four cards.
             "AdClose", "AdLabel", "AdRewarded", "AdRooftopTitle", "AdRooftopText", "AdPigeonTitle", "AdPigeonText",
             "AdTipGlideTitle", "AdTipGlideText", "AdTipShopTitle", "AdTipShopText",
