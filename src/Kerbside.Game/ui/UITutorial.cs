@@ -104,7 +104,7 @@ public sealed class UITutorial : Component
         var overlay = root.AddComponent<UITutorial>();
         overlay.dive = Panel(root, assets, TutorialTrigger.Type.Dive, "touch_dive", "TutorialDiveKeys", "DOWN, S OR PAD B", out _);
         overlay.jump = Panel(root, assets, TutorialTrigger.Type.Jump, "touch_jump", "TutorialJumpKeys", "SPACE, UP OR PAD A", out _);
-        overlay.glide = Panel(root, assets, TutorialTrigger.Type.Glide, "touch_jump", "TutorialGlideKeys", "KEEP SPACE, UP OR PAD A DOWN", out var bar);
+        overlay.glide = Panel(root, assets, TutorialTrigger.Type.Glide, "touch_jump", "TutorialGlideKeys", "HOLD SPACE, UP OR PAD A", out var bar);
         overlay.ring = bar;
         return overlay;
     }
