@@ -24,20 +24,27 @@ public class NavigatorTests : InputTest
         public RectTransform highlight = null!;
     }
 
+    /// <summary>The default controls fed to the game's actions, and a canvas; inside a batch.</summary>
+    SceneObject InputAndCanvas()
+    {
+        var runtime = run.runtime;
+        var input = runtime.CreateObject("input");
+        var manager = input.AddComponent<InputManager>();
+        manager.menu = ControlSets.CreateDefaultMenu();
+        manager.player = ControlSets.CreateDefaultPlayer();
+        input.AddComponent<InputFeeder>();
+        var canvas = runtime.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        return canvas;
+    }
+
     Menu Build()
     {
         var menu = new Menu();
         var runtime = run.runtime;
         using (runtime.Batch())
         {
-            var input = runtime.CreateObject("input");
-            var manager = input.AddComponent<InputManager>();
-            manager.menu = ControlSets.CreateDefaultMenu();
-            manager.player = ControlSets.CreateDefaultPlayer();
-            input.AddComponent<InputFeeder>();
-
-            var canvas = runtime.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
+            var canvas = InputAndCanvas();
             GamepadNode Node(string name, float y)
             {
                 var o = runtime.CreateObject(name, canvas);
@@ -181,13 +188,7 @@ public class NavigatorTests : InputTest
         var nodes = new Dictionary<string, GamepadNode>();
         using (runtime.Batch())
         {
-            var input = runtime.CreateObject("input");
-            var manager = input.AddComponent<InputManager>();
-            manager.menu = ControlSets.CreateDefaultMenu();
-            manager.player = ControlSets.CreateDefaultPlayer();
-            input.AddComponent<InputFeeder>();
-            var canvas = runtime.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
+            var canvas = InputAndCanvas();
             void Node(string name, float x, float y, float w = 100, float h = 50)
             {
                 var o = runtime.CreateObject(name, canvas);
