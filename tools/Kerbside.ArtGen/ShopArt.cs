@@ -4,7 +4,8 @@ namespace Kerbside.ArtGen;
 
 /// <summary>
 /// The shop's pieces (price tag, owned mark) and the house ads' pictures: small pixel scenes of
-/// our made-up sister games and of Kerbside tips, drawn wide so a card shows them at 8×.
+/// our made-up sister games and of Kerbside tips. A picture is laid out on a 100 × 38 grid and
+/// painted twice as fine, so a card shows it at 4 canvas units a pixel, as the street is drawn.
 /// </summary>
 static class ShopArt
 {
@@ -13,7 +14,7 @@ static class ShopArt
 
     public static SheetBuilder Build()
     {
-        var sheet = new SheetBuilder(SHEET, maxWidth: AD_W + 2);
+        var sheet = new SheetBuilder(SHEET, maxWidth: AD_W * AdCanvas.SCALE + 2);
         sheet.Add("price_tag", PriceTag(), border: [6, 4, 4, 4]);
         sheet.Add("owned_mark", OwnedMark());
         sheet.NewRow();
@@ -51,16 +52,16 @@ static class ShopArt
         return c;
     }
 
-    static Canvas Sky(Ramp ramp, int from, int to)
+    static AdCanvas Sky(Ramp ramp, int from, int to)
     {
-        var c = new Canvas(AD_W, AD_H);
+        var c = new AdCanvas();
         var stops = new Color32[to - from + 1];
         for (var i = 0; i < stops.Length; i++) stops[i] = ramp[from + i];
         c.GradientV(0, 0, AD_W, AD_H, stops);
         return c;
     }
 
-    static void Skyline(Canvas c, int baseY, Ramp ramp, int shade, int seed)
+    static void Skyline(AdCanvas c, int baseY, Ramp ramp, int shade, int seed)
     {
         var x = 0;
         var s = seed;
@@ -93,7 +94,7 @@ static class ShopArt
         c.ThickLine(49, 20, 45, 22, 2, Palette.pants[2]);
         c.ThickLine(49, 20, 54, 22, 2, Palette.pants[2]);
         c.ThickLine(50, 16, 42, 14, 1, Palette.cap[2]);
-        return c;
+        return c.canvas;
     }
 
     /// <summary>"Pigeon Post": a pigeon with a parcel over the harbour.</summary>
@@ -111,7 +112,7 @@ static class ShopArt
         c.FillPolygon([(54, 12), (60, 3), (63, 12)], Palette.feather[2]);
         c.FillRect(55, 19, 6, 5, Palette.wood[3]);
         c.Line(58, 18, 58, 23, Palette.rope[1]);
-        return c;
+        return c.canvas;
     }
 
     /// <summary>A tip: hold jump to glide, the trail arcing over a gap.</summary>
@@ -130,7 +131,7 @@ static class ShopArt
         c.FillCircle(66, 22, 2.2, Palette.skin[2]);
         c.ThickLine(66, 24, 68, 28, 3, Palette.hoodie[2]);
         c.FillRect(63, 29, 8, 1, Palette.deck[2]);
-        return c;
+        return c.canvas;
     }
 
     /// <summary>A tip: spend coins in the shop, a pile of them under a shop sign.</summary>
@@ -148,6 +149,40 @@ static class ShopArt
             c.FillEllipse(x, y, 3, 2, Palette.gold[3]);
             c.Set(x - 1, y - 1, Palette.gold[5]);
         }
-        return c;
+        return c.canvas;
+    }
+
+    /// <summary>
+    /// An ad picture's canvas: drawn in grid coordinates, painted at <see cref="SCALE"/> pixels a
+    /// grid cell, so shapes, dithering and edges come out finer while the layout stays the grid's.
+    /// </summary>
+    sealed class AdCanvas
+    {
+        public const int SCALE = 2;
+        const double HALF = (SCALE - 1) / 2.0;
+
+        public readonly Canvas canvas = new(AD_W * SCALE, AD_H * SCALE);
+
+        public void Set(int x, int y, Color32 c) => canvas.FillRect(x * SCALE, y * SCALE, SCALE, SCALE, c);
+
+        public void FillRect(int x, int y, int w, int h, Color32 c) => canvas.FillRect(x * SCALE, y * SCALE, w * SCALE, h * SCALE, c);
+
+        public void GradientV(int x, int y, int w, int h, ReadOnlySpan<Color32> stops) => canvas.GradientV(x * SCALE, y * SCALE, w * SCALE, h * SCALE, stops);
+
+        public void FillEllipse(double cx, double cy, double rx, double ry, Color32 c) => canvas.FillEllipse(cx * SCALE + HALF, cy * SCALE + HALF, rx * SCALE, ry * SCALE, c);
+
+        public void FillCircle(double cx, double cy, double r, Color32 c) => FillEllipse(cx, cy, r, r, c);
+
+        public void FillPolygon(ReadOnlySpan<(double x, double y)> points, Color32 c)
+        {
+            Span<(double x, double y)> fine = stackalloc (double, double)[points.Length];
+            for (var i = 0; i < points.Length; i++) fine[i] = (points[i].x * SCALE + HALF, points[i].y * SCALE + HALF);
+            canvas.FillPolygon(fine, c);
+        }
+
+        public void ThickLine(int x0, int y0, int x1, int y1, int thickness, Color32 c)
+            => canvas.ThickLine(x0 * SCALE, y0 * SCALE, x1 * SCALE, y1 * SCALE, thickness * SCALE, c);
+
+        public void Line(int x0, int y0, int x1, int y1, Color32 c) => ThickLine(x0, y0, x1, y1, 1, c);
     }
 }

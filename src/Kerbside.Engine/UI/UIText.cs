@@ -13,7 +13,9 @@ public enum TextAnchor
 }
 
 /// <summary>A label: lines of text in a bitmap font, aligned in its rectangle and optionally
-/// wrapped by words. Text may overflow the rectangle; nothing is clipped.</summary>
+/// wrapped by words. A text too big for its rectangle is drawn a whole font pixel smaller at a
+/// time, and wrapped between words if shrinking alone does not do it, so a longer translation
+/// never spills (see <see cref="fit"/>); nothing is clipped.</summary>
 public sealed class UIText : UIElement
 {
     readonly struct Line
@@ -70,6 +72,7 @@ public sealed class UIText : UIElement
 
     void Store(ReadOnlySpan<char> value)
     {
+        version++;
         if (value.Length > chars.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
         value.CopyTo(chars);
         length = value.Length;
@@ -94,6 +97,18 @@ public sealed class UIText : UIElement
 
     /// <summary>A drop shadow drawn under the text, offset right and down by an eighth of the size; null for none.</summary>
     public Color? shadow;
+
+    /// <summary>Whether a text too big for the rectangle is drawn smaller, then wrapped (on by default); off, it overflows.</summary>
+    public bool fit = true;
+
+    /// <summary>The smallest size fitting shrinks to, in canvas units; below it the text spills.</summary>
+    public float minFontSize = PixelFont.LINE_HEIGHT;
+
+    // The fitted layout, worked out again only when the text, its rectangle or a setting changed.
+    int version;
+    (int version, Vector2 box, float size, bool wrap, bool fit, float min, Font font) fittedFor;
+    float fittedSize;
+    bool fittedWrap, fittedInside;
 
     /// <summary>The font in use.</summary>
     public Font activeFont => font ?? PixelFont.instance;
@@ -124,6 +139,38 @@ public sealed class UIText : UIElement
     // The text field editing this label: its caret is drawn right after the glyphs, over their shadow.
     internal UIInputField? caretOwner;
 
+    /// <summary>The size the text is drawn at in its rectangle: <see cref="fontSize"/>, or smaller where it would not fit.</summary>
+    public float drawnSize
+    {
+        get
+        {
+            Fit(rectSize);
+            return fittedSize;
+        }
+    }
+
+    /// <summary>Whether the text is drawn wrapped in its rectangle: <see cref="wrap"/>, or because fitting wrapped it.</summary>
+    public bool drawnWrapped
+    {
+        get
+        {
+            Fit(rectSize);
+            return fittedWrap;
+        }
+    }
+
+    /// <summary>Whether the text, as drawn, lies inside its rectangle.</summary>
+    public bool fitsRect
+    {
+        get
+        {
+            Fit(rectSize);
+            return fittedInside;
+        }
+    }
+
+    Vector2 rectSize => (rectTransform?.rect ?? RectTransform.fullCanvas).size;
+
     protected internal override void Draw(UIDraw draw)
     {
         if (fontSize <= 0) return;
@@ -131,9 +178,11 @@ public sealed class UIText : UIElement
         var r = draw.rect;
         if (length > 0)
         {
-            LayOut(wrap ? r.size.X : float.PositiveInfinity);
-            if (shadow is Color s) DrawLines(draw, f, r, new Vector2(fontSize / 8f, -fontSize / 8f), s);
-            DrawLines(draw, f, r, Vector2.Zero, color);
+            Fit(r.size);
+            var size = fittedSize;
+            LayOut(fittedWrap ? r.size.X : float.PositiveInfinity, size);
+            if (shadow is Color s) DrawLines(draw, f, r, size, new Vector2(size / 8f, -size / 8f), s);
+            DrawLines(draw, f, r, size, Vector2.Zero, color);
         }
         if (caretOwner is { isActiveAndEnabled: true } owner && owner.textComponent == this) owner.DrawCaret(draw, this);
     }
@@ -142,21 +191,23 @@ public sealed class UIText : UIElement
     /// coordinates: the pen position at the top of the last line.</summary>
     internal Vector2 EndOfText(in Bounds2 r)
     {
-        LayOut(wrap ? r.size.X : float.PositiveInfinity);
-        var scale = fontSize / activeFont.lineHeight;
+        Fit(r.size);
+        var size = fittedSize;
+        LayOut(fittedWrap ? r.size.X : float.PositiveInfinity, size);
+        var scale = size / activeFont.lineHeight;
         var last = lines.Count - 1;
-        var origin = LineOrigin(r, last, lines[last].width * scale);
+        var origin = LineOrigin(r, last, lines[last].width * scale, size);
         return origin + new Vector2(lines[last].advance * scale, 0);
     }
 
-    void DrawLines(UIDraw draw, Font f, in Bounds2 r, Vector2 offset, Color tint)
+    void DrawLines(UIDraw draw, Font f, in Bounds2 r, float size, Vector2 offset, Color tint)
     {
-        var scale = fontSize / f.lineHeight;
+        var scale = size / f.lineHeight;
         var atlas = f.atlas;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var pen = LineOrigin(r, i, line.width * scale) + offset;
+            var pen = LineOrigin(r, i, line.width * scale, size) + offset;
             for (var k = line.start; k < line.end; k++)
             {
                 var c = chars[k];
@@ -176,9 +227,9 @@ public sealed class UIText : UIElement
     }
 
     // The top-left pen position of a line, snapped to whole canvas units so the pixels stay square.
-    Vector2 LineOrigin(in Bounds2 r, int line, float lineWidth)
+    Vector2 LineOrigin(in Bounds2 r, int line, float lineWidth, float size)
     {
-        var total = lines.Count * fontSize;
+        var total = lines.Count * size;
         var top = alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.max.Y,
@@ -191,16 +242,60 @@ public sealed class UIText : UIElement
             TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.center.X - lineWidth * 0.5f,
             _ => r.max.X - lineWidth,
         };
-        return new Vector2(MathF.Round(x), MathF.Round(top - line * fontSize));
+        return new Vector2(MathF.Round(x), MathF.Round(top - line * size));
+    }
+
+    // Picks the size and wrapping the text is drawn with in a box of the given size: the set size
+    // if it fits; else, a font pixel smaller at a time, the largest size at which the lines as
+    // written, or else wrapped between words, fit; else the smallest, wrapped.
+    void Fit(Vector2 box)
+    {
+        var f = activeFont;
+        var key = (version, box, fontSize, wrap, fit, minFontSize, f);
+        if (fittedFor == key && fittedSize > 0) return;
+        fittedFor = key;
+        fittedSize = fontSize;
+        fittedWrap = wrap;
+        fittedInside = length == 0 || Fits(box, fontSize, wrap);
+        if (fittedInside || !fit) return;
+
+        var step = (float)f.lineHeight;
+        var smallest = MathF.Max(MathF.Min(minFontSize, fontSize), step);
+        for (var size = fontSize; size >= smallest - 0.001f; size -= step)
+        {
+            if (!wrap && Fits(box, size, false))
+            {
+                (fittedSize, fittedWrap, fittedInside) = (size, false, true);
+                return;
+            }
+            if (Fits(box, size, true))
+            {
+                (fittedSize, fittedWrap, fittedInside) = (size, true, true);
+                return;
+            }
+        }
+        (fittedSize, fittedWrap, fittedInside) = (smallest, true, false);
+    }
+
+    // Whether every line laid out at size lies inside the box; a hair of slack for rounding.
+    bool Fits(Vector2 box, float size, bool wrapped)
+    {
+        LayOut(wrapped ? box.X : float.PositiveInfinity, size);
+        var scale = size / activeFont.lineHeight;
+        var widest = 0f;
+        foreach (var l in lines) widest = MathF.Max(widest, l.width * scale);
+        return widest <= box.X + 0.01f && lines.Count * size <= box.Y + 0.01f;
     }
 
     /// <summary>Splits the text into lines, by newlines and, within <paramref name="maxWidth"/>
     /// canvas units, between words; a word wider than a line is broken between letters.</summary>
-    void LayOut(float maxWidth)
+    void LayOut(float maxWidth) => LayOut(maxWidth, fontSize);
+
+    void LayOut(float maxWidth, float size)
     {
         lines.Clear();
         var s = textSpan;
-        var limit = maxWidth * activeFont.lineHeight / fontSize;
+        var limit = maxWidth * activeFont.lineHeight / size;
         var start = 0;
         while (true)
         {

@@ -68,6 +68,12 @@ public sealed class HouseAdView : Component, IUpdatable
 
     static readonly string[] counts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
+    /// <summary>Canvas units per pixel of an ad's picture: the street's own density.</summary>
+    public const float PICTURE_SCALE = 4f;
+
+    // The sunken frame's width round the picture.
+    const float PICTURE_INSET = 9f;
+
     /// <summary>Seconds the ad runs.</summary>
     public float duration = ORDINARY_SECONDS;
 
@@ -100,12 +106,23 @@ public sealed class HouseAdView : Component, IUpdatable
         back.color = new Color(0.03f, 0.02f, 0.06f, 0.94f);
         back.consumesPresses = true;
 
-        var card = UIStyle.Panel(root, "Card", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 560), blocks: true).gameObject;
-        var picture = UIStyle.Place(card, "Picture", top, new Vector2(0, -36), new Vector2(800, 300)).AddComponent<UIImage>();
-        picture.sprite = UIStyle.Icon(assets, HouseAds.SHEET, ad.art);
+        var card = UIStyle.Panel(root, "Card", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 580), blocks: true).gameObject;
+        // The picture sits sunk in the card like the board's rows, each of its pixels
+        // PICTURE_SCALE canvas units, as the street is drawn, however big its sheet makes it.
+        var art = UIStyle.Icon(assets, HouseAds.SHEET, ad.art);
+        var size = new Vector2(art.source.width, art.source.height) * PICTURE_SCALE;
+        var frame = UIStyle.Place(card, "Picture frame", top, new Vector2(0, -30), size + new Vector2(2 * PICTURE_INSET));
+        var sunk = frame.AddComponent<UIImage>();
+        sunk.sprite = UISprite.From(assets.Sprite(UIStyle.SHEET, "bar_track"), UIBorder.All(3));
+        sunk.type = ImageType.Sliced;
+        sunk.borderScale = UIStyle.FRAME_SCALE;
+        sunk.raycastTarget = false;
+        var picture = UIStyle.Place(frame, "Picture", new Vector2(0.5f), Vector2.Zero, size).AddComponent<UIImage>();
+        picture.sprite = art;
         picture.raycastTarget = false;
-        UIStyle.Localize(UIStyle.Label(card, "Title", top, new Vector2(0, -350), new Vector2(820, 56), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), ad.title, ad.title);
-        var text = UIStyle.Localize(UIStyle.Label(card, "Text", top, new Vector2(0, -416), new Vector2(820, 72), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.cream), ad.text, ad.text);
+        var below = -30 - size.Y - 2 * PICTURE_INSET;
+        UIStyle.Localize(UIStyle.Label(card, "Title", top, new Vector2(0, below - 16), new Vector2(820, 56), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), ad.title, ad.title);
+        var text = UIStyle.Localize(UIStyle.Label(card, "Text", top, new Vector2(0, below - 76), new Vector2(820, 72), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.cream), ad.text, ad.text);
         text.wrap = true;
         UIStyle.Localize(UIStyle.Label(root, "Label", new Vector2(0, 1), new Vector2(40, -28), new Vector2(600, 36), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted),
             rewarded ? "AdRewarded" : "AdLabel", rewarded ? "WATCH TO THE END FOR 250 COINS" : "ADVERT");

@@ -6,8 +6,11 @@ using Kerbside.Engine.UI;
 namespace Kerbside.Game.Input;
 
 /// <summary>
-/// Moves a highlight frame across linked menu nodes on the up, down, left and right presses and
-/// executes the current node on accept. Only one press acts per frame, in that order.
+/// Moves a highlight frame across menu nodes on the up, down, left and right presses and executes
+/// the current node on accept. Only one press acts per frame, in that order. A press moves to the
+/// nearest shown node in the pressed direction among the nodes linked with the current one: the
+/// links say which nodes make up one screen or popup, where they lie on screen says which is next,
+/// so a button added to a screen, or one moved on it, is reached the way the eye expects.
 /// </summary>
 public sealed class GamepadNavigator : Component, IUpdatable
 {
@@ -47,25 +50,121 @@ public sealed class GamepadNavigator : Component, IUpdatable
         }
         if (Inputs.up.onPressed)
         {
-            if (current.OnUp()) node = current.up;
+            if (current.OnUp()) Move(current, new Vector2(0, 1));
         }
         else if (Inputs.down.onPressed)
         {
-            if (current.OnDown()) node = current.down;
+            if (current.OnDown()) Move(current, new Vector2(0, -1));
         }
         else if (Inputs.left.onPressed)
         {
-            if (current.OnLeft()) node = current.left;
+            if (current.OnLeft()) Move(current, new Vector2(-1, 0));
         }
         else if (Inputs.right.onPressed)
         {
-            if (current.OnRight()) node = current.right;
+            if (current.OnRight()) Move(current, new Vector2(1, 0));
         }
         else if (Inputs.accept.onPressed)
         {
             current.Execute();
             node = current.accept;
         }
+    }
+
+    // Reused by every press, so moving the highlight allocates nothing once they have grown.
+    readonly List<GamepadNode> group = new();
+    readonly HashSet<GamepadNode> seen = new();
+    readonly List<GamepadNode> everyNode = new();
+
+    void Move(GamepadNode from, Vector2 direction)
+    {
+        if (Nearest(from, direction) is { } next) node = next;
+    }
+
+    /// <summary>
+    /// The shown node under the navigator linked (by a chain of direction links, either way) with <paramref name="from"/>
+    /// that lies nearest in <paramref name="direction"/> (a unit axis in canvas space, y up). Its
+    /// centre must lie past <paramref name="from"/>'s edge on that side. A node in line (its
+    /// rectangle overlaps <paramref name="from"/>'s across the direction: the same row or column)
+    /// beats any node out of line; among either kind, sideways distance counts double, and one
+    /// further to the side than twice as far ahead is not "that way" at all. Null when none.
+    /// </summary>
+    public GamepadNode? Nearest(GamepadNode from, Vector2 direction)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        if (!Bounds(from, out var origin)) return null;
+        CollectGroup(from);
+        var across = new Vector2(MathF.Abs(direction.Y), MathF.Abs(direction.X));
+        var reach = MathF.Abs(Vector2.Dot(origin.size, direction)) * 0.5f;
+        GamepadNode? best = null;
+        var bestInLine = false;
+        var bestScore = float.PositiveInfinity;
+        foreach (var candidate in group)
+        {
+            if (candidate == from || !candidate.isActiveAndEnabled || !Bounds(candidate, out var r)) continue;
+            var offset = r.center - origin.center;
+            var along = Vector2.Dot(offset, direction);
+            if (along <= reach) continue;
+            var side = 2f * MathF.Abs(Vector2.Dot(offset, across));
+            var inLine = Vector2.Dot(r.max, across) > Vector2.Dot(origin.min, across) && Vector2.Dot(r.min, across) < Vector2.Dot(origin.max, across);
+            if (!inLine && side > 4f * along) continue;
+            var score = along * along + side * side;
+            if (bestInLine && !inLine) continue;
+            if (inLine == bestInLine && score >= bestScore) continue;
+            best = candidate;
+            bestInLine = inLine;
+            bestScore = score;
+        }
+        group.Clear();
+        return best;
+    }
+
+    // The nodes under the navigator joined to from by links either way: one screen's or popup's,
+    // however its builder chose to link them.
+    void CollectGroup(GamepadNode from)
+    {
+        everyNode.Clear();
+        gameObject.GetComponentsInChildren(everyNode, includeInactive: true);
+        group.Clear();
+        seen.Clear();
+        group.Add(from);
+        seen.Add(from);
+        for (var grown = true; grown;)
+        {
+            grown = false;
+            foreach (var n in everyNode)
+            {
+                if (n.isDestroyed || seen.Contains(n)) continue;
+                if (!LinksWith(n)) continue;
+                seen.Add(n);
+                group.Add(n);
+                grown = true;
+            }
+        }
+        seen.Clear();
+        everyNode.Clear();
+    }
+
+    bool LinksWith(GamepadNode n)
+    {
+        if (Joined(n.up) || Joined(n.down) || Joined(n.left) || Joined(n.right)) return true;
+        foreach (var member in group)
+            if (member.up == n || member.down == n || member.left == n || member.right == n) return true;
+        return false;
+    }
+
+    bool Joined(GamepadNode? n) => n != null && seen.Contains(n);
+
+    // A node's rectangle in canvas space; false for one without a rectangle or with no size.
+    static bool Bounds(GamepadNode n, out Bounds2 bounds)
+    {
+        bounds = default;
+        var rect = n.rectTransform;
+        if (rect == null) return false;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        bounds = new Bounds2(Vector2.Min(corners[0], corners[2]), Vector2.Max(corners[0], corners[2]));
+        return bounds.size.X > 0 && bounds.size.Y > 0;
     }
 
     /// <summary>Puts the frame over the current node, 16 units larger on every side; with no node it shrinks to nothing.</summary>

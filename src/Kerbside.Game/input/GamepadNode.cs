@@ -4,14 +4,16 @@ using Kerbside.Engine.UI;
 namespace Kerbside.Game.Input;
 
 /// <summary>
-/// A menu item the gamepad navigator can highlight: its neighbours in four directions and the
-/// node that becomes current once it has been executed. Subclasses may refuse a move.
+/// A menu item the gamepad navigator can highlight: its links to neighbours, which join the nodes
+/// of one screen or popup into the group a press chooses among (by where they lie, not by which
+/// link names them), and the node that becomes current once it has been executed. Subclasses may
+/// refuse a move.
 /// </summary>
 public class GamepadNode : Component
 {
     RectTransform? cachedRect;
 
-    /// <summary>The node above, if any.</summary>
+    /// <summary>The node above, if any; with the three below, what joins this node to its group.</summary>
     public GamepadNode? up;
 
     /// <summary>The node below, if any.</summary>
@@ -36,17 +38,17 @@ public class GamepadNode : Component
         }
     }
 
-    /// <summary>Whether an up press may move to <see cref="up"/>.</summary>
-    public virtual bool OnUp() => up != null;
+    /// <summary>Whether an up press may move off this node.</summary>
+    public virtual bool OnUp() => true;
 
-    /// <summary>Whether a down press may move to <see cref="down"/>.</summary>
-    public virtual bool OnDown() => down != null;
+    /// <summary>Whether a down press may move off this node.</summary>
+    public virtual bool OnDown() => true;
 
-    /// <summary>Whether a left press may move to <see cref="left"/>.</summary>
-    public virtual bool OnLeft() => left != null;
+    /// <summary>Whether a left press may move off this node.</summary>
+    public virtual bool OnLeft() => true;
 
-    /// <summary>Whether a right press may move to <see cref="right"/>.</summary>
-    public virtual bool OnRight() => right != null;
+    /// <summary>Whether a right press may move off this node.</summary>
+    public virtual bool OnRight() => true;
 
     /// <summary>
     /// Presses the node: a fresh pointer-down goes to every pointer-down handler on the node's own

@@ -78,14 +78,15 @@ public static class LocalizationDatabase
 
     /// <summary>
     /// Makes language <paramref name="index"/> current, wrapped into the list (−1 is the last, the
-    /// count is the first), stores the choice (unflushed: it reaches disk with the store's next
-    /// save) and announces the change.
+    /// count is the first), stores the choice and writes it to disk at once (nothing else may
+    /// save the store before the game is quit) and announces the change.
     /// </summary>
     public static void SetLanguage(int index)
     {
         var count = languages.Count;
         currentIndex = (int)(index - count * Math.Floor(index / (double)count));
         preferences.SetInt(SAVE_KEY, currentIndex);
+        preferences.Save();
         onLanguageChanged?.Invoke();
     }
 

@@ -34,8 +34,14 @@ public sealed class LocalizationKeyDatabaseObject
             "MoreGames", "OnlineScores", "Credits", "Paused", "Resume",
             // The tutorial's prompts (the keys each one names are the bound ones, see HintOr).
             "TutorialDive", "TutorialJump", "TutorialGlide",
-            // The shop: its heading, prices, marks, buttons and the refusal line.
-            "Shop", "Max", "NotAvailable", "Owned", "FreeCoins", "Watch", "Buy", "NotEnoughCoins",
+            // The shop: its heading, prices, marks, buttons, the refusal line and each row's one-line description.
+            "Shop", "Max", "Owned", "FreeCoins", "Watch", "Buy", "NotEnoughCoins",
+            "CoinMultiplierDesc", "DoubleJumpDesc", "MagnetDesc", "ShieldDesc", "HeadStartDesc", "FreeCoinsDesc",
+            // The high-score table's name for a row nobody has filled.
+            "Empty",
+            // The online-score windows: their titles, fields, buttons and status lines.
+            "GameJoltScores", "GameJoltUnavailable", "GameJoltEmpty", "GameJoltSignedInAs", "GameJoltChecking", "GameJoltFailed",
+            "GameJoltSignIn", "GameJoltName", "GameJoltToken", "GameJoltSignInButton", "Close",
             // The house ads: their frame and the four cards.
             "AdClose", "AdLabel", "AdRewarded", "AdRooftopTitle", "AdRooftopText", "AdPigeonTitle", "AdPigeonText",
             "AdTipGlideTitle", "AdTipGlideText", "AdTipShopTitle", "AdTipShopText",

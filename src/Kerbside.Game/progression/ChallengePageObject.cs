@@ -88,7 +88,7 @@ public sealed class ChallengePageObject
         public string GetDisplayName()
         {
             var (prefix, postfix) = Words();
-            return string.Join(' ', prefix, quantity.ToString(System.Globalization.CultureInfo.InvariantCulture), postfix);
+            return string.Join(' ', prefix, Localization.NumberFormat.Format(quantity), postfix);
         }
 
         /// <summary>Writes the text of <see cref="GetDisplayName"/> into <paramref name="line"/> without building a string.</summary>

@@ -23,7 +23,7 @@ public sealed class ScoreText : Component, IResetable, ISuspendable
     public static readonly Color TEXT_COLOR = new(1f, 1f, 1f, 0.75f);
 
     // Awards repeat a handful of amounts (5, 50, 100); each text is built once.
-    static readonly Dictionary<int, string> texts = new();
+    static readonly Dictionary<(char separator, int amount), string> texts = new();
 
     bool suspended;
     Action? disable;
@@ -63,8 +63,9 @@ public sealed class ScoreText : Component, IResetable, ISuspendable
     {
         text ??= GetComponent<TextRenderer>();
         if (text == null) return;
-        if (!texts.TryGetValue(amount, out var s))
-            texts[amount] = s = "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var key = (Localization.NumberFormat.groupSeparator, amount);
+        if (!texts.TryGetValue(key, out var s))
+            texts[key] = s = "+" + Localization.NumberFormat.Format(amount);
         text.text = s;
     }
 

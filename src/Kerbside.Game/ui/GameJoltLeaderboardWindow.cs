@@ -50,11 +50,16 @@ public sealed class GameJoltLeaderboardWindow : Component
             var shown = i < list.Count;
             rows[i].rank.text = shown ? (i + 1).ToString(CultureInfo.InvariantCulture) : "";
             rows[i].name.text = shown ? list[i].name : "";
-            rows[i].score.text = shown ? list[i].score : "";
+            rows[i].score.text = shown ? ScoreText(list[i]) : "";
         }
         if (list.Count == 0) SetStatus("GameJoltEmpty", "NO SCORES YET");
         else if (status != null) status.text = GameJolt.userName is { } user ? LocalizationDatabase.Get("GameJoltSignedInAs", "SIGNED IN AS") + " " + user : "";
     }
+
+    // The number a row sorts by, written as every number in the game is; the table's own text
+    // (posted in one language, " points!") only where the number is too big to be ours.
+    static string ScoreText(GameJoltScore row)
+        => row.sort is >= int.MinValue and <= int.MaxValue ? NumberFormat.Format((int)row.sort) : row.score;
 
     void OnTables(GameJoltResult<IReadOnlyList<GameJoltTable>> result)
     {

@@ -159,8 +159,8 @@ public static class MenuScreens
             var icon = UIStyle.Place(shop, name + " icon", topLeft, new Vector2(28, y), new Vector2(36, 36)).AddComponent<UIImage>();
             icon.sprite = UIStyle.Icon(assets, "street", sprite);
             icon.raycastTarget = false;
-            UIStyle.Localize(UIStyle.Label(shop, name, topLeft, new Vector2(76, y - 2), new Vector2(180, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.cream), key, name);
-            var fill = UIStyle.Bar(shop, name + " level", assets, topLeft, new Vector2(76, y - 26), new Vector2(310, 16), barFill);
+            UIStyle.Localize(UIStyle.Label(shop, name, topLeft, new Vector2(76, y - 2), new Vector2(310, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.cream), key, name);
+            var fill = UIStyle.Bar(shop, name + " level", assets, topLeft, new Vector2(76, y - 26), new Vector2(310, 16), barFill, UIAbilityBar.MAX_LEVEL);
             fill.gameObject.AddComponent<UIAbilityBar>().listenType = type;
         }
 

@@ -56,7 +56,7 @@ public sealed class UIChallengeScreen : Component, IUpdatable
         var screen = screenObject.AddComponent<UIChallengeScreen>();
         screen.menu = menu;
 
-        UIStyle.Localize(UIStyle.Label(screenObject, "Heading", top, new Vector2(0, -40), new Vector2(900, 64), UIStyle.LARGE + UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.gold), "Challenges", "CHALLENGES").shadow = UIStyle.shadow;
+        UIStyle.Localize(UIStyle.Label(screenObject, "Heading", top, new Vector2(0, -40), new Vector2(900, 72), UIStyle.LARGE + UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.gold), "Challenges", "CHALLENGES").shadow = UIStyle.shadow;
         var panel = UIStyle.Panel(screenObject, "Panel", assets, centre, new Vector2(0, 0), new Vector2(920, 420), blocks: true).gameObject;
 
         // The board's own children in the order it reads them: the dots, then the rows.

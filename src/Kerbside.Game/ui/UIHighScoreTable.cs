@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Localization;
 using Kerbside.Game.Save;
 
 namespace Kerbside.Game.UI;
@@ -31,10 +32,24 @@ public sealed class UIHighScoreTable : Component
     /// <summary>The row highlighted, or −1.</summary>
     public int highlighted { get; private set; } = -1;
 
+    Action? languageChanged;
+
     protected override void OnCreate()
     {
         BuildRows();
         UpdateTable();
+    }
+
+    // Scores and the empty rows' name are written the language's way.
+    protected override void OnEnable()
+    {
+        languageChanged ??= UpdateTable;
+        LocalizationDatabase.onLanguageChanged += languageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (languageChanged != null) LocalizationDatabase.onLanguageChanged -= languageChanged;
     }
 
     void BuildRows()
@@ -74,18 +89,22 @@ public sealed class UIHighScoreTable : Component
         return item;
     }
 
-    /// <summary>Shows the stored rows again: names, scores grouped in thousands (12,345), default icons.</summary>
+    /// <summary>Shows the stored rows again: names (an empty row's in the current language; the record keeps its own), scores written the language's way (12,345), default icons.</summary>
     public void UpdateTable()
     {
         var rows = SaveDataScores.data.scores;
         for (var i = 0; i < items.Length && i < rows.Length; i++)
         {
             ref var item = ref items[i];
-            if (item.name != null) item.name.text = rows[i].name;
-            if (item.score != null) item.score.text = rows[i].score.ToString("N0", CultureInfo.InvariantCulture);
+            if (item.name != null) item.name.text = DisplayName(rows[i].name);
+            if (item.score != null) item.score.text = NumberFormat.Format(rows[i].score);
             if (item.icon != null) item.icon.sprite = item.defaultIcon;
         }
     }
+
+    /// <summary>The name a row shows: the stored one, or for a row nobody has filled the current language's word for empty.</summary>
+    public static string DisplayName(string stored)
+        => string.Equals(stored, SaveDataScores.Data.EMPTY_NAME, StringComparison.Ordinal) ? LocalizationDatabase.Get("Empty", "EMPTY") : stored;
 
     /// <summary>Marks row <paramref name="index"/> as the run's own: its texts turn <paramref name="color"/> and its backing shows.</summary>
     public void Highlight(int index, Engine.Mathx.Color color)

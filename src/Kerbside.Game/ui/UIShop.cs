@@ -58,8 +58,20 @@ public sealed class UIShop : Component, IUpdatable
     /// <summary>The power-ups' buy buttons, hidden at the top level.</summary>
     public readonly SceneObject?[] upgradeButtons = new SceneObject?[4];
 
-    /// <summary>Per one-time item, in <see cref="OneTimeType"/> order: the price label ("N/A" when held).</summary>
+    /// <summary>Per power-up, the price tag behind the price; dimmed with its price while the coins fall short.</summary>
+    public readonly UIImage?[] upgradeTags = new UIImage?[4];
+
+    /// <summary>Per one-time item, in <see cref="OneTimeType"/> order: the price label.</summary>
     public readonly UIText?[] itemPrices = new UIText?[2];
+
+    /// <summary>Per one-time item, the price tag; hidden while the item is held (its owned mark says so).</summary>
+    public readonly UIImage?[] itemTags = new UIImage?[2];
+
+    /// <summary>
+    /// The free-coins row's spare line under its Watch button, empty here: the place for how many
+    /// rewarded ads are left today, for whoever counts them.
+    /// </summary>
+    public UIText? freeCoinsLeft;
 
     /// <summary>The one-time items' buy buttons, hidden while held.</summary>
     public readonly SceneObject?[] itemButtons = new SceneObject?[2];
@@ -220,24 +232,37 @@ public sealed class UIShop : Component, IUpdatable
         Refresh();
     }
 
-    /// <summary>Writes every price, "MAX" or "N/A", and shows the buy buttons and owned marks that apply.</summary>
+    /// <summary>The colour of a price tag and its price the player can pay, and of one the coins fall short of.</summary>
+    public static readonly Color affordableTag = Color.white, unaffordableTag = new(0.45f, 0.4f, 0.55f, 1f);
+
+    /// <summary>Writes every price or "MAX", dims the prices the coins do not reach, and shows the buy buttons, tags and owned marks that apply.</summary>
     public void Refresh()
     {
         var max = LocalizationDatabase.Get("Max", "MAX");
+        var coins = SaveDataGame.data.coins;
         for (var i = 0; i < upgradePrices.Length; i++)
         {
             var cost = NextCost((UpgradeType)i);
-            if (upgradePrices[i] is { } label) label.text = cost is { } c ? c.ToString(CultureInfo.InvariantCulture) : max;
+            if (upgradePrices[i] is { } label) label.text = cost is { } c ? NumberFormat.Format(c) : max;
+            Dim(upgradeTags[i], upgradePrices[i], cost is { } price && price > coins);
             upgradeButtons[i]?.SetActive(cost != null);
         }
-        var none = LocalizationDatabase.Get("NotAvailable", "N/A");
         for (var i = 0; i < itemPrices.Length; i++)
         {
             var owned = IsOwned((OneTimeType)i);
-            if (itemPrices[i] is { } label) label.text = owned ? none : Cost((OneTimeType)i).ToString(CultureInfo.InvariantCulture);
+            var cost = Cost((OneTimeType)i);
+            if (itemPrices[i] is { } label) label.text = NumberFormat.Format(cost);
+            Dim(itemTags[i], itemPrices[i], cost > coins);
+            itemTags[i]?.gameObject.SetActive(!owned);
             itemButtons[i]?.SetActive(!owned);
             itemOwned[i]?.SetActive(owned);
         }
+    }
+
+    static void Dim(UIImage? tag, UIText? price, bool dim)
+    {
+        if (tag != null) tag.color = dim ? unaffordableTag : affordableTag;
+        if (price != null) price.color = dim ? UIStyle.muted : UIStyle.shadow;
     }
 
     /// <summary>Opens the shop with the highlight on its first row.</summary>
@@ -271,19 +296,24 @@ public sealed class UIShop : Component, IUpdatable
     static readonly Vector2 topLeft = new(0, 1);
     static readonly Color barFill = new Color32(255, 154, 74);
 
-    static readonly (string sheet, string sprite, string key, string name)[] upgradeRows =
+    // Each row: its picture, its name's key and English name, and its one-line description's key and English text.
+    static readonly (string sheet, string sprite, string key, string name, string descKey, string desc)[] upgradeRows =
     [
-        ("street", "powerup_multiplier", "CoinMultiplier", "Coin Multiplier"),
-        ("street", "powerup_double_jump", "DoubleJump", "Double Jump"),
-        ("street", "powerup_magnet", "Magnet", "Magnet"),
-        ("street", "powerup_shield", "Shield", "Shield"),
+        ("street", "powerup_multiplier", "CoinMultiplier", "Coin Multiplier", "CoinMultiplierDesc", "MULTIPLIES EVERY COIN YOU PICK UP"),
+        ("street", "powerup_double_jump", "DoubleJump", "Double Jump", "DoubleJumpDesc", "JUMP AGAIN IN MID-AIR"),
+        ("street", "powerup_magnet", "Magnet", "Magnet", "MagnetDesc", "PULLS NEARBY COINS TO YOU"),
+        ("street", "powerup_shield", "Shield", "Shield", "ShieldDesc", "PROTECTS YOU FROM HITS"),
     ];
 
-    static readonly (string sheet, string sprite, string key, string name)[] itemRows =
+    static readonly (string sheet, string sprite, string key, string name, string descKey, string desc)[] itemRows =
     [
-        ("street", "boost_arrow_0", "HeadStart", "Head Start"),
-        ("effects", "coin_badge", "2ndLife", "Second Life"),
+        ("street", "boost_arrow_0", "HeadStart", "Head Start", "HeadStartDesc", "START THE NEXT RUN WITH A BOOST"),
+        // What the second life saves is the rider's rules' to say: the line shows once a language has it.
+        ("effects", "coin_badge", "2ndLife", "Second Life", "2ndLifeDesc", ""),
     ];
+
+    // Rows stand this far apart, each this tall: a name line over a description line.
+    const float ROW_STEP = 72, ROW_HEIGHT = 68;
 
     /// <summary>
     /// Builds the shop popup on the menu's canvas and its button on the main screen, under Play,
@@ -300,7 +330,7 @@ public sealed class UIShop : Component, IUpdatable
         popupObject.AddComponent<RectTransform>().Stretch();
         var content = runtime.CreateObject("Content", popupObject);
         content.AddComponent<RectTransform>().Stretch();
-        var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 660), blocks: true).gameObject;
+        var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 700), blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -24), new Vector2(600, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Shop", "SHOP");
         var coinIcon = UIStyle.Place(panel, "Coin icon", new Vector2(1, 1), new Vector2(-260, -28), new Vector2(36, 36)).AddComponent<UIImage>();
         coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
@@ -311,41 +341,44 @@ public sealed class UIShop : Component, IUpdatable
         shop.abilities = abilities;
         shop.menu = menu;
         var nodes = new List<GamepadNode>();
-        var y = -92f;
-        const float step = 62;
+        var y = -84f;
 
         for (var i = 0; i < upgradeRows.Length; i++)
         {
             var type = (UpgradeType)i;
-            var (sheet, sprite, key, name) = upgradeRows[i];
-            var row = Row(panel, name, assets, y, sheet, sprite, key, name, () => shop.BuyUpgrade(type), nodes);
-            var fill = UIStyle.Bar(row.row, "Level", assets, topLeft, new Vector2(380, -20), new Vector2(260, 16), barFill);
+            var (sheet, sprite, key, name, descKey, desc) = upgradeRows[i];
+            var row = Row(panel, name, assets, y, sheet, sprite, key, name, descKey, desc, () => shop.BuyUpgrade(type), nodes);
+            var fill = UIStyle.Bar(row.row, "Level", assets, topLeft, new Vector2(380, -14), new Vector2(260, 16), barFill, UIAbilityBar.MAX_LEVEL);
             fill.gameObject.AddComponent<UIAbilityBar>().listenType = type;
             shop.upgradePrices[i] = row.price;
+            shop.upgradeTags[i] = row.tag;
             shop.upgradeButtons[i] = row.buy;
-            y -= step;
+            y -= ROW_STEP;
         }
         for (var i = 0; i < itemRows.Length; i++)
         {
             var type = (OneTimeType)i;
-            var (sheet, sprite, key, name) = itemRows[i];
-            var row = Row(panel, name, assets, y, sheet, sprite, key, name, () => shop.BuyOneTime(type), nodes);
-            var owned = UIStyle.Place(row.row, "Owned", topLeft, new Vector2(380, -8), new Vector2(200, 40));
+            var (sheet, sprite, key, name, descKey, desc) = itemRows[i];
+            var row = Row(panel, name, assets, y, sheet, sprite, key, name, descKey, desc, () => shop.BuyOneTime(type), nodes);
+            var owned = UIStyle.Place(row.row, "Owned", topLeft, new Vector2(660, -4), new Vector2(292, 40));
             var mark = UIStyle.Place(owned, "Mark", topLeft, Vector2.Zero, new Vector2(40, 40)).AddComponent<UIImage>();
             mark.sprite = UIStyle.Icon(assets, ShopArtSheet, "owned_mark");
             mark.raycastTarget = false;
-            UIStyle.Localize(UIStyle.Label(owned, "Text", topLeft, new Vector2(52, 0), new Vector2(148, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), "Owned", "OWNED");
+            UIStyle.Localize(UIStyle.Label(owned, "Text", topLeft, new Vector2(52, 0), new Vector2(240, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), "Owned", "OWNED");
             shop.itemPrices[i] = row.price;
+            shop.itemTags[i] = row.tag;
             shop.itemButtons[i] = row.buy;
             shop.itemOwned[i] = owned;
-            y -= step;
+            y -= ROW_STEP;
         }
-        var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
-        coins.price.text = "+" + REWARD_COINS.ToString(CultureInfo.InvariantCulture);
+        var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", "FreeCoinsDesc", "WATCH AN AD TO THE END FOR COINS",
+            shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
+        coins.price.text = "+" + NumberFormat.Format(REWARD_COINS);
+        shop.freeCoinsLeft = UIStyle.Label(coins.buy, "Left today", new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(140, 14), PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.muted);
 
-        shop.notice = UIStyle.Localize(UIStyle.Label(panel, "Not enough coins", new Vector2(0.5f, 0), new Vector2(-180, 40), new Vector2(560, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold), "NotEnoughCoins", "NOT ENOUGH COINS");
+        shop.notice = UIStyle.Localize(UIStyle.Label(panel, "Not enough coins", new Vector2(0.5f, 0), new Vector2(-180, 36), new Vector2(560, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold), "NotEnoughCoins", "NOT ENOUGH COINS");
         shop.notice.gameObject.SetActive(false);
-        var back = UIStyle.Button(panel, "Close", assets, new Vector2(0.5f, 0), new Vector2(320, 28), new Vector2(240, 72), "Back", "BACK");
+        var back = UIStyle.Button(panel, "Close", assets, new Vector2(0.5f, 0), new Vector2(320, 20), new Vector2(240, 72), "Back", "BACK");
         back.onClick += shop.Close;
         var backNode = back.gameObject.AddComponent<UIMenuNode>();
         nodes.Add(backNode);
@@ -374,30 +407,33 @@ public sealed class UIShop : Component, IUpdatable
 
     const string ShopArtSheet = HouseAds.SHEET;
 
-    // A row the highlight frames whole: icon, name, price tag and a buy button; a press anywhere on it buys.
-    static (SceneObject row, UIText price, SceneObject buy) Row(SceneObject panel, string name, GameAssets assets, float y, string sheet, string sprite, string key, string caption,
-        Action action, List<GamepadNode> nodes, string buyKey = "Buy", string buyCaption = "BUY")
+    // A row the highlight frames whole: icon, name over its description, price tag and a buy
+    // button; a press anywhere on it buys.
+    static (SceneObject row, UIText price, UIImage tag, SceneObject buy) Row(SceneObject panel, string name, GameAssets assets, float y, string sheet, string sprite, string key, string caption,
+        string descKey, string desc, Action action, List<GamepadNode> nodes, string buyKey = "Buy", string buyCaption = "BUY")
     {
-        var row = UIStyle.Place(panel, name, top, new Vector2(0, y), new Vector2(960, 56));
+        var row = UIStyle.Place(panel, name, top, new Vector2(0, y), new Vector2(960, ROW_HEIGHT));
         var hit = row.AddComponent<UIImage>();
         hit.color = Color.clear;
         var click = row.AddComponent<UIClickButton>();
         click.onClick += action;
         nodes.Add(row.AddComponent<UIMenuNode>());
 
-        var icon = UIStyle.Place(row, "Icon", topLeft, new Vector2(16, -8), new Vector2(40, 40)).AddComponent<UIImage>();
+        var icon = UIStyle.Place(row, "Icon", topLeft, new Vector2(16, -14), new Vector2(40, 40)).AddComponent<UIImage>();
         icon.sprite = UIStyle.Icon(assets, sheet, sprite);
         icon.raycastTarget = false;
-        UIStyle.Localize(UIStyle.Label(row, "Name", topLeft, new Vector2(72, -8), new Vector2(300, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), key, caption);
-        var tag = UIStyle.Place(row, "Tag", topLeft, new Vector2(660, -6), new Vector2(140, 44)).AddComponent<UIImage>();
+        UIStyle.Localize(UIStyle.Label(row, "Name", topLeft, new Vector2(72, -2), new Vector2(300, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), key, caption);
+        var description = UIStyle.Label(row, "Description", topLeft, new Vector2(72, -40), new Vector2(568, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted);
+        UIStyle.LocalizeIfKnown(description, descKey, desc);
+        var tag = UIStyle.Place(row, "Tag", topLeft, new Vector2(660, -12), new Vector2(140, 44)).AddComponent<UIImage>();
         tag.sprite = UISprite.From(assets.Sprite(ShopArtSheet, "price_tag"), new UIBorder(6, 4, 4, 4));
         tag.type = ImageType.Sliced;
         tag.borderScale = 2;
         tag.raycastTarget = false;
         var price = UIStyle.Label(tag.gameObject, "Price", topLeft, new Vector2(16, 0), new Vector2(120, 44), UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.shadow);
         price.shadow = Color.clear;
-        var buy = UIStyle.Button(row, "Buy", assets, new Vector2(1, 1), new Vector2(-8, -2), new Vector2(140, 52), buyKey, buyCaption);
+        var buy = UIStyle.Button(row, "Buy", assets, new Vector2(1, 1), new Vector2(-8, -8), new Vector2(140, 52), buyKey, buyCaption);
         buy.onClick += action;
-        return (row, price, buy.gameObject);
+        return (row, price, tag, buy.gameObject);
     }
 }

@@ -97,8 +97,26 @@ public static class UIStyle
         return label;
     }
 
-    /// <summary>A bar: a sunken track with a filled, tinted strip inside it; returns the strip.</summary>
-    public static UIImage Bar(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, Vector2 size, Color fillColor)
+    /// <summary>
+    /// Keeps <paramref name="label"/> in the current language like <see cref="Localize"/>, but a
+    /// language without <paramref name="key"/> shows <paramref name="defaultValue"/>, and with no
+    /// default, nothing rather than the key's name: for a line another part of the game words.
+    /// </summary>
+    public static UIText LocalizeIfKnown(UIText label, string key, string defaultValue)
+    {
+        if (defaultValue.Length > 0) return Localize(label, key, defaultValue);
+        var binding = label.gameObject.AddComponent<LocalizationKeyText>();
+        binding.key = key;
+        binding.target = s => label.text = string.Equals(s, key, StringComparison.Ordinal) ? "" : s;
+        binding.UpdateText();
+        return label;
+    }
+
+    /// <summary>
+    /// A bar: a sunken track with a filled, tinted strip inside it and, for a bar of
+    /// <paramref name="steps"/> levels, a tick between every two; returns the strip.
+    /// </summary>
+    public static UIImage Bar(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, Vector2 size, Color fillColor, int steps = 0)
     {
         var track = Place(parent, name, anchor, offset, size);
         var back = track.AddComponent<UIImage>();
@@ -113,6 +131,15 @@ public static class UIStyle
         fill.type = ImageType.Filled;
         fill.color = fillColor;
         fill.raycastTarget = false;
+        // Over the strip, one art pixel wide and light enough to read on the track and on the fill, so a level reads as a count.
+        for (var i = 1; i < steps; i++)
+        {
+            var tick = Place(strip, "Tick " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(i / (float)steps, 0.5f), Vector2.Zero, new Vector2(2, size.Y - 8));
+            tick.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f);
+            var mark = tick.AddComponent<UIImage>();
+            mark.color = muted;
+            mark.raycastTarget = false;
+        }
         return fill;
     }
 

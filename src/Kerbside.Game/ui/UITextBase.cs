@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Localization;
 using Kerbside.Game.Util;
 
 namespace Kerbside.Game.UI;
@@ -19,10 +20,24 @@ public abstract class UITextBase : Component
 
     protected override void OnCreate() => text ??= GetComponent<UIText>();
 
+    Action? languageChanged;
+
     protected override void OnStart()
     {
         ForceUpdate();
         Subscribe();
+    }
+
+    // Numbers are written the language's way, so a new language writes them again.
+    protected override void OnEnable()
+    {
+        languageChanged ??= ForceUpdate;
+        LocalizationDatabase.onLanguageChanged += languageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (languageChanged != null) LocalizationDatabase.onLanguageChanged -= languageChanged;
     }
 
     /// <summary>Shows the current value at once.</summary>
@@ -31,11 +46,11 @@ public abstract class UITextBase : Component
     /// <summary>Starts following the value's change event.</summary>
     protected abstract void Subscribe();
 
-    /// <summary>Shows a whole number in plain digits (no grouping: 12345).</summary>
+    /// <summary>Shows a whole number the way every number is written (see <see cref="NumberFormat"/>: 12,345).</summary>
     public virtual void UpdateMe(int value)
     {
-        Span<char> digits = stackalloc char[12];
-        value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[NumberFormat.MAX_LENGTH];
+        NumberFormat.TryWrite(value, digits, out var n);
         UpdateMe(digits[..n]);
     }
 

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Kerbside.Game.Localization;
 
 namespace Kerbside.Game.Util;
 
@@ -29,11 +29,10 @@ public sealed class CharLine(int capacity)
         return this;
     }
 
-    /// <summary>Appends a whole number in invariant digits ("-12", "4500").</summary>
+    /// <summary>Appends a whole number the way every number the player reads is written (see <see cref="NumberFormat"/>: "-12", "4,500").</summary>
     public CharLine Append(int value)
     {
-        // int.TryFormat directly: no generic formatting path, which boxes before the JIT has optimised it.
-        if (value.TryFormat(buffer.AsSpan(length), out var written, default, CultureInfo.InvariantCulture)) length += written;
+        if (NumberFormat.TryWrite(value, buffer.AsSpan(length), out var written)) length += written;
         return this;
     }
 

@@ -24,20 +24,27 @@ public class NavigatorTests : InputTest
         public RectTransform highlight = null!;
     }
 
+    /// <summary>The default controls fed to the game's actions, and a canvas; inside a batch.</summary>
+    SceneObject InputAndCanvas()
+    {
+        var runtime = run.runtime;
+        var input = runtime.CreateObject("input");
+        var manager = input.AddComponent<InputManager>();
+        manager.menu = ControlSets.CreateDefaultMenu();
+        manager.player = ControlSets.CreateDefaultPlayer();
+        input.AddComponent<InputFeeder>();
+        var canvas = runtime.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        return canvas;
+    }
+
     Menu Build()
     {
         var menu = new Menu();
         var runtime = run.runtime;
         using (runtime.Batch())
         {
-            var input = runtime.CreateObject("input");
-            var manager = input.AddComponent<InputManager>();
-            manager.menu = ControlSets.CreateDefaultMenu();
-            manager.player = ControlSets.CreateDefaultPlayer();
-            input.AddComponent<InputFeeder>();
-
-            var canvas = runtime.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
+            var canvas = InputAndCanvas();
             GamepadNode Node(string name, float y)
             {
                 var o = runtime.CreateObject(name, canvas);
@@ -169,5 +176,74 @@ public class NavigatorTests : InputTest
 
         menu.navigator.node = menu.top;
         AssertFramed(menu.highlight, menu.top);
+    }
+    /// <summary>
+    /// A main screen in miniature: music and sound at the top left, options at the top right with
+    /// challenges under it, a wide play button and a shop under its right half; a closer node
+    /// that no link reaches, a hidden one straight right of the shop, and another screen's row.
+    /// </summary>
+    Dictionary<string, GamepadNode> Screen(out GamepadNavigator navigator)
+    {
+        var runtime = run.runtime;
+        var nodes = new Dictionary<string, GamepadNode>();
+        using (runtime.Batch())
+        {
+            var canvas = InputAndCanvas();
+            void Node(string name, float x, float y, float w = 100, float h = 50)
+            {
+                var o = runtime.CreateObject(name, canvas);
+                o.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(x - w / 2, y - h / 2), new Vector2(w, h));
+                nodes[name] = o.AddComponent<GamepadNode>();
+            }
+            Node("music", 140, 640, 80, 80);
+            Node("sound", 236, 640, 80, 80);
+            Node("options", 1060, 640, 240, 80);
+            Node("challenges", 1060, 544, 240, 72);
+            Node("play", 310, 428, 420, 120);
+            Node("shop", 429, 304, 150, 56);
+            Node("other screen", 600, 304);
+            Node("hidden", 800, 304);
+            // Another screen's row: two page arrows and Back under them.
+            Node("previous", 200, 150);
+            Node("next", 1080, 150);
+            Node("back", 640, 40, 300, 80);
+            nodes["previous"].right = nodes["next"];
+            nodes["next"].down = nodes["back"];
+            nodes["music"].right = nodes["sound"];
+            nodes["sound"].right = nodes["options"];
+            nodes["play"].up = nodes["music"];
+            nodes["shop"].up = nodes["play"];
+            nodes["challenges"].up = nodes["options"];
+            nodes["challenges"].left = nodes["play"];
+            nodes["hidden"].left = nodes["shop"];
+            navigator = canvas.AddComponent<GamepadNavigator>();
+        }
+        nodes["hidden"].gameObject.SetActive(false);
+        return nodes;
+    }
+
+    [Theory]
+    // Straight ahead beats nearer but off to the side; the unlinked and the hidden node never win.
+    [InlineData("shop", Key.Right, "challenges")]
+    [InlineData("shop", Key.Up, "play")]
+    [InlineData("play", Key.Up, "sound")]
+    [InlineData("play", Key.Right, "challenges")]
+    [InlineData("challenges", Key.Up, "options")]
+    [InlineData("options", Key.Left, "sound")]
+    [InlineData("sound", Key.Down, "play")]
+    [InlineData("challenges", Key.Left, "play")]
+    // In line (the same row) beats nearer but out of line.
+    [InlineData("next", Key.Left, "previous")]
+    [InlineData("back", Key.Right, "next")]
+    // Nothing that way: the highlight stays.
+    [InlineData("shop", Key.Down, "shop")]
+    [InlineData("music", Key.Left, "music")]
+    [InlineData("options", Key.Right, "options")]
+    public void A_press_moves_to_the_nearest_linked_shown_node_that_way(string from, Key key, string expected)
+    {
+        var nodes = Screen(out var navigator);
+        navigator.node = nodes[from];
+        Press(key);
+        Assert.Same(nodes[expected], navigator.node);
     }
 }

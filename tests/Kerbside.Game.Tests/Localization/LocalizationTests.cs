@@ -106,16 +106,16 @@ public class LanguageChoiceTests : LocalizationTest
     }
 
     [Fact]
-    public void Cycling_past_the_last_language_returns_to_the_first_and_the_choice_waits_for_the_store_to_save()
+    public void Cycling_past_the_last_language_returns_to_the_first_and_the_choice_survives_a_restart()
     {
         Use(SystemLanguage.German, three);
         LocalizationDatabase.SetLanguage(LocalizationDatabase.currentIndex + 1);
         Assert.Equal("English", LocalizationDatabase.current.name);
-        Assert.Equal(0, preferences.GetInt(LocalizationDatabase.SAVE_KEY, -1));
         Assert.Equal(1, changes);
-        Assert.False(File.Exists(preferences.path));
-        preferences.Save();
-        Assert.Equal(0, new Preferences(preferences.path).GetInt(LocalizationDatabase.SAVE_KEY, -1));
+
+        // A new process: its own store reads the file, and its device speaks French.
+        LocalizationDatabase.Reset(new Preferences(preferences.path), SystemLanguage.French, () => [.. three]);
+        Assert.Equal("English", LocalizationDatabase.current.name);
     }
 
     [Fact]

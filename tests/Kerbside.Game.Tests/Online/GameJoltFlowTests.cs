@@ -111,7 +111,7 @@ public class GameJoltFlowTests : RunFixture, IDisposable
     {
         service.answer = (path, q) => path switch
         {
-            "scores/" => """{"response":{"success":"true","scores":[{"score":"900 points!","sort":"900","user":"Ana"},{"score":"40 points!","sort":"40","user":"","guest":"Bo"}]}}""",
+            "scores/" => """{"response":{"success":"true","scores":[{"score":"1900 points!","sort":"1900","user":"Ana"},{"score":"40 points!","sort":"40","user":"","guest":"Bo"}]}}""",
             "scores/tables/" => """{"response":{"success":"true","tables":[{"id":"5","name":"Side","primary":"0"},{"id":"6","name":"Best runs","primary":"1"}]}}""",
             _ => null,
         };
@@ -122,8 +122,8 @@ public class GameJoltFlowTests : RunFixture, IDisposable
         Assert.Equal("Best runs", board.title!.text);
         Assert.Equal("10", service.To("scores/").Single()["limit"]);
         Assert.Equal(GameJoltScreens.LEADERBOARD_ROWS, board.rows.Length);
-        Assert.Equal(("1", "Ana", "900 points!"), (board.rows[0].rank.text, board.rows[0].name.text, board.rows[0].score.text));
-        Assert.Equal(("2", "Bo", "40 points!"), (board.rows[1].rank.text, board.rows[1].name.text, board.rows[1].score.text));
+        Assert.Equal(("1", "Ana", "1,900"), (board.rows[0].rank.text, board.rows[0].name.text, board.rows[0].score.text));
+        Assert.Equal(("2", "Bo", "40"), (board.rows[1].rank.text, board.rows[1].name.text, board.rows[1].score.text));
         Assert.All(board.rows.Skip(2), r => Assert.Equal("", r.name.text));
 
         service.status = System.Net.HttpStatusCode.BadGateway;

@@ -231,11 +231,11 @@ public sealed class ChallengeTextTests : IDisposable
     readonly string folder = Directory.CreateTempSubdirectory("kerbside-challenge-").FullName;
 
     [Theory]
-    [InlineData(Challenge.Type.Travel, BounceType.None, 1000, true, "TRAVEL 1000 METERS")]
+    [InlineData(Challenge.Type.Travel, BounceType.None, 1000, true, "TRAVEL 1,000 METERS")]
     [InlineData(Challenge.Type.Bounce, BounceType.Rat, 5, true, "BOUNCE ON 5 RATS")]
     [InlineData(Challenge.Type.Bounce, BounceType.CityGirl, 1, true, "BOUNCE ON 1 CITY GIRL")]
     [InlineData(Challenge.Type.Collect, BounceType.None, 3, true, "COLLECT 3 COINS")]
-    [InlineData(Challenge.Type.Travel, BounceType.None, 1000, false, "Travel 1000 Meters")]
+    [InlineData(Challenge.Type.Travel, BounceType.None, 1000, false, "Travel 1,000 Meters")]
     [InlineData(Challenge.Type.Bounce, BounceType.Bat, 1, false, "BOUNCE ON 1 UNKNOWN")]
     [InlineData(Challenge.Type.Score, BounceType.None, 50, false, "SCORE 50 Points")]
     public void The_text_reads_prefix_quantity_postfix_with_defaults_for_missing_keys(Challenge.Type type, BounceType kind, int n, bool english, string expected)

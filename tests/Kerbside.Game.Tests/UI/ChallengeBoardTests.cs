@@ -158,8 +158,8 @@ public class ChallengeBoardTests : MenuFixture, IDisposable
         var menu = OpenMenu();
         var navigator = menu.navigator!;
         var sheet = menu.screens!.rect!;
+        // Straight right of Play, nearer than Options above it.
         Press(Key.Right);
-        Press(Key.Down);
         Assert.Equal("Challenges", navigator.node!.gameObject.name);
         var button = navigator.node;
         Press(Key.Enter);

@@ -53,14 +53,14 @@ public class GameOverTests : RunFixture
     }
 
     [Fact]
-    public void Scores_in_the_table_are_grouped_in_thousands_and_the_hud_shows_them_plain()
+    public void The_table_and_the_hud_write_a_score_the_same_way()
     {
         StoreScores(1_234_567);
         StartRun();
         Flow.Game.score.score = 12345;
         run.Step();
         var hudScore = Flow.Game.gameOver!.gameObject.scene!.rootObjects.First(r => r.name == "HUD").GetComponentInChildren<HUDScore>()!;
-        Assert.Equal("12345", hudScore.text!.text);
+        Assert.Equal("12,345", hudScore.text!.text);
         Die();
         var table = Flow.Game.gameOver.toggleParent!.GetComponentInChildren<UIHighScoreTable>()!;
         Assert.Equal("1,234,567", table.items[0].score!.text);

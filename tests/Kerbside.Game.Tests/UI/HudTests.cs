@@ -23,7 +23,7 @@ public class HudTests : RunFixture
         score.coins = 7;
         score.multiplier = 12;
         score.distance = 250;
-        Assert.Equal(("12345", "250 m", "7", "x9"), (Text<HUDScore>(), Text<HUDDistance>(), Text<HUDCoins>(), Text<HUDMultiplier>()));
+        Assert.Equal(("12,345", "250 m", "7", "x9"), (Text<HUDScore>(), Text<HUDDistance>(), Text<HUDCoins>(), Text<HUDMultiplier>()));
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class HudTests : RunFixture
         Assert.Equal("250", o.GetComponent<UIText>()!.text);
         SaveDataGame.data.coins = 1234;
         SaveDataGame.Update();
-        Assert.Equal("1234", o.GetComponent<UIText>()!.text);
+        Assert.Equal("1,234", o.GetComponent<UIText>()!.text);
     }
 
     static void SetLevel(UpgradeType type, int level)

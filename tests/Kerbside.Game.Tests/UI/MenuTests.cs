@@ -63,7 +63,9 @@ public class MenuTests : MenuFixture
         var menu = OpenMenu();
         var navigator = menu.navigator!;
         Assert.Same(menu.playButton!.GetComponent<UIMenuNode>(), navigator.node);
+        // Challenges lies straight right of Play, Options above it.
         Press(Key.Right);
+        Press(Key.Up);
         Assert.Equal("Options", navigator.node!.gameObject.name);
         Press(Key.Enter);
         run.Step(10);
@@ -136,6 +138,22 @@ public class MenuTests : MenuFixture
         Assert.True(button.isMuted);
         Assert.Same(button.disableSprite, button.image.sprite);
         Assert.Same(other.startSprite, other.image.sprite);
+    }
+
+    [Fact]
+    public void The_table_and_the_coins_write_numbers_the_languages_way_and_empty_rows_in_its_words()
+    {
+        StoreScores(1002);
+        SaveDataGame.data.coins = 1474;
+        var menu = OpenMenu();
+        var coins = run.runtime.scenes.activeScene.rootObjects.First(o => o.name == "Menu").GetComponentsInChildrenList<UICoinPool>()[0].text!;
+        var row = menu.table!.items;
+        Assert.Equal(("1,002", "1,474", "Empty"), (row[0].score!.text, coins.text, row[1].name!.text));
+
+        LocalizationDatabase.SetLanguage("German");
+        Assert.Equal(("1.002", "1.474", "Leer"), (row[0].score!.text, coins.text, row[1].name!.text));
+        // The record keeps its own word: only the view translates.
+        Assert.Equal(SaveDataScores.Data.EMPTY_NAME, SaveDataScores.data.scores[1].name);
     }
 
     [Fact]

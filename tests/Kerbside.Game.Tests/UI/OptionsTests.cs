@@ -385,13 +385,15 @@ public sealed class OptionsTests : MenuFixture, IDisposable
     }
 
     // One press of a pad input: a button (by number) or the D-pad's x axis pushed one way.
-    void Pad(int button = -1, float dpadX = 0)
+    void Pad(int button = -1, float dpadX = 0, float dpadY = 0)
     {
         if (button >= 0) run.input.live.SetGamepadButton(0, button, true);
         run.input.live.SetGamepadAxis(0, 5, dpadX);
+        run.input.live.SetGamepadAxis(0, 6, dpadY);
         run.Step();
         if (button >= 0) run.input.live.SetGamepadButton(0, button, false);
         run.input.live.SetGamepadAxis(0, 5, 0);
+        run.input.live.SetGamepadAxis(0, 6, 0);
         run.Step(10);
     }
 
@@ -400,7 +402,9 @@ public sealed class OptionsTests : MenuFixture, IDisposable
     {
         var menu = OpenMenu();
         run.input.live.SetGamepadConnected(0, true);
+        // Right from Play lands on Challenges, which lies straight across; Options is above it.
         Pad(dpadX: 1);
+        Pad(dpadY: 1);
         Pad(button: 0);
         Assert.True(menu.optionsShown);
         Pad(dpadX: 1);

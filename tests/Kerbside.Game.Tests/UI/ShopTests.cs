@@ -1,4 +1,5 @@
 using Kerbside.Engine.Input;
+using Kerbside.Engine.UI;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Save;
 using Kerbside.Game.Scenes;
@@ -51,7 +52,7 @@ public class ShopTests : MenuFixture, IDisposable
 
     [Theory]
     // Exactly enough coins buys the first level and leaves none.
-    [InlineData(0, 250, 1, 0, "1000")]
+    [InlineData(0, 250, 1, 0, "1,000")]
     // The fifth and last level: the price becomes "MAX" and the buy button goes.
     [InlineData(4, 10_500, 5, 500, "MAX")]
     public void Buying_a_level_charges_it_saves_once_and_shows_the_next_price(int level, int coins, int newLevel, int left, string nextPrice)
@@ -108,13 +109,36 @@ public class ShopTests : MenuFixture, IDisposable
         Assert.True(shop.BuyOneTime(type));
         Assert.False(shop.BuyOneTime(type));
 
-        Assert.Equal("N/A", shop.itemPrices[i]!.text);
+        // Held: the price tag goes and the owned mark says so in its place.
+        Assert.False(shop.itemTags[i]!.gameObject.activeSelf);
         Assert.True(shop.itemOwned[i]!.activeSelf);
         Assert.False(shop.itemButtons[i]!.activeSelf);
         var stored = Stored();
         Assert.Equal(700, stored.coins);
         Assert.True(type == OneTimeType.HeadStart ? stored.headStart : stored.secondLife);
         Assert.False(type == OneTimeType.HeadStart ? stored.secondLife : stored.headStart);
+    }
+
+    [Fact]
+    public void Prices_the_coins_do_not_reach_are_dimmed_and_brighten_once_they_do()
+    {
+        // 250 buys a first level and nothing else; a one-time item costs 500.
+        SaveDataGame.data.coins = 250;
+        var shop = OpenShop();
+        bool Dimmed(UIImage? tag) => tag!.color == UIShop.unaffordableTag;
+        Assert.False(Dimmed(shop.upgradeTags[(int)UpgradeType.Magnet]));
+        Assert.True(Dimmed(shop.itemTags[(int)OneTimeType.HeadStart]));
+        Assert.Equal(UIStyle.muted, shop.itemPrices[(int)OneTimeType.HeadStart]!.color);
+
+        Assert.True(shop.BuyUpgrade(UpgradeType.Magnet));
+        // Spent: the next level (1,000) and every other first level are out of reach now.
+        Assert.True(Dimmed(shop.upgradeTags[(int)UpgradeType.Magnet]));
+        Assert.True(Dimmed(shop.upgradeTags[(int)UpgradeType.Shield]));
+
+        SaveDataGame.data.coins = 5000;
+        shop.Refresh();
+        Assert.All(shop.upgradeTags.Concat(shop.itemTags), t => Assert.False(Dimmed(t)));
+        Assert.Equal(UIStyle.shadow, shop.itemPrices[(int)OneTimeType.HeadStart]!.color);
     }
 
     [Theory]
