@@ -29,20 +29,6 @@ public static class Tools
         }
     }
 
-    /// <summary>The tool that sends a program's sound to a file, kept beside the repository in shared/.</summary>
-    public static string audioCapture
-    {
-        get
-        {
-            var path = Path.GetFullPath(Path.Combine(repoRoot, "..", "shared", "tools", "audio-capture", "run-captured"));
-            if (!File.Exists(path))
-                throw new InvalidOperationException($"the sound capture tool is missing at {path} (it comes with shared/; it needs python3 and libasound2)");
-            if (Find("python3") == null)
-                throw new InvalidOperationException("python3 is missing: the sound capture tool needs it (apt-get install python3)");
-            return path;
-        }
-    }
-
     public static string? Find(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
@@ -59,9 +45,7 @@ public static class Tools
     /// with its sound captured into a file. A launcher that hangs is killed and the test fails.</summary>
     public static Result RunLauncher(string? display, IEnumerable<string> args, string? captureSoundTo = null, Action? whileRunning = null)
     {
-        var start = captureSoundTo == null
-            ? new ProcessStartInfo("dotnet") { ArgumentList = { "exec", launcher } }
-            : new ProcessStartInfo("bash") { ArgumentList = { audioCapture, captureSoundTo, "dotnet", "exec", launcher } };
+        var start = new ProcessStartInfo("dotnet") { ArgumentList = { "exec", launcher } };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
@@ -71,6 +55,8 @@ public static class Tools
         else start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
 
+        using var capture = captureSoundTo == null ? null : new SoundCapture(captureSoundTo);
+        capture?.Apply(start);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
