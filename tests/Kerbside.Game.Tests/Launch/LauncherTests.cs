@@ -2,14 +2,24 @@ using Kerbside;
 
 namespace Kerbside.Game.Tests.Launch;
 
-public class LauncherTests
+public sealed class LauncherTests : IDisposable
 {
-    static (int code, string output, string errors) Run(params string[] args)
+    readonly string saves = Directory.CreateTempSubdirectory("kerbside-launch-").FullName;
+
+    // The launcher points the process's saves at the folder it is given, else the player's own
+    // one: every run here is given a scratch folder, and the saves are pointed back afterwards.
+    (int code, string output, string errors) Run(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Launcher.Run(args, output, errors);
+        var code = Launcher.Run(["--data-dir", saves, .. args], output, errors);
         return (code, output.ToString(), errors.ToString());
+    }
+
+    public void Dispose()
+    {
+        Kerbside.Game.Save.SaveLoad.folder = TestProcess.saves;
+        Directory.Delete(saves, recursive: true);
     }
 
     [Fact]
