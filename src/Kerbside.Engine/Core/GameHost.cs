@@ -24,7 +24,7 @@ public sealed class GameHost
     public void Run(long? maxFrames = null)
     {
         var platform = runtime.platform;
-        while (!platform.quitRequested && !quit && (maxFrames == null || runtime.time.frameCount < maxFrames))
+        while (!runtime.quitRequested && (maxFrames == null || runtime.time.frameCount < maxFrames))
         {
             var steps = platform.realTime ? clock.Advance(platform.now) : 1;
             for (var i = 0; i < steps && (maxFrames == null || runtime.time.frameCount < maxFrames); i++) runtime.Step();
@@ -33,8 +33,6 @@ public sealed class GameHost
         }
     }
 
-    bool quit;
-
-    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
-    public void RequestQuit() => quit = true;
+    /// <summary>Ends <see cref="Run"/> after the current frame, as the window's close button does.</summary>
+    public void RequestQuit() => runtime.RequestQuit();
 }
