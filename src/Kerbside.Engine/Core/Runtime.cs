@@ -251,6 +251,7 @@ public sealed class Runtime : IDisposable
         phase = FramePhase.Input;
         input.BeginFrame();
         platform.SampleInput(input, time.frameCount);
+        input.windowActive = platform.focused && !platform.minimised;
         ui.DispatchPointer();
 
         phase = FramePhase.Physics;

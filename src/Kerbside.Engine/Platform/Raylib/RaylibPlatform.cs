@@ -85,6 +85,8 @@ public sealed class RaylibPlatform : IPlatform
     public bool realTime => true;
     public double now => clock.Elapsed.TotalSeconds;
     public bool quitRequested => closed || RL.WindowShouldClose();
+    public bool focused => !closed && RL.IsWindowFocused();
+    public bool minimised => !closed && RL.IsWindowMinimized();
     public IDeviceServices device { get; }
     public IAudioBackend audio => audioBackend;
     public Vector2 windowSize { get; private set; }
