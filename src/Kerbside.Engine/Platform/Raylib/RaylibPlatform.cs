@@ -64,7 +64,8 @@ public sealed class RaylibPlatform : IPlatform
         if (error != null) return null;
         using var keepServerUp = hold;
 
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // Raylib's own lines (GL driver, audio device, textures) only in a verbose log.
+        RL.SetTraceLogLevel(EngineLog.verbose ? Raylib_cs.TraceLogLevel.Info : Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.vsync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
@@ -78,6 +79,7 @@ public sealed class RaylibPlatform : IPlatform
         RL.SetExitKey(RlKey.Null);
         // Frames are paced in WaitForNextFrame; Raylib's own limiter would spin the CPU.
         RL.SetTargetFPS(0);
+        if (EngineLog.verbose) EngineLog.Detail($"window opened at {RL.GetScreenWidth()}x{RL.GetScreenHeight()} (drawable {RL.GetRenderWidth()}x{RL.GetRenderHeight()})");
         return new RaylibPlatform(options);
     }
 
