@@ -167,6 +167,8 @@ public static class MenuScreens
         var music = Node(UIStyle.AudioButton(screen, "Music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(100, -40)).gameObject);
         var sound = Node(UIStyle.AudioButton(screen, "Sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(196, -40)).gameObject);
         var quit = UIStyle.Button(screen, "Quit", assets, topLeft, new Vector2(292, -40), new Vector2(136, 80), "QuitGame", "QUIT");
+        // The small caption, as under Options: "BEENDEN" and "QUITTER" fit the narrow button.
+        quit.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
         quit.onClick += menu.AskQuit;
         var optionsButton = UIStyle.Button(screen, "Options", assets, topRight, new Vector2(-100, -40), new Vector2(240, 80), "Options", "OPTIONS");
         optionsButton.onClick += menu.ShowOptions;
