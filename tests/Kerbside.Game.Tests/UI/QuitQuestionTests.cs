@@ -6,6 +6,17 @@ namespace Kerbside.Game.Tests.UI;
 /// <summary>The main screen's Quit: Escape or the button asks first; only yes ends the game.</summary>
 public class QuitQuestionTests : MenuFixture
 {
+    const int PAD_A = 0, PAD_B = 1, DPAD_X = 5;
+
+    void PressPad(int button)
+    {
+        run.input.live.SetGamepadConnected(0, true);
+        run.input.live.SetGamepadButton(0, button, true);
+        run.Step();
+        run.input.live.SetGamepadButton(0, button, false);
+        run.Step();
+    }
+
     UIClickButton Answer(UIMenu menu, string name) =>
         menu.quitPopup!.toggleParent!.GetComponentsInChildrenList<UIClickButton>().Single(b => b.gameObject.name == name);
 
@@ -14,11 +25,15 @@ public class QuitQuestionTests : MenuFixture
     [InlineData("Escape again", false)]
     [InlineData("the Yes button", true)]
     [InlineData("Left and Enter", true)]
+    [InlineData("pad B, then pad A on No", false)]
+    [InlineData("pad B, then pad A on Yes", true)]
     public void Escape_on_the_main_screen_asks_and_only_yes_quits(string answer, bool quits)
     {
         var menu = OpenMenu();
         run.Step(2);
-        Press(Key.Escape);
+        var pad = answer.StartsWith("pad", StringComparison.Ordinal);
+        if (pad) PressPad(PAD_B);
+        else Press(Key.Escape);
         Assert.True(menu.quitPopup!.isShown);
         Assert.Same(menu.quitPopupNode, menu.navigator!.node);
         Assert.False(run.runtime.quitRequested);
@@ -28,6 +43,14 @@ public class QuitQuestionTests : MenuFixture
             case "the No button": Answer(menu, "No").Click(); break;
             case "Escape again": Press(Key.Escape); break;
             case "the Yes button": Answer(menu, "Yes").Click(); break;
+            case "pad B, then pad A on No": PressPad(PAD_A); break;
+            case "pad B, then pad A on Yes":
+                run.input.live.SetGamepadAxis(0, DPAD_X, -1);
+                run.Step();
+                run.input.live.SetGamepadAxis(0, DPAD_X, 0);
+                run.Step();
+                PressPad(PAD_A);
+                break;
             default:
                 Press(Key.Left);
                 Press(Key.Enter);
