@@ -139,6 +139,41 @@ public class WindowTests
         Assert.InRange(long.Parse(ran.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 5999);
     }
 
+    [Fact]
+    public void Yes_to_the_menus_quit_question_ends_the_game_with_exit_0()
+    {
+        using var scratch = new ScratchFolder();
+        var run = Tools.RunLauncher(screen.display, ["--frames", "6000", "--seed", "5", "--data-dir", scratch.path], whileRunning: () =>
+        {
+            Desktop.WaitForWindow(screen.display);
+            Thread.Sleep(800);
+            foreach (var key in new[] { "Escape", "Left", "Return" })
+            {
+                Desktop.Press(screen.display, key);
+                Thread.Sleep(150);
+            }
+        });
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        var ran = System.Text.RegularExpressions.Regex.Match(run.output, @"ran (\d+) frames in the window");
+        Assert.True(ran.Success, run.output);
+        Assert.InRange(long.Parse(ran.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 5999);
+    }
+
+    [Fact]
+    public void Another_window_taking_the_focus_pauses_the_run()
+    {
+        using var scratch = new ScratchFolder();
+        var run = Tools.RunLauncher(screen.display, ["--scene", "game", "--frames", "240", "--seed", "4", "--data-dir", scratch.path], whileRunning: () =>
+        {
+            Desktop.WaitForWindow(screen.display);
+            Thread.Sleep(800);
+            WindowCloser.TakeFocusAway(screen.display);
+        });
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        var log = File.ReadAllText(scratch.File("kerbside.log"));
+        Assert.Contains("the window lost the focus or was minimised: the run is paused", log, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

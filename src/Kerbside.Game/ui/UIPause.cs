@@ -4,6 +4,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Core;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Input;
+using Kerbside.Game.Util;
 
 namespace Kerbside.Game.UI;
 
@@ -72,7 +73,11 @@ public sealed class UIPause : Component, IUpdatable
     {
         if (isCountingDown) StopCountdown();
         else if (!isShown && (!pausesOnFocusLoss || leaving || !allowed)) return;
-        else if (!isShown) Show();
+        else if (!isShown)
+        {
+            Show();
+            Log.Message("the window lost the focus or was minimised: the run is paused");
+        }
         awayWhilePaused = isShown;
     }
 
