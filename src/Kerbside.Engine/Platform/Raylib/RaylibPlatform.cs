@@ -64,8 +64,7 @@ public sealed class RaylibPlatform : IPlatform
         if (error != null) return null;
         using var keepServerUp = hold;
 
-        // Raylib's own lines (GL driver, audio device, textures) only in a verbose log.
-        RL.SetTraceLogLevel(EngineLog.verbose ? Raylib_cs.TraceLogLevel.Info : Raylib_cs.TraceLogLevel.Warning);
+        RaylibTrace.Route();
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.vsync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
