@@ -104,8 +104,9 @@ public class WindowTests
     {
         using var scratch = new ScratchFolder();
         var png = scratch.File("fullscreen.png");
-        // 150 frames are 2.5 s: time enough to find the window and press the keys before the picture is taken.
-        var run = Tools.RunLauncher(screen.display, ["--test-pattern", "--frames", "150", "--screenshot", png, "--windowed", "1000x1000"],
+        // 300 frames are 5 s: time enough to find the window and press the keys before the picture
+        // is taken, even on a machine busy enough that the window comes up late.
+        var run = Tools.RunLauncher(screen.display, ["--test-pattern", "--frames", "300", "--screenshot", png, "--windowed", "1000x1000"],
             whileRunning: () =>
             {
                 Desktop.WaitForWindow(screen.display);
