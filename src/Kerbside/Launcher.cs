@@ -56,6 +56,7 @@ internal static class Launcher
         logFile?.Write(LogSeverity.Message, "Kerbside started with: " + (args.Count == 0 ? "(no options)" : string.Join(' ', args)));
         var console = EngineLog.sink;
         EngineLog.sink = logFile == null ? console : new FanOutLogSink(console, logFile);
+        EngineLog.Detail($"data folder (saves, the log): {dataDir}");
         try
         {
             return Run(options, output, errors);

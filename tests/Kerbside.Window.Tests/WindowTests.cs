@@ -141,6 +141,15 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_launched_game_keeps_its_files_in_folders_of_its_own()
+    {
+        var run = Tools.RunLauncher(null, ["--headless", "--frames", "2", "--verbose"]);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        var line = run.output.Split('\n').Single(l => l.StartsWith("data folder", StringComparison.Ordinal));
+        Assert.StartsWith("data folder (saves, the log): " + Path.GetTempPath(), line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Yes_to_the_menus_quit_question_ends_the_game_with_exit_0()
     {
         using var scratch = new ScratchFolder();

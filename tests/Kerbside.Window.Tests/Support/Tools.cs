@@ -42,7 +42,8 @@ public static class Tools
     public sealed record Result(int exitCode, string output, string errors);
 
     /// <summary>Runs the launcher as its own process with the given display (null: none), optionally
-    /// with its sound captured into a file. A launcher that hangs is killed and the test fails.</summary>
+    /// with its sound captured into a file, with data and config folders of its own. A launcher
+    /// that hangs is killed and the test fails.</summary>
     public static Result RunLauncher(string? display, IEnumerable<string> args, string? captureSoundTo = null, Action? whileRunning = null)
     {
         var start = new ProcessStartInfo("dotnet") { ArgumentList = { "exec", launcher } };
@@ -54,6 +55,11 @@ public static class Tools
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        // The launched game saves, logs and keeps preferences in folders of its own, never the
+        // developer's (a --data-dir among the arguments still wins).
+        using var home = new ScratchFolder();
+        start.Environment["KERBSIDE_DATA_DIR"] = home.File("data");
+        start.Environment["KERBSIDE_CONFIG_DIR"] = home.File("config");
 
         using var capture = captureSoundTo == null ? null : new SoundCapture(captureSoundTo);
         capture?.Apply(start);
