@@ -124,17 +124,25 @@ public class WindowTests
         if (presses % 2 == 1) AssertColor(patternClear, image[1000, 280], "the clear colour at the view's right");
     }
 
-    [Fact]
-    public void Closing_the_window_ends_the_game_cleanly_with_exit_0()
+    [Theory]
+    [InlineData("the window's close button")]
+    [InlineData("yes to the menu's quit question")]
+    public void The_close_button_and_the_quit_question_end_the_game_cleanly_with_exit_0(string how)
     {
-        // 6,000 frames would take 100 s: the run must end because the window was closed.
+        // 6,000 frames would take 100 s: the run must end because the player quit.
         var run = Tools.RunLauncher(screen.display, ["--frames", "6000", "--seed", "8"], whileRunning: () =>
         {
             var window = Desktop.WaitForWindow(screen.display);
-            Thread.Sleep(500);
-            WindowCloser.Close(screen.display, window);
+            Thread.Sleep(800);
+            if (how.StartsWith("the window", StringComparison.Ordinal)) WindowCloser.Close(screen.display, window);
+            else
+                foreach (var key in new[] { "Escape", "Left", "Return" })
+                {
+                    Desktop.Press(screen.display, key);
+                    Thread.Sleep(150);
+                }
         });
-        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        Assert.True(run.exitCode == 0, $"{how}: exit {run.exitCode}: {run.errors}");
         var ran = System.Text.RegularExpressions.Regex.Match(run.output, @"ran (\d+) frames in the window");
         Assert.True(ran.Success, run.output);
         Assert.InRange(long.Parse(ran.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 5999);
@@ -147,26 +155,6 @@ public class WindowTests
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
         var line = run.output.Split('\n').Single(l => l.StartsWith("data folder", StringComparison.Ordinal));
         Assert.StartsWith("data folder (saves, the log): " + Path.GetTempPath(), line, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void Yes_to_the_menus_quit_question_ends_the_game_with_exit_0()
-    {
-        using var scratch = new ScratchFolder();
-        var run = Tools.RunLauncher(screen.display, ["--frames", "6000", "--seed", "5", "--data-dir", scratch.path], whileRunning: () =>
-        {
-            Desktop.WaitForWindow(screen.display);
-            Thread.Sleep(800);
-            foreach (var key in new[] { "Escape", "Left", "Return" })
-            {
-                Desktop.Press(screen.display, key);
-                Thread.Sleep(150);
-            }
-        });
-        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
-        var ran = System.Text.RegularExpressions.Regex.Match(run.output, @"ran (\d+) frames in the window");
-        Assert.True(ran.Success, run.output);
-        Assert.InRange(long.Parse(ran.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 5999);
     }
 
     [Fact]
