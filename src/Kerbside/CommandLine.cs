@@ -11,6 +11,9 @@ internal sealed record LaunchOptions
     public string? dataDir { get; init; }
     public bool help { get; init; }
 
+    /// <summary>Log the engine's own comings and goings as well.</summary>
+    public bool verbose { get; init; }
+
     /// <summary>Let the game play itself through the same controls a person uses.</summary>
     public bool bot { get; init; }
 
@@ -35,6 +38,9 @@ internal sealed record LaunchOptions
 /// or after "=".</summary>
 internal static class CommandLine
 {
+    /// <summary>The scenes --scene may name, as the game registers them; the first is the default.</summary>
+    public static readonly string[] SCENES = ["menu", "game", "demo", "test", "blank"];
+
     public const string USAGE = """
         Usage: Kerbside [options]
 
@@ -43,10 +49,13 @@ internal static class CommandLine
           --seed N            seed of the run's random source (an integer)
           --data-dir DIR      keep saves in DIR instead of the user's data folder
                               (the KERBSIDE_DATA_DIR environment variable does the same)
-          --scene NAME        open the scene NAME (case does not matter) instead of the first
+          --scene NAME        open another scene (case does not matter): menu (the main
+                              menu, the default), game (straight into a run), demo (the
+                              engine check), test (the test level) or blank
           --bot               let the game play itself (in the window or headless)
           --windowed WxH      open the window at W×H pixels instead of 1280x720
           --screenshot FILE   with --frames N: save frame N as a PNG file, then exit
+          --verbose           log the engine's own messages too
           --help              show this text
         """;
 
@@ -80,6 +89,9 @@ internal static class CommandLine
                     break;
                 case "--bot" when inlineValue == null:
                     options = options with { bot = true };
+                    break;
+                case "--verbose" when inlineValue == null:
+                    options = options with { verbose = true };
                     break;
                 case "--help" or "-h" when inlineValue == null:
                     options = options with { help = true };
@@ -145,6 +157,11 @@ internal static class CommandLine
                         if (string.IsNullOrWhiteSpace(v))
                         {
                             error = "--scene needs a scene name";
+                            return null;
+                        }
+                        if (!SCENES.Contains(v, StringComparer.OrdinalIgnoreCase))
+                        {
+                            error = $"there is no scene '{v}'; the scenes are {string.Join(", ", SCENES)}";
                             return null;
                         }
                         options = options with { scene = v };

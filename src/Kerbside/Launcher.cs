@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Logging;
 using Kerbside.Engine.Platform;
 using Kerbside.Engine.Platform.Headless;
 using Kerbside.Engine.Platform.Raylib;
@@ -41,7 +42,33 @@ internal static class Launcher
             }
         }
 
-        SaveLoad.folder = DataFolder.Open(options.dataDir);
+        EngineLog.verbose = options.verbose;
+        var dataDir = DataFolder.Resolve(options.dataDir, Environment.GetEnvironmentVariable);
+        SaveLoad.folder = new DataFolder(dataDir);
+        // The log file doubles as the test that the data folder can be written at all.
+        using var logFile = FileLogSink.Open(dataDir, out var unwritable);
+        if (logFile == null)
+        {
+            errors.WriteLine($"Kerbside: the data folder '{dataDir}' cannot be written ({unwritable}); playing on without saving");
+            SaveLoad.savingOff = true;
+        }
+        // Only the file gets the heading: a bug report then says how the game was started.
+        logFile?.Write(LogSeverity.Message, "Kerbside started with: " + (args.Count == 0 ? "(no options)" : string.Join(' ', args)));
+        var console = EngineLog.sink;
+        EngineLog.sink = logFile == null ? console : new FanOutLogSink(console, logFile);
+        EngineLog.Detail($"data folder (saves, the log): {dataDir}");
+        try
+        {
+            return Run(options, output, errors);
+        }
+        finally
+        {
+            EngineLog.sink = console;
+        }
+    }
+
+    static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
         var seed = options.seed ?? Environment.TickCount;
         IPlatform platform;
         RaylibPlatform? window = null;
@@ -69,16 +96,8 @@ internal static class Launcher
 
         using var runtime = new Runtime(seed, platform);
         GameScenes.Register(runtime);
-        var first = GameScenes.FIRST;
-        if (options.scene != null)
-        {
-            first = GameScenes.Find(runtime, options.scene) ?? "";
-            if (first.Length == 0)
-            {
-                errors.WriteLine($"Kerbside: there is no scene '{options.scene}'; the scenes are {string.Join(", ", GameScenes.Names(runtime))}");
-                return EXIT_USAGE;
-            }
-        }
+        // The command line has checked the name against the same list.
+        var first = options.scene == null ? GameScenes.FIRST : GameScenes.Find(runtime, options.scene) ?? GameScenes.FIRST;
         runtime.scenes.LoadNow(first);
         if (options.bot)
         {

@@ -6,6 +6,11 @@ namespace Kerbside.Game.Tests;
 
 static class TestProcess
 {
+    /// <summary>Where this process saves when no test has pointed the saves elsewhere; a fixture
+    /// that points them at a folder of its own points them back here when it is done, so no later
+    /// save brings its removed folder back.</summary>
+    public static DataFolder saves { get; private set; } = null!;
+
     // Runs the game plays (a run that ends saves its record) must never write into the
     // developer's own save folder: every save of this process goes to a temporary one, unless a
     // test points it elsewhere itself.
@@ -16,7 +21,8 @@ static class TestProcess
         // the ad tests switch them on for themselves.
         Environment.SetEnvironmentVariable(Flow.AdManager.ENVIRONMENT_VARIABLE, "off");
         var path = Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        SaveLoad.folder = new DataFolder(path);
+        saves = new DataFolder(path);
+        SaveLoad.folder = saves;
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try

@@ -36,7 +36,7 @@ public class DemoSceneTests
         Assert.True(colours.Count > 12, $"only {colours.Count} colours on screen");
     }
 
-    [Fact]
+    [SoundFact]
     public void Pressing_the_button_clicks_and_before_the_press_all_is_silent()
     {
         using var scratch = new ScratchFolder();

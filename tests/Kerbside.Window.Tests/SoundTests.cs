@@ -16,7 +16,7 @@ public class SoundTests
 
     public SoundTests(VirtualScreen screen) => this.screen = screen;
 
-    [Theory]
+    [SoundTheory]
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(1f)]

@@ -118,8 +118,9 @@ public class WindowTests
     {
         using var scratch = new ScratchFolder();
         var png = scratch.File("fullscreen.png");
-        // 150 frames are 2.5 s: time enough to find the window and press the keys before the picture is taken.
-        var run = Tools.RunLauncher(screen.display, ["--test-pattern", "--frames", "150", "--screenshot", png, "--windowed", "1000x1000"],
+        // 300 frames are 5 s: time enough to find the window and press the keys before the picture
+        // is taken, even on a machine busy enough that the window comes up late.
+        var run = Tools.RunLauncher(screen.display, ["--test-pattern", "--frames", "300", "--screenshot", png, "--windowed", "1000x1000"],
             whileRunning: () =>
             {
                 Desktop.WaitForWindow(screen.display);
@@ -137,20 +138,52 @@ public class WindowTests
         if (presses % 2 == 1) AssertColor(patternClear, image[1000, 280], "the clear colour at the view's right");
     }
 
-    [Fact]
-    public void Closing_the_window_ends_the_game_cleanly_with_exit_0()
+    [Theory]
+    [InlineData("the window's close button")]
+    [InlineData("yes to the menu's quit question")]
+    public void The_close_button_and_the_quit_question_end_the_game_cleanly_with_exit_0(string how)
     {
-        // 6,000 frames would take 100 s: the run must end because the window was closed.
+        // 6,000 frames would take 100 s: the run must end because the player quit.
         var run = Tools.RunLauncher(screen.display, ["--frames", "6000", "--seed", "8"], whileRunning: () =>
         {
             var window = Desktop.WaitForWindow(screen.display);
-            Thread.Sleep(500);
-            WindowCloser.Close(screen.display, window);
+            Thread.Sleep(800);
+            if (how.StartsWith("the window", StringComparison.Ordinal)) WindowCloser.Close(screen.display, window);
+            else
+                foreach (var key in new[] { "Escape", "Left", "Return" })
+                {
+                    Desktop.Press(screen.display, key);
+                    Thread.Sleep(150);
+                }
         });
-        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        Assert.True(run.exitCode == 0, $"{how}: exit {run.exitCode}: {run.errors}");
         var ran = System.Text.RegularExpressions.Regex.Match(run.output, @"ran (\d+) frames in the window");
         Assert.True(ran.Success, run.output);
         Assert.InRange(long.Parse(ran.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 5999);
+    }
+
+    [Fact]
+    public void A_launched_game_keeps_its_files_in_folders_of_its_own()
+    {
+        var run = Tools.RunLauncher(null, ["--headless", "--frames", "2", "--verbose"]);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        var line = run.output.Split('\n').Single(l => l.StartsWith("data folder", StringComparison.Ordinal));
+        Assert.StartsWith("data folder (saves, the log): " + Path.GetTempPath(), line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Another_window_taking_the_focus_pauses_the_run()
+    {
+        using var scratch = new ScratchFolder();
+        var run = Tools.RunLauncher(screen.display, ["--scene", "game", "--frames", "240", "--seed", "4", "--data-dir", scratch.path], whileRunning: () =>
+        {
+            Desktop.WaitForWindow(screen.display);
+            Thread.Sleep(800);
+            WindowCloser.TakeFocusAway(screen.display);
+        });
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        var log = File.ReadAllText(scratch.File("kerbside.log"));
+        Assert.Contains("the window lost the focus or was minimised: the run is paused", log, StringComparison.Ordinal);
     }
 
     [Theory]

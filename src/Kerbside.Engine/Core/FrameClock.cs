@@ -24,6 +24,14 @@ public sealed class FrameClock
     /// <summary>Seconds of real time dropped so far because the backlog was too long.</summary>
     public double droppedSeconds { get; private set; }
 
+    /// <summary>Forgets the time since the last reading: the next one runs a single step. For a gap
+    /// the game must not make up at all (the window was away), where the clamp would still run a few.</summary>
+    public void Resync()
+    {
+        last = double.NaN;
+        accumulator = 0;
+    }
+
     /// <summary>Takes the real clock reading now; returns how many steps to run.</summary>
     public int Advance(double now)
     {

@@ -24,8 +24,14 @@ public sealed class GameHost
     public void Run(long? maxFrames = null)
     {
         var platform = runtime.platform;
-        while (!platform.quitRequested && !quit && (maxFrames == null || runtime.time.frameCount < maxFrames))
+        var wasAway = false;
+        while (!runtime.quitRequested && (maxFrames == null || runtime.time.frameCount < maxFrames))
         {
+            // Leaving or coming back to the window may follow a stall (a minimised window's swap
+            // can block): whatever real time passed is not made up in frames.
+            var away = !platform.focused || platform.minimised;
+            if (away != wasAway) clock.Resync();
+            wasAway = away;
             var steps = platform.realTime ? clock.Advance(platform.now) : 1;
             for (var i = 0; i < steps && (maxFrames == null || runtime.time.frameCount < maxFrames); i++) runtime.Step();
             platform.Present(runtime);
@@ -33,8 +39,6 @@ public sealed class GameHost
         }
     }
 
-    bool quit;
-
-    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
-    public void RequestQuit() => quit = true;
+    /// <summary>Ends <see cref="Run"/> after the current frame, as the window's close button does.</summary>
+    public void RequestQuit() => runtime.RequestQuit();
 }

@@ -225,6 +225,17 @@ public sealed class Runtime : IDisposable
         public void Dispose() => runtime.Lifecycle.EndBatch();
     }
 
+    // ---- quitting ----
+
+    /// <summary>True once the game asked to quit or the player closed the window: the host's loop
+    /// ends after the current frame, the same way for both.</summary>
+    public bool quitRequested => quitAsked || platform.quitRequested;
+
+    bool quitAsked;
+
+    /// <summary>Asks the host to end its loop after the current frame (the menu's Quit).</summary>
+    public void RequestQuit() => quitAsked = true;
+
     // ---- the frame ----
 
     /// <summary>Runs one fixed frame.</summary>
@@ -240,6 +251,7 @@ public sealed class Runtime : IDisposable
         phase = FramePhase.Input;
         input.BeginFrame();
         platform.SampleInput(input, time.frameCount);
+        input.windowActive = platform.focused && !platform.minimised;
         ui.DispatchPointer();
 
         phase = FramePhase.Physics;

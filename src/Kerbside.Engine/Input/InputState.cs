@@ -32,6 +32,9 @@ public sealed class InputState
     /// <summary>The pointer (mouse) position in window pixels, origin top left.</summary>
     public Vector2 pointerPosition { get; set; }
 
+    /// <summary>Whether the window had the keyboard focus and was not minimised when the frame began.</summary>
+    public bool windowActive { get; set; } = true;
+
     public int touchCount { get; private set; }
 
     /// <summary>Characters typed this frame, in order (for text fields).</summary>

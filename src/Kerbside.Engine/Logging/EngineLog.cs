@@ -32,6 +32,16 @@ public static class EngineLog
 
     public static void Write(LogSeverity severity, string line) => (captured.Value ?? global).Write(severity, line);
 
+    /// <summary>Whether the engine's own comings and goings (scenes built, the window and its
+    /// devices) are logged too; off unless the player asks (--verbose).</summary>
+    public static bool verbose { get; set; }
+
+    /// <summary>An engine line that only a verbose log keeps.</summary>
+    public static void Detail(string line)
+    {
+        if (verbose) Write(LogSeverity.Message, line);
+    }
+
     public static void Message(string line) => Write(LogSeverity.Message, line);
     public static void Warning(string line) => Write(LogSeverity.Warning, line);
     public static void Error(string line) => Write(LogSeverity.Error, line);
@@ -69,7 +79,8 @@ public sealed class CapturedLog : ILogSink
 
 /// <summary>
 /// Messages to standard output, warnings and errors to standard error. Colour tags of the form
-/// &lt;color=#RRGGBB&gt;…&lt;/color&gt; become terminal colours when the stream is a terminal.
+/// &lt;color=#RRGGBB&gt;…&lt;/color&gt; become terminal colours when the stream is a terminal, and are
+/// dropped otherwise, so a piped or redirected log reads as plain text.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
@@ -77,22 +88,43 @@ public sealed class ConsoleLogSink : ILogSink
     {
         var toError = severity != LogSeverity.Message;
         var redirected = toError ? Console.IsErrorRedirected : Console.IsOutputRedirected;
-        var text = redirected ? line : ColorTags.ToAnsi(line);
+        var text = ColorTags.ForStream(line, terminal: !redirected);
         if (toError) Console.Error.WriteLine(text);
         else Console.Out.WriteLine(text);
     }
 }
 
-static class ColorTags
+/// <summary>Hands every line to each of several sinks (the console and the log file).</summary>
+public sealed class FanOutLogSink(params ILogSink[] sinks) : ILogSink
 {
-    public static string ToAnsi(string line)
+    public void Write(LogSeverity severity, string line)
     {
-        const string open = "<color=#";
-        if (!line.StartsWith(open, StringComparison.Ordinal) || line.Length < open.Length + 7) return line;
-        var hex = line.AsSpan(open.Length, 6);
-        if (line[open.Length + 6] != '>' || !int.TryParse(hex, System.Globalization.NumberStyles.HexNumber, null, out var rgb)) return line;
-        var body = line[(open.Length + 7)..];
-        if (body.EndsWith("</color>", StringComparison.Ordinal)) body = body[..^8];
-        return $"\u001b[38;2;{(rgb >> 16) & 255};{(rgb >> 8) & 255};{rgb & 255}m{body}\u001b[0m";
+        foreach (var sink in sinks) sink.Write(severity, line);
+    }
+}
+
+/// <summary>Reads the one colour tag a log line may carry.</summary>
+public static class ColorTags
+{
+    const string OPEN = "<color=#";
+    const string CLOSE = "</color>";
+
+    /// <summary>The line as a stream shows it: in the tag's colour on a terminal, else without the tag.</summary>
+    public static string ForStream(string line, bool terminal)
+    {
+        if (!TrySplit(line, out var rgb, out var body)) return line;
+        return terminal ? $"\u001b[38;2;{(rgb >> 16) & 255};{(rgb >> 8) & 255};{rgb & 255}m{body}\u001b[0m" : body;
+    }
+
+    static bool TrySplit(string line, out int rgb, out string body)
+    {
+        rgb = 0;
+        body = line;
+        if (!line.StartsWith(OPEN, StringComparison.Ordinal) || line.Length < OPEN.Length + 7) return false;
+        var hex = line.AsSpan(OPEN.Length, 6);
+        if (line[OPEN.Length + 6] != '>' || !int.TryParse(hex, System.Globalization.NumberStyles.HexNumber, null, out rgb)) return false;
+        body = line[(OPEN.Length + 7)..];
+        if (body.EndsWith(CLOSE, StringComparison.Ordinal)) body = body[..^CLOSE.Length];
+        return true;
     }
 }

@@ -24,6 +24,12 @@ public interface IPlatform : IDisposable
     /// <summary>True once the player closed the window.</summary>
     bool quitRequested { get; }
 
+    /// <summary>Whether the window has the keyboard focus (another window took it when false).</summary>
+    bool focused { get; }
+
+    /// <summary>Whether the window is minimised.</summary>
+    bool minimised { get; }
+
     /// <summary>Fills the input state for the frame about to be stepped.</summary>
     void SampleInput(InputState state, long frame);
 

@@ -142,5 +142,6 @@ public sealed class SceneManager
         old.roots.Clear();
         activeScene = new Scene(registered[index].name, index, runtime);
         using (runtime.Batch()) registered[index].builder.Build(activeScene);
+        if (EngineLog.verbose) EngineLog.Detail($"scene '{activeScene.name}' built: {activeScene.roots.Count} objects at its root");
     }
 }

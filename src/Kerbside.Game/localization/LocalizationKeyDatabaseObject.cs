@@ -32,6 +32,8 @@ public sealed class LocalizationKeyDatabaseObject
             // The menu's options screen, its clear-scores question, the credits line and the pause panel.
             "Options", "Tutorial", "Language", "ClearScores", "ClearScoresQuestion", "Yes", "No", "Back",
             "MoreGames", "OnlineScores", "Credits", "Paused", "Resume",
+            // The main screen's Quit button and its question.
+            "QuitGame", "QuitGameQuestion",
             // The tutorial's prompts (the keys each one names are the bound ones, see HintOr).
             "TutorialDive", "TutorialJump", "TutorialGlide",
             // The shop: its heading, prices, marks, buttons, the refusal line and each row's one-line description.

@@ -32,10 +32,15 @@ public static class SaveLoad
     // Lets a test stop a save between writing the temporary file and replacing the real one.
     internal static Action? afterTemporaryWritten;
 
+    /// <summary>Set when the data folder could not be written at start (the launcher said so once):
+    /// saves are then skipped quietly and the game plays on.</summary>
+    public static bool savingOff { get; set; }
+
     /// <summary>Writes <paramref name="toSave"/> to the file of <paramref name="fileName"/>, then calls
     /// <paramref name="callback"/>. A failed write is a warning and returns false; the old file stays.</summary>
     public static bool Save<T>(T toSave, string fileName, Action? callback = null) where T : class, ISaveRecord<T>
     {
+        if (savingOff) return false;
         ArgumentNullException.ThrowIfNull(toSave);
         var bytes = Encode(toSave);
         var file = FileOf(fileName);

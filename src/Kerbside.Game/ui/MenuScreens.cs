@@ -65,17 +65,22 @@ public static class MenuScreens
         options.AddComponent<RectTransform>().Stretch(left: Canvas.size.X, right: -Canvas.size.X);
 
         var mainNodes = BuildMain(main, assets, menu);
-        var popupNodes = BuildClearPopup(root, assets, menu);
-        menu.options = UIOptions.Build(root, assets);
         var (optionNodes, settingNodes) = BuildOptions(options, assets, menu);
+        BuildDimmer(root);
+        var popupNodes = BuildQuestion(root, assets, "Clear scores question", "ClearScoresQuestion", "CLEAR ALL HIGH SCORES?", menu.ConfirmClearScore, menu.KeepScores);
+        menu.clearPopup = popupNodes.popup;
+        var quitNodes = BuildQuestion(root, assets, "Quit question", "QuitGameQuestion", "QUIT THE GAME?", menu.ConfirmQuit, menu.StayInGame);
+        menu.quitPopup = quitNodes.popup;
+        menu.options = UIOptions.Build(root, assets);
         UIShop.Build(root, main, assets, menu, mainNodes.play);
         // Over the popup too; it is placed again each time a slide lands, so it catches up with the sheet.
         var highlight = UIStyle.Highlight(root, assets);
 
         // Main: the mute pair and Options along the top, Play below them.
         Link(mainNodes.music, right: mainNodes.sound, down: mainNodes.play);
-        Link(mainNodes.sound, left: mainNodes.music, right: mainNodes.options, down: mainNodes.play);
-        Link(mainNodes.options, left: mainNodes.sound, down: mainNodes.play);
+        Link(mainNodes.sound, left: mainNodes.music, right: mainNodes.quit, down: mainNodes.play);
+        Link(mainNodes.quit, left: mainNodes.sound, right: mainNodes.options, down: mainNodes.play);
+        Link(mainNodes.options, left: mainNodes.quit, down: mainNodes.play);
         Link(mainNodes.play, up: mainNodes.music, right: mainNodes.options);
         mainNodes.options.accept = optionNodes[0];
         // Options: one column, top to bottom; Back returns to Play.
@@ -97,13 +102,15 @@ public static class MenuScreens
         for (var i = 0; i < optionNodes.Count; i++) optionNodes[i].right = settingNodes[Math.Min(i, settingNodes.Count - 1)];
         var clear = menu.clearNode!;
         clear.accept = popupNodes.no;
-        Link(popupNodes.yes, right: popupNodes.no);
-        Link(popupNodes.no, left: popupNodes.yes);
         popupNodes.yes.accept = popupNodes.no.accept = clear;
+        mainNodes.quit.accept = quitNodes.no;
+        quitNodes.yes.accept = quitNodes.no.accept = mainNodes.quit;
 
         menu.mainNode = mainNodes.play;
         menu.optionsNode = optionNodes[0];
         menu.popupNode = popupNodes.no;
+        menu.quitNode = mainNodes.quit;
+        menu.quitPopupNode = quitNodes.no;
         var navigator = root.AddComponent<GamepadNavigator>();
         navigator.highlight = highlight;
         navigator.node = mainNodes.play;
@@ -127,7 +134,7 @@ public static class MenuScreens
         node.accept = node;
     }
 
-    static (GamepadNode play, GamepadNode music, GamepadNode sound, GamepadNode options) BuildMain(SceneObject screen, GameAssets assets, UIMenu menu)
+    static (GamepadNode play, GamepadNode music, GamepadNode sound, GamepadNode quit, GamepadNode options) BuildMain(SceneObject screen, GameAssets assets, UIMenu menu)
     {
         var title = UIStyle.Label(screen, "Title", top, new Vector2(0, -40), new Vector2(620, 96), 8 * PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.gold, "Kerbside");
         title.shadow = UIStyle.shadow;
@@ -169,13 +176,17 @@ public static class MenuScreens
         UIStyle.Localize(UIStyle.Label(board, "Heading", top, new Vector2(0, -24), new Vector2(500, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted), "HighScores", "HIGH SCORES");
         menu.table = GameOverPanel.Table(board, "Table", assets, topLeft, new Vector2(30, -62), 500);
 
-        // Along the top: the mute pair at the left, Options at the right.
+        // Along the top: the mute pair and Quit at the left, Options at the right.
         var music = Node(UIStyle.AudioButton(screen, "Music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(100, -40)).gameObject);
         var sound = Node(UIStyle.AudioButton(screen, "Sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(196, -40)).gameObject);
+        var quit = UIStyle.Button(screen, "Quit", assets, topLeft, new Vector2(292, -40), new Vector2(136, 80), "QuitGame", "QUIT");
+        // The small caption, as under Options: "BEENDEN" and "QUITTER" fit the narrow button.
+        quit.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
+        quit.onClick += menu.AskQuit;
         var optionsButton = UIStyle.Button(screen, "Options", assets, topRight, new Vector2(-100, -40), new Vector2(240, 80), "Options", "OPTIONS");
         optionsButton.onClick += menu.ShowOptions;
 
-        return (Node(play.gameObject), music, sound, Node(optionsButton.gameObject));
+        return (Node(play.gameObject), music, sound, Node(quit.gameObject), Node(optionsButton.gameObject));
     }
 
     // Two columns: the menu's own actions at the left (Back last), the settings' sub-screens at the right.
@@ -238,32 +249,39 @@ public static class MenuScreens
         return (nodes, settings);
     }
 
-    static (GamepadNode yes, GamepadNode no) BuildClearPopup(SceneObject canvas, GameAssets assets, UIMenu menu)
+    // The dimmer lies over the screens and under the questions, and keeps presses from the screens.
+    static void BuildDimmer(SceneObject canvas)
     {
-        var runtime = canvas.runtime!;
-        // The dimmer lies over the screens and under the question, and keeps presses from the screens.
-        var dimObject = runtime.CreateObject("Dimmer", canvas);
+        var dimObject = canvas.runtime!.CreateObject("Dimmer", canvas);
         dimObject.AddComponent<RectTransform>().Stretch();
         var dim = dimObject.AddComponent<UIImage>();
         dim.color = UIStyle.dim;
         dim.consumesPresses = true;
         dim.enabled = false;
         dimObject.AddComponent<UIFade>();
+    }
 
-        var popupObject = runtime.CreateObject("Clear scores question", canvas);
+    // A yes/no question over the dimmer, hidden until asked.
+    static (UIPopup popup, GamepadNode yes, GamepadNode no) BuildQuestion(SceneObject canvas, GameAssets assets, string name, string key, string text, Action yesAction, Action noAction)
+    {
+        var runtime = canvas.runtime!;
+        var popupObject = runtime.CreateObject(name, canvas);
         popupObject.AddComponent<RectTransform>().Stretch();
         var content = runtime.CreateObject("Content", popupObject);
         content.AddComponent<RectTransform>().Stretch();
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(640, 280), blocks: true).gameObject;
-        var question = UIStyle.Localize(UIStyle.Label(panel, "Question", top, new Vector2(0, -40), new Vector2(560, 96), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.cream), "ClearScoresQuestion", "CLEAR ALL HIGH SCORES?");
+        var question = UIStyle.Localize(UIStyle.Label(panel, "Question", top, new Vector2(0, -40), new Vector2(560, 96), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.cream), key, text);
         question.wrap = true;
         var yes = UIStyle.Button(panel, "Yes", assets, new Vector2(0.5f, 0), new Vector2(-130, 40), new Vector2(220, 80), "Yes", "YES");
         var no = UIStyle.Button(panel, "No", assets, new Vector2(0.5f, 0), new Vector2(130, 40), new Vector2(220, 80), "No", "NO");
-        yes.onClick += menu.ConfirmClearScore;
-        no.onClick += menu.KeepScores;
+        yes.onClick += yesAction;
+        no.onClick += noAction;
         content.SetActive(false);
-        menu.clearPopup = popupObject.AddComponent<UIPopup>();
-        return (Node(yes.gameObject), Node(no.gameObject));
+        var yesNode = Node(yes.gameObject);
+        var noNode = Node(no.gameObject);
+        Link(yesNode, right: noNode);
+        Link(noNode, left: yesNode);
+        return (popupObject.AddComponent<UIPopup>(), yesNode, noNode);
     }
 
     static UIMenuNode Node(SceneObject o) => o.AddComponent<UIMenuNode>();

@@ -56,6 +56,12 @@ public static class PausePanel
 
         var pause = root.AddComponent<UIPause>();
         pause.toggleParent = content;
+        // Big in the middle, over the running street, with nothing dimmed behind it.
+        var countdown = UIStyle.Label(root, "Countdown", new Vector2(0.5f), Vector2.Zero, new Vector2(320, 200), 12 * Kerbside.Engine.Graphics.PixelFont.LINE_HEIGHT, TextAnchor.MiddleCenter, UIStyle.gold, "3");
+        countdown.shadow = UIStyle.shadow;
+        countdown.raycastTarget = false;
+        countdown.gameObject.SetActive(false);
+        pause.countdownText = countdown;
         button.onClick += pause.Toggle;
         resume.onClick += pause.Hide;
         retry.onClick += pause.Retry;

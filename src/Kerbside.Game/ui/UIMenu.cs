@@ -8,10 +8,11 @@ namespace Kerbside.Game.UI;
 
 /// <summary>
 /// The menu's actions: a run, the tutorial run, wiping the high scores, the next language, the
-/// cross-promotion links, and moving between the main and options screens. Every action does
-/// nothing while <see cref="interactable"/> is off (a menu advertisement plays).
+/// cross-promotion links, moving between the main and options screens, and quitting the game
+/// (after asking). Every action does nothing while <see cref="interactable"/> is off (a menu
+/// advertisement plays).
 /// </summary>
-public sealed class UIMenu : Component, IUpdatable
+public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
 {
     /// <summary>The scene Play loads.</summary>
     public const string GAME_SCENE = "Game";
@@ -46,6 +47,12 @@ public sealed class UIMenu : Component, IUpdatable
     /// <summary>The options' sub-screens (sound, controls, display, accessibility).</summary>
     public UIOptions? options;
 
+    /// <summary>The question asked before the game quits.</summary>
+    public UIPopup? quitPopup;
+
+    /// <summary>The Quit button, where the highlight returns when the question closes, and the question's No.</summary>
+    public GamepadNode? quitNode, quitPopupNode;
+
     /// <summary>The cross-promotion store links, opened by <see cref="OpenLink"/>; configuration.</summary>
     public string[] links = [];
 
@@ -64,14 +71,29 @@ public sealed class UIMenu : Component, IUpdatable
         if (instance == this) instance = null;
     }
 
-    // Cancel (Escape, Backspace, pad B) backs out: the popup first, then the options screen.
+    // Cancel (Escape, Backspace, pad B) backs out: a question first, then the options screen;
+    // on the main screen with nothing over it, it asks whether to quit.
     public void Update()
     {
         if (!Inputs.cancel.onPressed || !interactable || GameJoltScreens.isOpen) return;
         if (options != null && options.Back()) return;
-        if (clearPopup is { isShown: true }) KeepScores();
+        if (quitPopup is { isShown: true }) StayInGame();
+        else if (clearPopup is { isShown: true }) KeepScores();
         else if (optionsShown) ShowMain();
+        else if (mainAloneLastFrame && mainAlone) AskQuit();
     }
+
+    // Whether the main screen stood alone when the last frame ended: the Escape that closes the
+    // shop or slides the challenge board away (in their own steps, this frame) must not also ask
+    // to quit.
+    public void LateUpdate() => mainAloneLastFrame = mainAlone;
+
+    bool mainAloneLastFrame;
+
+    bool mainAlone =>
+        screens?.rect != null && !screens.isTransit && screens.rect.anchoredPosition.LengthSquared() < 1
+        && !optionsShown && clearPopup is not { isShown: true } && quitPopup is not { isShown: true }
+        && UIShop.instance is not { isShown: true } && !isLoading;
 
     /// <summary>Starts a run behind the loading fade.</summary>
     public void Play()
@@ -157,6 +179,32 @@ public sealed class UIMenu : Component, IUpdatable
     {
         if (!interactable) return;
         CloseClearPopup();
+        UISounds.Reject();
+    }
+
+    /// <summary>Asks whether to quit the game.</summary>
+    public void AskQuit()
+    {
+        if (!interactable || quitPopup == null || quitPopup.isShown || isLoading) return;
+        quitPopup.Show();
+        MoveHighlight(quitPopupNode);
+        UISounds.Accept();
+    }
+
+    /// <summary>The question's yes: the game ends after this frame, as when the window is closed.</summary>
+    public void ConfirmQuit()
+    {
+        if (!interactable || quitPopup is not { isShown: true }) return;
+        UISounds.Accept();
+        runtime.RequestQuit();
+    }
+
+    /// <summary>The question's no: close it and stay.</summary>
+    public void StayInGame()
+    {
+        if (!interactable || quitPopup is not { isShown: true }) return;
+        quitPopup.Hide();
+        MoveHighlight(quitNode ?? mainNode);
         UISounds.Reject();
     }
 

@@ -1,7 +1,10 @@
 using Kerbside.Engine.Objects;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.UI;
 using Kerbside.Game.Core;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Input;
+using Kerbside.Game.Util;
 
 namespace Kerbside.Game.UI;
 
@@ -10,6 +13,9 @@ namespace Kerbside.Game.UI;
 /// the world and shows resume, retry, menu and the mute buttons; pressing it again resumes. It
 /// stays shut while the game-over panel is up, and while a tutorial prompt holds the world,
 /// which already waits for the player and would be let go by the resume.
+/// When the window loses the focus or is minimised mid-run the panel opens by itself (unless the
+/// player switched that off); the resume after such a pause waits through a short "3, 2, 1", so
+/// the player has hands back on the keys before the world moves.
 /// </summary>
 public sealed class UIPause : Component, IUpdatable
 {
@@ -22,7 +28,32 @@ public sealed class UIPause : Component, IUpdatable
     /// <summary>Whether the panel is up and the world stopped by it.</summary>
     public bool isShown => toggleParent is { activeSelf: true };
 
+    /// <summary>Preference: pause when the window loses the focus or is minimised; 1 (the default) or 0.</summary>
+    public const string PAUSE_ON_FOCUS_LOSS = "Kerbside.PauseOnFocusLoss";
+
+    /// <summary>The countdown before a resume after the window was away: from this number down to 1.</summary>
+    public const int COUNTDOWN_FROM = 3;
+
+    /// <summary>Frames each number of the countdown shows.</summary>
+    public const int COUNTDOWN_STEP_FRAMES = 30;
+
+    /// <summary>The countdown's number, shown only while it counts.</summary>
+    public UIText? countdownText;
+
+    /// <summary>Whether the panel is gone and the world still waits for the countdown's end.</summary>
+    public bool isCountingDown => countdownFrames > 0;
+
+    /// <summary>Whether the game pauses by itself when the window loses the focus or is minimised.</summary>
+    public static bool pausesOnFocusLoss => Preferences.shared.GetInt(PAUSE_ON_FOCUS_LOSS, 1) != 0;
+
+    static readonly string[] numbers = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
     bool leaving;
+    int countdownFrames;
+    bool windowWasAway;
+
+    // Set when the window was away during this pause: the resume then counts down.
+    bool awayWhilePaused;
 
     protected override void OnCreate()
     {
@@ -31,8 +62,61 @@ public sealed class UIPause : Component, IUpdatable
 
     public void Update()
     {
-        if (Inputs.pause.onPressed) Toggle();
+        var away = !runtime.input.windowActive;
+        if (away && !windowWasAway) WindowLeft();
+        windowWasAway = away;
+        if (isCountingDown) CountDown();
+        else if (Inputs.pause.onPressed) Toggle();
     }
+
+    void WindowLeft()
+    {
+        if (isCountingDown) StopCountdown();
+        else if (!isShown && (!pausesOnFocusLoss || leaving || !allowed)) return;
+        else if (!isShown)
+        {
+            Show();
+            Log.Message("the window lost the focus or was minimised: the run is paused");
+        }
+        awayWhilePaused = isShown;
+    }
+
+    void CountDown()
+    {
+        // The pause key while counting brings the panel back.
+        if (Inputs.pause.onPressed)
+        {
+            StopCountdown();
+            return;
+        }
+        if (--countdownFrames > 0)
+        {
+            ShowNumber();
+            return;
+        }
+        countdownText?.gameObject.SetActive(false);
+        SuspensionManager.Unsuspend();
+        UISounds.Resume();
+    }
+
+    void StartCountdown()
+    {
+        awayWhilePaused = false;
+        countdownFrames = COUNTDOWN_FROM * COUNTDOWN_STEP_FRAMES;
+        countdownText?.gameObject.SetActive(true);
+        ShowNumber();
+    }
+
+    void StopCountdown()
+    {
+        countdownFrames = 0;
+        countdownText?.gameObject.SetActive(false);
+        toggleParent?.SetActive(true);
+        awayWhilePaused = true;
+        UISounds.Pause();
+    }
+
+    void ShowNumber() => countdownText?.SetText(numbers[(countdownFrames - 1) / COUNTDOWN_STEP_FRAMES]);
 
     /// <summary>Whether the pause may open now.</summary>
     public static bool allowed => Flow.Game.gameOver is not { active: true } && Flow.Game.tutorial is not { isShowing: true };
@@ -41,6 +125,11 @@ public sealed class UIPause : Component, IUpdatable
     public void Show()
     {
         if (isShown || leaving) return;
+        if (isCountingDown)
+        {
+            StopCountdown();
+            return;
+        }
         if (!allowed)
         {
             UISounds.Reject();
@@ -51,11 +140,16 @@ public sealed class UIPause : Component, IUpdatable
         UISounds.Pause();
     }
 
-    /// <summary>Hides the panel and lets the world run again.</summary>
+    /// <summary>Hides the panel and lets the world run again (after the countdown, when the window was away).</summary>
     public void Hide()
     {
         if (!isShown) return;
         toggleParent?.SetActive(false);
+        if (awayWhilePaused)
+        {
+            StartCountdown();
+            return;
+        }
         SuspensionManager.Unsuspend();
         UISounds.Resume();
     }

@@ -91,21 +91,22 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(new Preferences(file).HasKey("volume"));
     }
 
-    public static TheoryData<byte[]> damagedFiles() => new()
+    // Named, since a byte array shows only its first bytes and several cases start alike.
+    public static TheoryData<string, byte[]> damagedFiles() => new()
     {
-        Encoding.UTF8.GetBytes("{\"highScore\": 12, \"coi"),
-        Encoding.UTF8.GetBytes(""),
-        Encoding.UTF8.GetBytes("[1, 2, 3]"),
-        Encoding.UTF8.GetBytes("{\"highScore\": true}"),
-        Encoding.UTF8.GetBytes("{\"highScore\": 1.5}"),
-        Encoding.UTF8.GetBytes("{\"highScore\": 99999999999}"),
-        new byte[] { 0x7b, 0x22, 0xff, 0xfe, 0x22, 0x3a, 0x31, 0x7d },
-        new byte[] { 0, 0, 0, 0, 0, 0, 0, 0 },
+        { "cut short", Encoding.UTF8.GetBytes("{\"highScore\": 12, \"coi") },
+        { "empty", Encoding.UTF8.GetBytes("") },
+        { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "a true value", Encoding.UTF8.GetBytes("{\"highScore\": true}") },
+        { "a fraction", Encoding.UTF8.GetBytes("{\"highScore\": 1.5}") },
+        { "too large", Encoding.UTF8.GetBytes("{\"highScore\": 99999999999}") },
+        { "not UTF-8", new byte[] { 0x7b, 0x22, 0xff, 0xfe, 0x22, 0x3a, 0x31, 0x7d } },
+        { "zero bytes", new byte[] { 0, 0, 0, 0, 0, 0, 0, 0 } },
     };
 
     [Theory]
     [MemberData(nameof(damagedFiles))]
-    public void ADamagedFileGivesDefaultsWithOneWarningAndIsRepairedOnSave(byte[] contents)
+    public void ADamagedFileGivesDefaultsWithOneWarningAndIsRepairedOnSave(string what, byte[] contents)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, contents);
@@ -118,7 +119,7 @@ public sealed class PreferencesTests : IDisposable
             Assert.Equal(LogSeverity.Warning, log.lines[0].severity);
             Assert.Contains(file, log.lines[0].line);
         }
-        Assert.False(prefs.HasKey("highScore"));
+        Assert.False(prefs.HasKey("highScore"), what);
 
         Assert.True(prefs.Save());
         using (EngineLog.Capture(out var log))

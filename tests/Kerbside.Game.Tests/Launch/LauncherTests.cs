@@ -2,14 +2,26 @@ using Kerbside;
 
 namespace Kerbside.Game.Tests.Launch;
 
-public class LauncherTests
+public sealed class LauncherTests : IDisposable
 {
-    static (int code, string output, string errors) Run(params string[] args)
+    readonly string saves = Directory.CreateTempSubdirectory("kerbside-launch-").FullName;
+
+    // The launcher points the process's saves at the folder it is given, else the player's own
+    // one: every run here is given a scratch folder, and the saves are pointed back afterwards.
+    (int code, string output, string errors) Run(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Launcher.Run(args, output, errors);
+        var code = Launcher.Run(["--data-dir", saves, .. args], output, errors);
         return (code, output.ToString(), errors.ToString());
+    }
+
+    public void Dispose()
+    {
+        Kerbside.Game.Save.SaveLoad.folder = TestProcess.saves;
+        Kerbside.Game.Save.SaveLoad.savingOff = false;
+        Kerbside.Engine.Logging.EngineLog.verbose = false;
+        Directory.Delete(saves, recursive: true);
     }
 
     [Fact]
@@ -46,6 +58,9 @@ public class LauncherTests
     [InlineData("--windowed")]
     [InlineData("--beep-at", "0")]
     [InlineData("--beep-pan", "2")]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--scene")]
+    [InlineData("--verbose=yes")]
     public void Bad_flags_and_values_print_the_usage_and_exit_2(params string[] args)
     {
         var (code, _, errors) = Run(args);
@@ -89,5 +104,49 @@ public class LauncherTests
         Assert.Equal(Launcher.EXIT_OK, code);
         Assert.Contains("ran 30 frames headless", output, StringComparison.Ordinal);
         Assert.Equal("", errors);
+    }
+
+    [Fact]
+    public void The_usage_names_every_scene_there_is_and_any_case_opens_one()
+    {
+        using var runtime = new Kerbside.Engine.Core.Runtime();
+        Kerbside.Game.Scenes.GameScenes.Register(runtime);
+        Assert.Equal(Kerbside.Game.Scenes.GameScenes.Names(runtime).Select(n => n.ToLowerInvariant()).Order(), CommandLine.SCENES.Order());
+        foreach (var scene in CommandLine.SCENES) Assert.Contains(scene, CommandLine.USAGE, StringComparison.Ordinal);
+        var (code, _, errors) = Run("--headless", "--frames", "2", "--scene", "GAME");
+        Assert.Equal(Launcher.EXIT_OK, code);
+        Assert.Equal("", errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_file_in_the_data_folder_says_how_the_game_started_and_has_the_engines_lines_only_when_verbose(bool verbose)
+    {
+        var (code, _, _) = verbose ? Run("--headless", "--frames", "3", "--verbose") : Run("--headless", "--frames", "3");
+        Assert.Equal(Launcher.EXIT_OK, code);
+        var log = File.ReadAllText(Path.Combine(saves, Kerbside.Engine.Logging.FileLogSink.FILE_NAME));
+        Assert.Contains("message Kerbside started with: --data-dir", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("<color", log, StringComparison.Ordinal);
+        Assert.Equal(verbose, log.Contains("scene 'Menu' built", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_said_once_and_the_game_plays_on_without_saving()
+    {
+        var blocker = Path.Combine(saves, "blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var folder = Path.Combine(blocker, "data");
+        using (Kerbside.Engine.Logging.EngineLog.Capture(out var log))
+        {
+            var (code, output, errors) = Run("--headless", "--frames", "3", "--data-dir", folder);
+            Assert.Equal(Launcher.EXIT_OK, code);
+            Assert.Contains("ran 3 frames", output, StringComparison.Ordinal);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Kerbside: the data folder '{folder}' cannot be written", line, StringComparison.Ordinal);
+            Assert.EndsWith("playing on without saving", line.TrimEnd(), StringComparison.Ordinal);
+            Assert.False(Kerbside.Game.Save.SaveLoad.Save(new Kerbside.Game.Save.SaveDataGame.Data(), Kerbside.Game.Save.SaveDataGame.saveName));
+            Assert.Equal(0, log.Count(Kerbside.Engine.Logging.LogSeverity.Warning));
+        }
     }
 }

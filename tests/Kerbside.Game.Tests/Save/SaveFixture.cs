@@ -35,6 +35,7 @@ public abstract class SaveTest : IDisposable
     public void Dispose()
     {
         Forget();
+        SaveLoad.folder = TestProcess.saves;
         try
         {
             Directory.Delete(path, recursive: true);

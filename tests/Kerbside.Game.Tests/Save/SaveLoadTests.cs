@@ -217,4 +217,19 @@ public class SaveLoadTests : SaveTest
         }
         Assert.False(called);
     }
+
+    [Fact]
+    public void A_save_after_a_fixture_is_done_never_brings_its_removed_folder_back()
+    {
+        var fixture = new Scratch();
+        var removed = fixture.folderPath;
+        fixture.Dispose();
+        SaveDataChallenges.Save();
+        Assert.False(Directory.Exists(removed), "a later save wrote into the folder a finished fixture had removed");
+    }
+
+    sealed class Scratch : SaveTest
+    {
+        public string folderPath => path;
+    }
 }

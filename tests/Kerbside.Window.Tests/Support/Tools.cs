@@ -29,20 +29,6 @@ public static class Tools
         }
     }
 
-    /// <summary>The tool that sends a program's sound to a file, kept beside the repository in shared/.</summary>
-    public static string audioCapture
-    {
-        get
-        {
-            var path = Path.GetFullPath(Path.Combine(repoRoot, "..", "shared", "tools", "audio-capture", "run-captured"));
-            if (!File.Exists(path))
-                throw new InvalidOperationException($"the sound capture tool is missing at {path} (it comes with shared/; it needs python3 and libasound2)");
-            if (Find("python3") == null)
-                throw new InvalidOperationException("python3 is missing: the sound capture tool needs it (apt-get install python3)");
-            return path;
-        }
-    }
-
     public static string? Find(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
@@ -56,28 +42,12 @@ public static class Tools
     public sealed record Result(int exitCode, string output, string errors);
 
     /// <summary>Runs the launcher as its own process with the given display (null: none), optionally
-    /// with its sound captured into a file. A launcher that hangs is killed and the test fails.</summary>
-    /// <summary>Runs the game; its settings live in <paramref name="configDir"/>, or in a folder of
-    /// its own that is removed afterwards, never in the user's (a window left fullscreen there would
-    /// open the next run fullscreen).</summary>
+    /// with its sound captured into a file, with data and config folders of its own (or the given
+    /// config folder, which a test reuses to see what a run left for the next). A launcher that
+    /// hangs is killed and the test fails.</summary>
     public static Result RunLauncher(string? display, IEnumerable<string> args, string? captureSoundTo = null, Action? whileRunning = null, string? configDir = null)
     {
-        var ownConfig = configDir == null ? Directory.CreateTempSubdirectory("kerbside-window-config-").FullName : null;
-        try
-        {
-            return Launch(display, args, captureSoundTo, whileRunning, configDir ?? ownConfig!);
-        }
-        finally
-        {
-            if (ownConfig != null) Directory.Delete(ownConfig, recursive: true);
-        }
-    }
-
-    static Result Launch(string? display, IEnumerable<string> args, string? captureSoundTo, Action? whileRunning, string configDir)
-    {
-        var start = captureSoundTo == null
-            ? new ProcessStartInfo("dotnet") { ArgumentList = { "exec", launcher } }
-            : new ProcessStartInfo("bash") { ArgumentList = { audioCapture, captureSoundTo, "dotnet", "exec", launcher } };
+        var start = new ProcessStartInfo("dotnet") { ArgumentList = { "exec", launcher } };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
@@ -86,8 +56,15 @@ public static class Tools
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["KERBSIDE_CONFIG_DIR"] = configDir;
+        // The launched game saves, logs and keeps preferences in folders of its own, never the
+        // developer's (a --data-dir among the arguments still wins). A window left fullscreen in
+        // the developer's settings would open the next run fullscreen.
+        using var home = new ScratchFolder();
+        start.Environment["KERBSIDE_DATA_DIR"] = home.File("data");
+        start.Environment["KERBSIDE_CONFIG_DIR"] = configDir ?? home.File("config");
 
+        using var capture = captureSoundTo == null ? null : new SoundCapture(captureSoundTo);
+        capture?.Apply(start);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

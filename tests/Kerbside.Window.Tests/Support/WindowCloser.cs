@@ -38,8 +38,34 @@ public static class WindowCloser
         }
     }
 
+    /// <summary>Gives the keyboard focus to the bare screen, as clicking another program's window
+    /// takes it from ours.</summary>
+    public static void TakeFocusAway(string display)
+    {
+        const int REVERT_TO_POINTER_ROOT = 1;
+        var connection = X11.XOpenDisplay(display);
+        if (connection == IntPtr.Zero) throw new InvalidOperationException("cannot connect to " + display);
+        try
+        {
+            _ = X11.XSetInputFocus(connection, X11.XDefaultRootWindow(connection), REVERT_TO_POINTER_ROOT, 0);
+            _ = X11.XFlush(connection);
+        }
+        finally
+        {
+            _ = X11.XCloseDisplay(connection);
+        }
+    }
+
     static class X11
     {
+        [DllImport("libX11.so.6")]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static extern int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
+
+        [DllImport("libX11.so.6")]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static extern ulong XDefaultRootWindow(IntPtr display);
+
         [DllImport("libX11.so.6")]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
         public static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);

@@ -23,6 +23,10 @@ public sealed class HeadlessPlatform : IPlatform
     public bool realTime => false;
     public double now => clock.Elapsed.TotalSeconds;
     public bool quitRequested { get; set; }
+
+    /// <summary>A pretend window's focus and minimised state, for tests of what the game does when the player looks away.</summary>
+    public bool focused { get; set; } = true;
+    public bool minimised { get; set; }
     public IDeviceServices device { get; }
     public IAudioBackend audio { get; }
 

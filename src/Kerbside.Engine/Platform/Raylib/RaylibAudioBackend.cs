@@ -66,7 +66,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         NativeChecks.SilenceAlsa(true);
         RL.InitAudioDevice();
         NativeChecks.SilenceAlsa(false);
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(RaylibTrace.level);
         if (!RL.IsAudioDeviceReady())
         {
             AudioLog.NoDevice();

@@ -64,7 +64,7 @@ public sealed class RaylibPlatform : IPlatform
         if (error != null) return null;
         using var keepServerUp = hold;
 
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RaylibTrace.Route();
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.vsync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
@@ -78,6 +78,7 @@ public sealed class RaylibPlatform : IPlatform
         RL.SetExitKey(RlKey.Null);
         // Frames are paced in WaitForNextFrame; Raylib's own limiter would spin the CPU.
         RL.SetTargetFPS(0);
+        if (EngineLog.verbose) EngineLog.Detail($"window opened at {RL.GetScreenWidth()}x{RL.GetScreenHeight()} (drawable {RL.GetRenderWidth()}x{RL.GetRenderHeight()})");
         return new RaylibPlatform(options);
     }
 
@@ -85,6 +86,8 @@ public sealed class RaylibPlatform : IPlatform
     public bool realTime => true;
     public double now => clock.Elapsed.TotalSeconds;
     public bool quitRequested => closed || RL.WindowShouldClose();
+    public bool focused => !closed && RL.IsWindowFocused();
+    public bool minimised => !closed && RL.IsWindowMinimized();
     public IDeviceServices device { get; }
     public IAudioBackend audio => audioBackend;
     public Vector2 windowSize { get; private set; }
