@@ -216,10 +216,13 @@ public class GameOverTests : RunFixture
     }
 
     [Theory]
-    [InlineData(500, 500, true)]
+    [InlineData(500, 501, true)]
+    // A tie ranks below the old best: nothing was passed.
+    [InlineData(500, 500, false)]
     [InlineData(500, 499, false)]
-    [InlineData(0, 5, true)]
-    public void The_new_best_banner_shows_once_the_running_score_reaches_the_stored_best(int best, int score, bool shows)
+    // On an empty table there is no best to pass.
+    [InlineData(0, 5, false)]
+    public void The_new_best_banner_shows_for_a_moment_once_the_running_score_passes_the_stored_best(int best, int score, bool shows)
     {
         StoreScores(best);
         StartRun();
@@ -227,6 +230,16 @@ public class GameOverTests : RunFixture
         Assert.False(banner.gameObject.activeSelf);
         Flow.Game.score.score = score;
         Assert.Equal(shows, banner.gameObject.activeSelf);
+        if (!shows) return;
+
+        run.Step((int)(UINewHighScore.SHOW_SECONDS * 60) - 2);
+        Assert.True(banner.gameObject.activeSelf);
+        run.Step(3);
+        Assert.False(banner.gameObject.activeSelf);
+        // Once per run: passing it further brings nothing back.
+        Flow.Game.score.score = score * 2;
+        run.Step();
+        Assert.False(banner.gameObject.activeSelf);
     }
 }
 
