@@ -72,6 +72,7 @@ public static class GameOverPanel
         content.SetActive(false);
         var gameOver = root.AddComponent<UIGameOver>();
         gameOver.playerName = field;
+        gameOver.music = Audio.SoundCatalogue.Music(assets).gameOver;
         retry.onClick += gameOver.Retry;
         quit.onClick += gameOver.Quit;
         return gameOver;

@@ -28,6 +28,9 @@ public sealed class UIGameOver : Component, IUpdatable
     /// <summary>True while the panel is shown; the pause panel ignores the pause action then.</summary>
     public bool active { get; private set; }
 
+    /// <summary>The game-over track.</summary>
+    public Audio.MusicObject? music;
+
     /// <summary>The name field.</summary>
     public UIInputField? playerName;
 
@@ -103,7 +106,7 @@ public sealed class UIGameOver : Component, IUpdatable
         scoreIndex = SaveDataScores.AddScore(name, points);
         if (playerName != null) playerName.text = scores.name;
         SuspensionManager.Suspend();
-        GameOverMusic.Play();
+        Flow.Game.music?.Play(music);
         // The table view inside is created here, on the first show, so it lists the new row already.
         toggleParent?.SetActive(true);
         if (scoreIndex != -1)
@@ -168,11 +171,4 @@ public sealed class UIGameOver : Component, IUpdatable
         Hide();
         return true;
     }
-}
-
-/// <summary>Where the game-over track starts; silent until the music catalogue has it.</summary>
-public static class GameOverMusic
-{
-    /// <summary>Plays the game-over track on the music channel (nothing while music is muted).</summary>
-    public static void Play() { }
 }

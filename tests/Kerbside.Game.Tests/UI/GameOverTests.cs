@@ -137,6 +137,27 @@ public class GameOverTests : RunFixture
     }
 
     [Fact]
+    public void Game_over_plays_its_own_track_which_an_unmute_restarts_and_a_retry_brings_the_game_track_back()
+    {
+        StartRun();
+        Assert.Equal("music_game", Flow.Game.music!.source!.clip!.name);
+        Die();
+        Assert.Equal("music_game_over", Flow.Game.music.source!.clip!.name);
+        Assert.True(Flow.Game.music.source.isPlaying);
+
+        Kerbside.Game.Audio.AudioManager.MuteMusic();
+        Flow.Game.music.Stop();
+        Kerbside.Game.Audio.AudioManager.UnmuteMusic();
+        Assert.Equal("music_game_over", Flow.Game.music.source!.clip!.name);
+
+        Flow.Game.gameOver!.Retry();
+        run.Step(2);
+        Assert.Equal("music_game", Flow.Game.music!.source!.clip!.name);
+        var playing = Kerbside.Game.Audio.AudioManager.musicSources.Where(c => c.isPlaying).Select(c => c.clip!.name);
+        Assert.Equal(["music_game"], playing);
+    }
+
+    [Fact]
     public void The_panel_opens_when_the_ending_state_ends_not_when_it_begins()
     {
         StartRun();
