@@ -117,10 +117,9 @@ public sealed class UIGameOver : Component, IUpdatable
             // A new best is worth naming: the field is ready for typing.
             playerName?.Focus();
         }
-        bankedCoins = score?.coins ?? 0;
-        SaveDataGame.data.coins += bankedCoins;
-        SaveDataGame.Save();
-        SaveDataGame.Update();
+        var manager = Flow.Game.gameManager;
+        manager?.BankRun();
+        bankedCoins = manager?.bankedCoins ?? 0;
         if (GameJolt.isSignedIn)
             GameJolt.AddScore(ONLINE_TABLE, points, points.ToString(CultureInfo.InvariantCulture) + GameJolt.POINTS_SUFFIX);
         onShown?.Invoke();

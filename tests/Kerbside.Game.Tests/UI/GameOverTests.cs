@@ -157,6 +157,45 @@ public class GameOverTests : RunFixture
         Assert.Equal(["music_game"], playing);
     }
 
+    public enum Ending { GameOverRetry, GameOverMenu, PauseRetry, PauseMenu, WindowClosed, GameOverThenWindowClosed }
+
+    [Theory]
+    [InlineData(Ending.GameOverRetry)]
+    [InlineData(Ending.GameOverMenu)]
+    [InlineData(Ending.PauseRetry)]
+    [InlineData(Ending.PauseMenu)]
+    [InlineData(Ending.WindowClosed)]
+    [InlineData(Ending.GameOverThenWindowClosed)]
+    public void Every_way_a_run_ends_banks_its_coins_once(Ending ending)
+    {
+        SaveDataGame.data.coins = 100;
+        StartRun();
+        Flow.Game.score.coins = 12;
+        var pause = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "Pause").GetComponent<UIPause>()!;
+        var totals = new List<int>();
+        SaveDataGame.onDataChanged += () => totals.Add(SaveDataGame.data.coins);
+        void CloseWindow()
+        {
+            run.platform.quitRequested = true;
+            new Kerbside.Engine.Core.GameHost(run.runtime).Run(run.runtime.time.frameCount + 5);
+        }
+
+        switch (ending)
+        {
+            case Ending.GameOverRetry: Die(); Flow.Game.gameOver!.Retry(); break;
+            case Ending.GameOverMenu: Die(); Flow.Game.gameOver!.Quit(); break;
+            case Ending.PauseRetry: pause.Show(); pause.Retry(); break;
+            case Ending.PauseMenu: pause.Show(); pause.Quit(); break;
+            case Ending.WindowClosed: CloseWindow(); break;
+            case Ending.GameOverThenWindowClosed: Die(); CloseWindow(); break;
+        }
+        if (ending is not (Ending.WindowClosed or Ending.GameOverThenWindowClosed)) run.Step(3);
+
+        Assert.Equal([112], totals);
+        ForgetRecords();
+        Assert.Equal(112, SaveDataGame.data.coins);
+    }
+
     [Fact]
     public void The_panel_opens_when_the_ending_state_ends_not_when_it_begins()
     {
