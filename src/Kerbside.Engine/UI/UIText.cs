@@ -149,6 +149,15 @@ public sealed class UIText : UIElement
         return origin + new Vector2(lines[last].advance * scale, 0);
     }
 
+    /// <summary>Where the last line begins, in the same coordinates as <see cref="EndOfText"/>.</summary>
+    internal Vector2 StartOfLastLine(in Bounds2 r)
+    {
+        LayOut(wrap ? r.size.X : float.PositiveInfinity);
+        var scale = fontSize / activeFont.lineHeight;
+        var last = lines.Count - 1;
+        return LineOrigin(r, last, lines[last].width * scale);
+    }
+
     void DrawLines(UIDraw draw, Font f, in Bounds2 r, Vector2 offset, Color tint)
     {
         var scale = fontSize / f.lineHeight;

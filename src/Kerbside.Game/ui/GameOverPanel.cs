@@ -4,6 +4,7 @@ using Kerbside.Engine.Objects;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Assets;
+using Kerbside.Game.Input;
 
 namespace Kerbside.Game.UI;
 
@@ -69,9 +70,29 @@ public static class GameOverPanel
         UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, -104), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HighScores", "HIGH SCORES");
         Table(panel, "Table", assets, topLeft, new Vector2(500, -136), 500);
 
+        // The highlight is last in the content, so it draws over the items it rings.
+        var highlight = UIStyle.Highlight(content, assets);
+        var nameNode = fieldObject.AddComponent<UIMenuNode>();
+        var retryNode = retry.gameObject.AddComponent<UIMenuNode>();
+        var quitNode = quit.gameObject.AddComponent<UIMenuNode>();
+        retryNode.right = quitNode;
+        quitNode.left = retryNode;
+        retryNode.up = quitNode.up = nameNode;
+        nameNode.down = retryNode;
+        nameNode.accept = nameNode;
+        var navigator = content.AddComponent<GamepadNavigator>();
+        navigator.highlight = highlight;
+        navigator.node = retryNode;
+        // Until the panel has shown for a moment: a press from the run must not leave it.
+        navigator.enabled = false;
+
         content.SetActive(false);
         var gameOver = root.AddComponent<UIGameOver>();
         gameOver.playerName = field;
+        gameOver.navigator = navigator;
+        gameOver.nameNode = nameNode;
+        gameOver.retryNode = retryNode;
+        gameOver.quitNode = quitNode;
         gameOver.music = Audio.SoundCatalogue.Music(assets).gameOver;
         retry.onClick += gameOver.Retry;
         quit.onClick += gameOver.Quit;

@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Numerics;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Core;
 using Kerbside.Game.Flow;
+using Kerbside.Game.Input;
 using Kerbside.Game.Save;
 using Kerbside.Game.Util;
 
@@ -12,14 +15,18 @@ namespace Kerbside.Game.UI;
 /// The game-over panel. When the player's capture or death ends it stops the world, enters the
 /// run's score in the high-score table, banks the run's coins and saves, then offers name entry,
 /// retry and quit. It opens at most once per run: a retry builds the run anew.
+/// The keyboard and pad move the gold highlight between the name, Retry and Menu (the mouse
+/// moves it by hovering); Escape, Backspace or pad B go to the menu. A new best opens with the
+/// name field taking the keyboard and its name selected, so typing replaces it; Enter, or A, B
+/// or Down on the pad, confirm it, which saves the table and moves the highlight to Retry.
 /// </summary>
 public sealed class UIGameOver : Component, IUpdatable
 {
     /// <summary>Most characters a name may have.</summary>
     public const int NAME_LIMIT = 12;
 
-    /// <summary>Seconds the panel shows before the accept key retries, so a jump held at the
-    /// end of the run does not start the next one.</summary>
+    /// <summary>Seconds the panel shows before its keys and pad buttons act, so a jump or pause
+    /// pressed as the run ended does not leave the panel at once.</summary>
     public const float ACCEPT_DELAY = 1f;
 
     /// <summary>The score table the run's score is posted to online.</summary>
@@ -33,6 +40,12 @@ public sealed class UIGameOver : Component, IUpdatable
 
     /// <summary>The name field.</summary>
     public UIInputField? playerName;
+
+    /// <summary>The keyboard and pad highlight over the panel's items.</summary>
+    public GamepadNavigator? navigator;
+
+    /// <summary>The items it moves between: the name field, Retry and Menu.</summary>
+    public GamepadNode? nameNode, retryNode, quitNode;
 
     /// <summary>The panel's visible content; its first child when it starts.</summary>
     public SceneObject? toggleParent;
@@ -52,8 +65,9 @@ public sealed class UIGameOver : Component, IUpdatable
     Action? show;
     Action<string>? rename;
     Core.CharacterStateBase? dead, caught;
-    bool leaving, typing;
+    bool leaving, typing, renamed;
     float shownFor;
+    Vector2 lastPointer;
 
     protected override void OnCreate()
     {
@@ -82,15 +96,78 @@ public sealed class UIGameOver : Component, IUpdatable
         if (Flow.Game.gameOver == this) Flow.Game.gameOver = null;
     }
 
-    // Enter, Space or the pad's A retry, unless they are typing the name.
     public void Update()
     {
-        if (!active) return;
+        if (!active || leaving) return;
         shownFor += runtime.time.deltaTime;
-        // The Enter that ends the name (in this frame or the last) is not a retry.
         var typingNow = playerName is { isFocused: true };
-        if (shownFor >= ACCEPT_DELAY && Input.Inputs.accept.onPressed && !typingNow && !typing) Retry();
-        typing = typingNow;
+        if (typingNow != typing)
+        {
+            typing = typingNow;
+            // The field took the keyboard (a press on it, or chosen from the panel), or let it go.
+            if (typingNow) StartTyping();
+            else ConfirmName();
+        }
+        Hover();
+        var ready = shownFor >= ACCEPT_DELAY;
+        if (navigator != null) navigator.enabled = ready;
+        if (!ready) return;
+        if (typingNow) PadOnField();
+        // The Escape or Backspace that ended the typing is the field's.
+        else if (Inputs.cancel.onPressed && !runtime.ui.isKeyboardTaken) Quit();
+    }
+
+    // The field keeps the keyboard's keys; the pad cannot type, so its A, B and Down finish the name.
+    void PadOnField()
+    {
+        var keys = runtime.input;
+        var fromKeyboard = keys.GetKey(Key.Enter) || keys.GetKey(Key.KeypadEnter) || keys.GetKey(Key.Space) || keys.GetKey(Key.Escape) || keys.GetKey(Key.Backspace);
+        if (Inputs.down.onPressed || (!fromKeyboard && (Inputs.accept.onPressed || Inputs.cancel.onPressed))) playerName?.Unfocus();
+        if (playerName is { isFocused: false })
+        {
+            typing = false;
+            ConfirmName();
+        }
+    }
+
+    void StartTyping()
+    {
+        playerName?.SelectAll();
+        MoveHighlight(nameNode);
+    }
+
+    // The name as typed is in the table already; it is saved once, when it is confirmed.
+    void ConfirmName()
+    {
+        SaveName();
+        MoveHighlight(retryNode);
+    }
+
+    void SaveName()
+    {
+        if (!renamed) return;
+        renamed = false;
+        if (scoreIndex != -1) SaveDataScores.Save();
+    }
+
+    // The pointer moving onto an item moves the highlight there, as the keys would.
+    void Hover()
+    {
+        var pointer = runtime.input.pointerPosition;
+        if (pointer == lastPointer) return;
+        lastPointer = pointer;
+        var at = runtime.ui.WindowToCanvas(pointer);
+        foreach (var node in (ReadOnlySpan<GamepadNode?>)[retryNode, quitNode, nameNode])
+            if (node is { isActiveAndEnabled: true } && node.rectTransform is { } rect && rect.Contains(at))
+            {
+                MoveHighlight(node);
+                return;
+            }
+    }
+
+    void MoveHighlight(GamepadNode? node)
+    {
+        if (navigator != null && node != null) navigator.node = node;
     }
 
     /// <summary>Opens the panel and settles the run: table, suspension, music, coins, saves, online score.</summary>
@@ -109,13 +186,17 @@ public sealed class UIGameOver : Component, IUpdatable
         Flow.Game.music?.Play(music);
         // The table view inside is created here, on the first show, so it lists the new row already.
         toggleParent?.SetActive(true);
+        lastPointer = runtime.input.pointerPosition;
+        MoveHighlight(retryNode);
         if (scoreIndex != -1)
         {
             scoreTable = toggleParent?.GetComponentInChildren<UIHighScoreTable>();
             scoreTable?.Highlight(scoreIndex, Colors.blue);
             SaveDataScores.Save();
-            // A new best is worth naming: the field is ready for typing.
+            // A new best is worth naming: the field is ready for typing, and typing replaces the name.
             playerName?.Focus();
+            typing = playerName is { isFocused: true };
+            if (typing) StartTyping();
         }
         var manager = Flow.Game.gameManager;
         manager?.BankRun();
@@ -136,8 +217,9 @@ public sealed class UIGameOver : Component, IUpdatable
     }
 
     /// <summary>
-    /// Stores the name for the next entry and, when the run made a row, renames that row, saves
-    /// and shows the table again. A name left empty gives the row the default name.
+    /// Stores the name for the next entry and, when the run made a row, renames that row and shows
+    /// the table again; the table is saved when the name is confirmed (or the panel left). A name
+    /// left empty gives the row the default name.
     /// </summary>
     public void UpdateName(string name)
     {
@@ -146,7 +228,7 @@ public sealed class UIGameOver : Component, IUpdatable
         scores.name = trimmed;
         if (scoreIndex == -1) return;
         SaveDataScores.UpdateScoreName(scoreIndex, trimmed.Length > 0 ? trimmed : SaveDataScores.Data.DEFAULT_NAME);
-        SaveDataScores.Save();
+        renamed = true;
         scoreTable?.UpdateTable();
     }
 
@@ -167,6 +249,7 @@ public sealed class UIGameOver : Component, IUpdatable
     {
         if (leaving || !active) return false;
         leaving = true;
+        SaveName();
         Hide();
         return true;
     }
