@@ -15,6 +15,7 @@ public sealed class GameManager : Component
     public const string MENU_SCENE = "Menu";
 
     Action? reload, quitting;
+    bool heldForAd;
 
     /// <summary>Whether the run's coins and challenge progress are banked.</summary>
     public bool banked { get; private set; }
@@ -71,13 +72,22 @@ public sealed class GameManager : Component
     public void Retry()
     {
         BankRun();
-        if (!AdManager.TryShowGameOverAd(reload!)) ReloadScene();
+        // The run waits under the advertisement: nothing of it moves until the reload.
+        if (AdManager.TryShowGameOverAd(reload!))
+        {
+            heldForAd = true;
+            Core.SuspensionManager.Suspend();
+        }
+        else ReloadScene();
     }
 
     /// <summary>Loads the current scene again at this frame's end.</summary>
     public void ReloadScene()
     {
         if (isDestroyed) return;
+        // The next run starts from a world let go, as one retried without an advertisement does.
+        if (heldForAd) Core.SuspensionManager.Unsuspend();
+        heldForAd = false;
         runtime.scenes.LoadScene(runtime.scenes.activeScene.buildIndex);
     }
 

@@ -1,4 +1,6 @@
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
+using Kerbside.Game.Save;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Tests.UI;
 using Kerbside.Game.UI;
@@ -86,6 +88,58 @@ public class AdsTests : MenuFixture, IDisposable
         Assert.False(UIMenu.isLoading);
         ads.open[0](AdResult.Failed);
         Assert.True(menu.interactable);
+    }
+
+    [Fact]
+    public void Keys_under_a_menu_ad_reach_nothing_nor_does_the_key_that_closes_it()
+    {
+        AdManager.service = new HouseAds();
+        OpenMenu();
+        var menu = OpenMenu();
+        var view = HouseAds.showing!;
+        var node = menu.navigator!.node;
+        Press(Key.Right);
+        Press(Key.Enter);
+        Assert.Same(node, menu.navigator.node);
+        Assert.False(UIMenu.isLoading);
+        Assert.False(SaveDataGame.data.tutorial);
+
+        run.Step((int)(HouseAdView.CLOSE_AFTER * 60));
+        run.input.live.SetKey(Key.Enter, true);
+        run.Step();
+        Assert.True(view.isDestroyed);
+        run.Step(5);
+        Assert.False(UIMenu.isLoading);
+        run.input.live.SetKey(Key.Enter, false);
+        run.Step();
+        // Let go, the keys are the menu's again.
+        Press(Key.Enter);
+        Assert.True(UIMenu.isLoading);
+    }
+
+    [Fact]
+    public void Retry_from_the_pause_with_an_ad_due_keeps_the_run_still_until_the_ad_ends()
+    {
+        AdManager.service = new HouseAds();
+        for (var i = 1; i < AdManager.retryCountForAd; i++) AdManager.TryShowGameOverAd(static () => { });
+        StartRun();
+        run.Step(30);
+        var pause = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "Pause").GetComponent<UIPause>()!;
+        var player = Flow.Game.player;
+        pause.Show();
+        pause.Retry();
+        Assert.NotNull(HouseAds.showing);
+        var x = player.transform.position.X;
+        Press(Key.Space);
+        run.Step(4 * 60);
+        Assert.Equal(x, player.transform.position.X);
+        Assert.Same(player, Flow.Game.player);
+
+        run.Step(2 * 60);
+        Assert.Null(HouseAds.showing);
+        Assert.NotSame(player, Flow.Game.player);
+        Assert.False(Kerbside.Game.Core.SuspensionManager.lastSuspensionState);
+        Assert.False(Flow.Game.player.isSuspended);
     }
 
     [Theory]
