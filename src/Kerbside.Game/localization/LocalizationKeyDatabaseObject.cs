@@ -39,6 +39,8 @@ public sealed class LocalizationKeyDatabaseObject
             // The house ads: their frame and the four cards.
             "AdClose", "AdLabel", "AdRewarded", "AdRooftopTitle", "AdRooftopText", "AdPigeonTitle", "AdPigeonText",
             "AdTipGlideTitle", "AdTipGlideText", "AdTipShopTitle", "AdTipShopText",
+            // How many rewarded videos still pay today.
+            "AdRewardsLeft",
         ],
     };
 

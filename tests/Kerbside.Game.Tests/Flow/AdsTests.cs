@@ -142,6 +142,53 @@ public class AdsTests : MenuFixture, IDisposable
         Assert.False(Flow.Game.player.isSuspended);
     }
 
+    [Fact]
+    public void Rewarded_videos_pay_three_times_a_day_a_restart_does_not_refill_them_and_the_next_day_does()
+    {
+        var day = new DateOnly(2026, 12, 26);
+        AdManager.today = () => day;
+        var results = new List<AdResult>();
+        Assert.Equal(3, AdManager.rewardsLeftToday);
+
+        // One closed early pays nothing and costs nothing.
+        AdManager.ShowRewardedVideoAd(results.Add);
+        ads.open[^1](AdResult.Skipped);
+        Assert.Equal(3, AdManager.rewardsLeftToday);
+        for (var i = 0; i < 3; i++)
+        {
+            AdManager.ShowRewardedVideoAd(results.Add);
+            ads.open[^1](AdResult.Finished);
+        }
+        Assert.Equal(0, AdManager.rewardsLeftToday);
+        var shown = ads.open.Count;
+        AdManager.ShowRewardedVideoAd(results.Add);
+        Assert.Equal(shown, ads.open.Count);
+        Assert.Equal([AdResult.Skipped, AdResult.Finished, AdResult.Finished, AdResult.Finished, AdResult.Failed], results);
+
+        // What a fresh start of the game reads from disk.
+        Preferences.shared = new Preferences(prefs.path);
+        Assert.Equal(0, AdManager.rewardsLeftToday);
+        day = day.AddDays(1);
+        Assert.Equal(3, AdManager.rewardsLeftToday);
+    }
+
+    [Fact]
+    public void The_shop_says_how_many_paid_videos_are_left_today_in_the_players_language()
+    {
+        AdManager.today = () => new DateOnly(2026, 12, 26);
+        OpenMenu();
+        UIShop.instance!.Open();
+        run.Step();
+        var left = UIShop.instance.gameObject.GetComponentsInChildrenList<UIRewardsLeft>().Single();
+        Assert.Equal("3 LEFT TODAY", left.text!.text);
+        AdManager.ShowRewardedVideoAd(static _ => { });
+        ads.open[^1](AdResult.Finished);
+        Assert.Equal("2 LEFT TODAY", left.text.text);
+        Kerbside.Game.Localization.LocalizationDatabase.SetLanguage(1);
+        Assert.DoesNotContain("LEFT", left.text.text, StringComparison.Ordinal);
+        Assert.Contains("2", left.text.text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("off", 0)]
     [InlineData("0", 0)]
