@@ -54,7 +54,7 @@ public static class GameOverPanel
         UIStyle.Localize(UIStyle.Label(panel, "Total label", topLeft, new Vector2(240, -250), new Vector2(100, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted), "CoinTotal", "TOTAL");
         UIStyle.Label(panel, "Total", topLeft, new Vector2(330, -244), new Vector2(160, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
 
-        UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(48, -312), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "YourName", "YOUR NAME");
+        UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(48, -296), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "YourName", "YOUR NAME");
         var fieldObject = UIStyle.Place(panel, "Name field", topLeft, new Vector2(48, -342), new Vector2(400, 56));
         fieldObject.AddComponent<UIImage>().color = fieldColor;
         var field = fieldObject.AddComponent<UIInputField>();

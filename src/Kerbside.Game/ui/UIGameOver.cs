@@ -150,12 +150,14 @@ public sealed class UIGameOver : Component, IUpdatable
         if (scoreIndex != -1) SaveDataScores.Save();
     }
 
-    // The pointer moving onto an item moves the highlight there, as the keys would.
+    // The pointer moving onto an item moves the highlight there, as the keys would; while the
+    // name is typed the highlight stays on it.
     void Hover()
     {
         var pointer = runtime.input.pointerPosition;
         if (pointer == lastPointer) return;
         lastPointer = pointer;
+        if (typing) return;
         var at = runtime.ui.WindowToCanvas(pointer);
         foreach (var node in (ReadOnlySpan<GamepadNode?>)[retryNode, quitNode, nameNode])
             if (node is { isActiveAndEnabled: true } && node.rectTransform is { } rect && rect.Contains(at))
