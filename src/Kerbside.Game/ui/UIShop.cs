@@ -342,7 +342,7 @@ public sealed class UIShop : Component, IUpdatable
         }
         var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
         coins.price.text = "+" + REWARD_COINS.ToString(CultureInfo.InvariantCulture);
-        UIRewardsLeft.Build(coins.row, topLeft, new Vector2(380, -8), new Vector2(270, 40));
+        UIRewardsLeft.Build(coins.row, Vector2.One, new Vector2(-8, -58), new Vector2(400, 24));
 
         shop.notice = UIStyle.Localize(UIStyle.Label(panel, "Not enough coins", new Vector2(0.5f, 0), new Vector2(-180, 40), new Vector2(560, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold), "NotEnoughCoins", "NOT ENOUGH COINS");
         shop.notice.gameObject.SetActive(false);
