@@ -56,13 +56,16 @@ public sealed class UIGameOver : Component, IUpdatable
     /// <summary>The row the run's score went to, or −1.</summary>
     public int scoreIndex { get; private set; } = -1;
 
+    /// <summary>Whether the run has ended: true from the panel's opening on, also once it has closed.</summary>
+    public bool runEnded => bankedCoins >= 0;
+
     /// <summary>The run's coins as banked, shown on the panel; −1 before the run ended.</summary>
     public int bankedCoins { get; private set; } = -1;
 
     /// <summary>Raised after the panel opened and the run's results were saved.</summary>
     public event Action onShown = NoOp.action;
 
-    Action? show;
+    Action? show, keepName;
     Action<string>? rename;
     Core.CharacterStateBase? dead, caught;
     bool leaving, typing, renamed;
@@ -74,6 +77,9 @@ public sealed class UIGameOver : Component, IUpdatable
         Flow.Game.gameOver = this;
         show = Show;
         rename = UpdateName;
+        // A name being typed when the window closes is kept as if confirmed.
+        keepName = SaveName;
+        runtime.quitting += keepName;
     }
 
     protected override void OnStart()
@@ -90,6 +96,7 @@ public sealed class UIGameOver : Component, IUpdatable
 
     protected override void OnDestroy()
     {
+        runtime.quitting -= keepName;
         if (dead != null) dead.onExitEvent -= show;
         if (caught != null) caught.onExitEvent -= show;
         if (playerName != null) playerName.onValueChanged -= rename;
@@ -176,7 +183,7 @@ public sealed class UIGameOver : Component, IUpdatable
     public void Show()
     {
         // Once per run: a second ending (caught after dead) changes nothing already settled.
-        if (active || bankedCoins >= 0) return;
+        if (active || runEnded) return;
         active = true;
         var score = Flow.Game.score;
         var points = score?.score ?? 0;

@@ -31,7 +31,9 @@ public sealed class UIPause : Component, IUpdatable
 
     public void Update()
     {
-        if (Inputs.pause.onPressed) Toggle();
+        // Once the run has ended the same key is the game-over panel's way to the menu, not a
+        // pause (refused, or opened as that panel closes in the same frame).
+        if (Inputs.pause.onPressed && Flow.Game.gameOver is not { runEnded: true }) Toggle();
     }
 
     /// <summary>Whether the pause may open now.</summary>

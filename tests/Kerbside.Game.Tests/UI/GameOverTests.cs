@@ -126,6 +126,25 @@ public class GameOverTests : RunFixture
         Assert.Equal("R0", SaveDataScores.data.scores[0].name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_name_being_typed_is_kept_when_the_panel_is_left_or_the_window_closed(bool closeWindow)
+    {
+        StoreScores(900);
+        var panel = EndWithScore(1000);
+        foreach (var c in "Ana") run.input.live.AddTypedChar(c);
+        run.Step();
+        Assert.True(panel.playerName!.isFocused);
+        if (closeWindow)
+        {
+            run.platform.quitRequested = true;
+            new Kerbside.Engine.Core.GameHost(run.runtime).Run(run.runtime.time.frameCount + 2);
+        }
+        else panel.Quit();
+        Assert.Equal("Ana", SaveLoad.Load(SaveDataScores.saveName, new SaveDataScores.Data()).scores[0].name);
+    }
+
     [Fact]
     public void A_jump_held_as_the_run_ends_never_reaches_the_name()
     {
@@ -185,8 +204,12 @@ public class GameOverTests : RunFixture
         Assert.Equal(GameScenes.GAME, run.runtime.scenes.activeScene.name);
         if (key == Key.Backspace) Press(Key.Enter);
         Assert.False(panel.playerName!.isFocused);
+        var backend = (Kerbside.Engine.Platform.Headless.HeadlessAudioBackend)run.runtime.audio.backend;
+        var sounds = backend.played.Count;
         Press(key);
         Assert.Equal(GameScenes.MENU, run.runtime.scenes.activeScene.name);
+        // Escape is the pause key too: leaving neither opens nor refuses a pause.
+        Assert.DoesNotContain(backend.played.Skip(sounds), p => p.clipName is "ui_reject" or "ui_pause");
     }
 
     [Fact]
