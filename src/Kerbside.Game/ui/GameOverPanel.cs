@@ -51,8 +51,10 @@ public static class GameOverPanel
         coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
         coinIcon.raycastTarget = false;
         UIStyle.Label(panel, "Run coins", topLeft, new Vector2(96, -244), new Vector2(140, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream).gameObject.AddComponent<HUDCoins>().prefix = "+";
-        UIStyle.Localize(UIStyle.Label(panel, "Total label", topLeft, new Vector2(240, -250), new Vector2(100, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted), "CoinTotal", "TOTAL");
-        UIStyle.Label(panel, "Total", topLeft, new Vector2(330, -244), new Vector2(160, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
+        var totalLabel = UIStyle.Localize(UIStyle.Label(panel, "Total label", topLeft, new Vector2(240, -250), new Vector2(100, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted), "CoinTotal", "TOTAL");
+        // The total follows its label, however long the word is in the language (it cannot change during a run).
+        var totalX = 240 + MathF.Max(90, totalLabel.preferredWidth + 14);
+        UIStyle.Label(panel, "Total", topLeft, new Vector2(totalX, -244), new Vector2(500 - totalX, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
 
         UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(48, -296), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "YourName", "YOUR NAME");
         var fieldObject = UIStyle.Place(panel, "Name field", topLeft, new Vector2(48, -342), new Vector2(400, 56));
