@@ -124,12 +124,13 @@ public sealed class UIGameOver : Component, IUpdatable
         else if (Inputs.cancel.onPressed && !runtime.ui.isKeyboardTaken) Quit();
     }
 
-    // The field keeps the keyboard's keys; the pad cannot type, so its A, B and Down finish the name.
+    // The field keeps the keyboard's keys (S, Space and Backspace are menu keys too, and type);
+    // the pad cannot type, so its A, B and Down finish the name, as the Down arrow does.
     void PadOnField()
     {
         var keys = runtime.input;
-        var fromKeyboard = keys.GetKey(Key.Enter) || keys.GetKey(Key.KeypadEnter) || keys.GetKey(Key.Space) || keys.GetKey(Key.Escape) || keys.GetKey(Key.Backspace);
-        if (Inputs.down.onPressed || (!fromKeyboard && (Inputs.accept.onPressed || Inputs.cancel.onPressed))) playerName?.Unfocus();
+        var fromPad = !keys.anyKeyHeld && (Inputs.accept.onPressed || Inputs.cancel.onPressed || Inputs.down.onPressed);
+        if (fromPad || keys.GetKeyDown(Key.Down)) playerName?.Unfocus();
         if (playerName is { isFocused: false })
         {
             typing = false;

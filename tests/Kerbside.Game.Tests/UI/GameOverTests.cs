@@ -111,6 +111,17 @@ public class GameOverTests : RunFixture
 
         foreach (var c in "Zoë") run.input.live.AddTypedChar(c);
         run.Step();
+        // Letters that are menu keys as well (S moves down, Space accepts) only type, after the first second too.
+        run.Step(70);
+        foreach (var (key, c) in (ReadOnlySpan<(Key, char)>)[(Key.S, 's'), (Key.Space, ' '), (Key.Backspace, '\0'), (Key.Backspace, '\0')])
+        {
+            run.input.live.SetKey(key, true);
+            if (c != '\0') run.input.live.AddTypedChar(c);
+            run.Step();
+            run.input.live.SetKey(key, false);
+            run.Step();
+        }
+        Assert.True(panel.playerName.isFocused);
         var table = panel.toggleParent!.GetComponentInChildren<UIHighScoreTable>()!;
         Assert.Equal(["R0", "Zoë", "R1"], table.items.Take(3).Select(i => i.name!.text));
         Assert.Equal(Colors.blue, table.items[1].name!.color);
