@@ -138,6 +138,29 @@ public class WindowTests
         if (presses % 2 == 1) AssertColor(patternClear, image[1000, 280], "the clear colour at the view's right");
     }
 
+    [Fact]
+    public void Alt_Enter_toggles_fullscreen_and_its_Enter_never_presses_Play()
+    {
+        using var scratch = new ScratchFolder();
+        var png = scratch.File("menu.png");
+        // 300 frames are 5 s: time for three quick shortcuts, each Alt and Enter let go at once.
+        var run = Tools.RunLauncher(screen.display, ["--frames", "300", "--screenshot", png, "--data-dir", scratch.File("data")],
+            whileRunning: () =>
+            {
+                Desktop.WaitForWindow(screen.display);
+                Thread.Sleep(1000);
+                for (var i = 0; i < 3; i++)
+                {
+                    Desktop.Press(screen.display, "alt+Return");
+                    Thread.Sleep(400);
+                }
+            });
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        // Still the title screen: the high-score panel, where a run would show its street.
+        var image = PngImage.Read(png);
+        AssertColor((51, 40, 76), image[image.width * 900 / 1280, image.height * 450 / 720], "the high-score panel of the title screen");
+    }
+
     [Theory]
     [InlineData("the window's close button")]
     [InlineData("yes to the menu's quit question")]

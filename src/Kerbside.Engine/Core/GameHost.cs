@@ -20,7 +20,8 @@ public sealed class GameHost
     public Runtime runtime { get; }
 
     /// <summary>Runs until the platform asks to quit, <see cref="RequestQuit"/> is called, or
-    /// <paramref name="maxFrames"/> frames have been stepped.</summary>
+    /// <paramref name="maxFrames"/> frames have been stepped. A quit that was asked for raises
+    /// <see cref="Runtime.quitting"/> once before returning.</summary>
     public void Run(long? maxFrames = null)
     {
         var platform = runtime.platform;
@@ -37,6 +38,7 @@ public sealed class GameHost
             platform.Present(runtime);
             if (platform.realTime) platform.WaitForNextFrame(runtime.time.targetFrameRate);
         }
+        if (runtime.quitRequested) runtime.RaiseQuitting();
     }
 
     /// <summary>Ends <see cref="Run"/> after the current frame, as the window's close button does.</summary>

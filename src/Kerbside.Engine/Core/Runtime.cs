@@ -75,6 +75,29 @@ public sealed class Runtime : IDisposable
     /// <summary>Which phase of the frame is running, for diagnostics and assertions.</summary>
     public FramePhase phase { get; private set; } = FramePhase.Idle;
 
+    /// <summary>Raised once when the host's loop stops because quitting was asked for (the window's
+    /// close button, <see cref="GameHost.RequestQuit"/>), before the platform shuts down: the last
+    /// moment to keep what the player earned.</summary>
+    public event Action? quitting;
+
+    bool quitRaised;
+
+    internal void RaiseQuitting()
+    {
+        if (quitRaised) return;
+        quitRaised = true;
+        currentRuntime = this;
+        try
+        {
+            quitting?.Invoke();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The game still closes; what the handler failed to keep is named in the log.
+            Logging.EngineLog.Error($"A quitting handler failed: {e.Message}");
+        }
+    }
+
     /// <summary>Number of components with a per-frame step.</summary>
     public int updatableCount => Lifecycle.updatableCount;
 

@@ -47,6 +47,9 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => (uint)key < KEY_COUNT && keys[(int)key] && !previousKeys[(int)key];
     public bool GetKeyUp(Key key) => (uint)key < KEY_COUNT && !keys[(int)key] && previousKeys[(int)key];
 
+    /// <summary>Whether any key of the keyboard is held.</summary>
+    public bool anyKeyHeld => Array.IndexOf(keys, true) >= 0;
+
     public bool GetPointerButton(int button) => (uint)button < POINTER_BUTTONS && pointerButtons[button];
     public bool GetPointerButtonDown(int button) => (uint)button < POINTER_BUTTONS && pointerButtons[button] && !previousPointerButtons[button];
     public bool GetPointerButtonUp(int button) => (uint)button < POINTER_BUTTONS && !pointerButtons[button] && previousPointerButtons[button];

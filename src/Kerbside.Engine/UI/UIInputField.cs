@@ -9,7 +9,9 @@ namespace Kerbside.Engine.UI;
 /// <summary>
 /// A one-field text entry (a player name): a press focuses it and a press anywhere else ends
 /// it; typed and pasted characters go in at the end, Backspace deletes (repeating while held),
-/// Enter submits and Escape just leaves. Characters that are control codes, that the font cannot
+/// Enter submits and Escape just leaves. Keys already held when it takes the focus (a jump held
+/// as the run ended, the Enter that chose the field) do nothing until the keyboard is let go.
+/// With the whole text selected, the first character typed replaces it and Backspace clears it. Characters that are control codes, that the font cannot
 /// draw or that <see cref="validation"/> refuses are dropped. Shows its text in
 /// <see cref="textComponent"/> with a blinking caret after the last character.
 /// </summary>
@@ -30,6 +32,7 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
     readonly StringBuilder buffer = new();
     string current = "";
     double backspaceSince, nextRepeat, caretSince;
+    bool selected, waitForRelease;
 
     /// <summary>The label that shows the text; found on this object or below it when left null.</summary>
     public UIText? textComponent;
@@ -48,6 +51,9 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
 
     public bool isFocused { get; private set; }
 
+    /// <summary>Whether the whole text is selected, so that typing replaces it.</summary>
+    public bool isSelected => selected && isFocused;
+
     /// <summary>The text. Setting it (cut at the limit) tells no listener.</summary>
     public string text
     {
@@ -57,6 +63,7 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
             buffer.Clear();
             var v = value ?? "";
             buffer.Append(v, 0, characterLimit > 0 ? Math.Min(v.Length, characterLimit) : v.Length);
+            selected = false;
             Refresh();
         }
     }
@@ -93,14 +100,19 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
         if (isFocused || !isActiveAndEnabled) return;
         runtime.ui.SetFocus(this);
         isFocused = true;
+        waitForRelease = runtime.input.anyKeyHeld;
         BindLabel();
         caretSince = runtime.time.timeAsDouble;
     }
+
+    /// <summary>Selects the whole text (of a focused field), so the next character typed replaces it.</summary>
+    public void SelectAll() => selected = buffer.Length > 0;
 
     public void Unfocus()
     {
         if (!isFocused) return;
         isFocused = false;
+        selected = false;
         if (gameObject.runtime?.ui.focusedField == this) runtime.ui.SetFocus(null);
     }
 
@@ -114,20 +126,26 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
     {
         if (!isFocused) return;
         var input = runtime.input;
+        if (waitForRelease)
+        {
+            if (input.anyKeyHeld) return;
+            waitForRelease = runtime.input.anyKeyHeld;
+        }
         var now = runtime.time.timeAsDouble;
         var changed = false;
 
         foreach (var c in input.typedText)
         {
-            if (characterLimit > 0 && buffer.Length >= characterLimit) break;
             if (!Accepts(c)) continue;
+            if (selected) changed |= ClearSelected();
+            if (characterLimit > 0 && buffer.Length >= characterLimit) break;
             buffer.Append(c);
             changed = true;
         }
 
         if (input.GetKeyDown(Key.Backspace))
         {
-            changed |= DeleteLast();
+            changed |= selected ? ClearSelected() : DeleteLast();
             backspaceSince = now;
             nextRepeat = REPEAT_DELAY;
         }
@@ -160,6 +178,14 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
         return validation == null || validation(c);
     }
 
+    bool ClearSelected()
+    {
+        selected = false;
+        if (buffer.Length == 0) return false;
+        buffer.Clear();
+        return true;
+    }
+
     bool DeleteLast()
     {
         if (buffer.Length == 0) return false;
@@ -182,13 +208,20 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
 
     internal void DrawCaret(UIDraw draw, UIText label)
     {
-        if (!caretVisible) return;
         var scale = label.fontSize / label.activeFont.lineHeight;
         var pen = label.EndOfText(draw.rect);
         var baseline = label.activeFont.baseline;
         // From a little above the capitals to a pixel under the baseline, one font pixel wide.
         var top = pen.Y - baseline * 0.2f * scale;
         var bottom = pen.Y - (baseline + 1) * scale;
+        if (isSelected)
+        {
+            // A selection is a steady band over the text, a font pixel wider on each side.
+            var start = label.StartOfLastLine(draw.rect);
+            var band = label.color with { a = label.color.a * 0.35f };
+            draw.Solid(new Bounds2(new Vector2(start.X - scale, bottom - scale), new Vector2(pen.X + scale, top + scale)), band);
+        }
+        if (!caretVisible) return;
         draw.Solid(new Bounds2(new Vector2(pen.X, bottom), new Vector2(pen.X + scale, top)), label.color);
     }
 }

@@ -200,6 +200,17 @@ public sealed class UIText : UIElement
         return origin + new Vector2(lines[last].advance * scale, 0);
     }
 
+    /// <summary>Where the last line begins, in the same coordinates as <see cref="EndOfText"/>.</summary>
+    internal Vector2 StartOfLastLine(in Bounds2 r)
+    {
+        Fit(r.size);
+        var size = fittedSize;
+        LayOut(fittedWrap ? r.size.X : float.PositiveInfinity, size);
+        var scale = size / activeFont.lineHeight;
+        var last = lines.Count - 1;
+        return LineOrigin(r, last, lines[last].width * scale, size);
+    }
+
     void DrawLines(UIDraw draw, Font f, in Bounds2 r, float size, Vector2 offset, Color tint)
     {
         var scale = size / f.lineHeight;

@@ -5,7 +5,8 @@ namespace Kerbside.Game.Audio;
 
 /// <summary>
 /// Plays the scene's track from its start, stops it when the run ends, and starts it again when
-/// music is unmuted after it was stopped or never began.
+/// music is unmuted after it was stopped or never began. A scene may switch it to another track
+/// (the game over's), which the unmute then starts instead.
 /// </summary>
 public sealed class MusicPlayer : Component
 {
@@ -35,6 +36,14 @@ public sealed class MusicPlayer : Component
 
     /// <summary>Starts the track from its beginning; nothing while music is muted.</summary>
     public void Play() => playing.Keep(AudioManager.Play(track));
+
+    /// <summary>Stops what plays and starts <paramref name="next"/> from its beginning, which stays the track from now on; nothing plays while music is muted.</summary>
+    public void Play(MusicObject? next)
+    {
+        playing.Stop();
+        track = next;
+        Play();
+    }
 
     /// <summary>Stops the track if it plays; the player's capture and death call it.</summary>
     public void Stop() => playing.Stop();

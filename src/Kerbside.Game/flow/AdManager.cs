@@ -26,6 +26,8 @@ public interface IAdService
 /// are our own house ads (<see cref="HouseAds"/>); the whole layer is switched off by the
 /// environment variable KERBSIDE_ADS=off or the preference "Kerbside.AdsOff" = 1, and then no
 /// advertisement shows, retries reload at once and a rewarded video reports failed.
+/// The rewarded video pays at most <see cref="REWARDS_PER_DAY"/> times a local calendar day,
+/// counted in the preferences so that a restart does not refill it.
 /// </summary>
 public static class AdManager
 {
@@ -34,6 +36,30 @@ public static class AdManager
 
     /// <summary>The preference that switches advertisements off when 1.</summary>
     public const string PREFERENCE = "Kerbside.AdsOff";
+
+    /// <summary>Rewarded videos that pay in one local calendar day.</summary>
+    public const int REWARDS_PER_DAY = 3;
+
+    /// <summary>The preferences holding the day of the last paid video (yyyymmdd) and how many paid that day.</summary>
+    public const string REWARD_DAY_PREFERENCE = "Kerbside.RewardDay", REWARD_COUNT_PREFERENCE = "Kerbside.RewardsPaid";
+
+    /// <summary>Raised when a rewarded video paid, so what shows the count can follow.</summary>
+    public static event Action onRewardsChanged = Core.NoOp.action;
+
+    /// <summary>The local calendar date; tests replace it. Wall-clock time only rations the free
+    /// coins here and never reaches a run's simulation.</summary>
+    public static Func<DateOnly> today { get; set; } = LocalToday;
+
+    /// <summary>Rewarded videos that may still pay today.</summary>
+    public static int rewardsLeftToday
+    {
+        get
+        {
+            var prefs = Preferences.shared;
+            if (prefs.GetInt(REWARD_DAY_PREFERENCE) != DayNumber(today())) return REWARDS_PER_DAY;
+            return Math.Clamp(REWARDS_PER_DAY - prefs.GetInt(REWARD_COUNT_PREFERENCE), 0, REWARDS_PER_DAY);
+        }
+    }
 
     /// <summary>An advertisement is due on every this-many-th retry.</summary>
     public static int retryCountForAd { get; set; } = 5;
@@ -99,8 +125,39 @@ public static class AdManager
     /// <summary>Shows an ordinary advertisement; <paramref name="callback"/> receives the result.</summary>
     public static void ShowVideoAd(Action<AdResult> callback) => Show(rewarded: false, callback);
 
-    /// <summary>Shows the rewarded video; <paramref name="callback"/> receives the result (failed at once when ads are off).</summary>
-    public static void ShowRewardedVideoAd(Action<AdResult> callback) => Show(rewarded: true, callback);
+    /// <summary>Shows the rewarded video; <paramref name="callback"/> receives the result (failed at
+    /// once when ads are off or today's rewards are spent). One watched to the end is counted before the callback runs.</summary>
+    public static void ShowRewardedVideoAd(Action<AdResult> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (rewardsLeftToday <= 0)
+        {
+            callback(AdResult.Failed);
+            return;
+        }
+        Show(rewarded: true, result =>
+        {
+            if (result == AdResult.Finished) CountReward();
+            callback(result);
+        });
+    }
+
+    static void CountReward()
+    {
+        var prefs = Preferences.shared;
+        var day = DayNumber(today());
+        var paid = prefs.GetInt(REWARD_DAY_PREFERENCE) == day ? prefs.GetInt(REWARD_COUNT_PREFERENCE) : 0;
+        prefs.SetInt(REWARD_DAY_PREFERENCE, day);
+        prefs.SetInt(REWARD_COUNT_PREFERENCE, paid + 1);
+        prefs.Save();
+        onRewardsChanged?.Invoke();
+    }
+
+    static int DayNumber(DateOnly date) => date.Year * 10000 + date.Month * 100 + date.Day;
+
+#pragma warning disable RS0030 // The free coins' ration follows the player's calendar; no run reads it.
+    static DateOnly LocalToday() => DateOnly.FromDateTime(DateTime.Now);
+#pragma warning restore RS0030
 
     static void Show(bool rewarded, Action<AdResult> callback)
     {
@@ -121,5 +178,7 @@ public static class AdManager
         retryCountForAd = 5;
         service = new HouseAds();
         environment = Environment.GetEnvironmentVariable;
+        today = LocalToday;
+        onRewardsChanged = Core.NoOp.action;
     }
 }

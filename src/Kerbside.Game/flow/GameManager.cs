@@ -1,27 +1,55 @@
 using Kerbside.Engine.Objects;
+using Kerbside.Game.Save;
 
 namespace Kerbside.Game.Flow;
 
 /// <summary>
 /// Retries and quits for the game-over and pause panels: a retry builds the run again from
-/// nothing (a possible advertisement first), a quit goes to the menu.
+/// nothing (a possible advertisement first), a quit goes to the menu. However the run ends (game
+/// over, retry or menu from the pause, the window closed mid-run) its coins and challenge
+/// progress are the player's: it banks them once, on the first of those.
 /// </summary>
 public sealed class GameManager : Component
 {
     /// <summary>The scene a quit goes to.</summary>
     public const string MENU_SCENE = "Menu";
 
-    Action? reload;
+    Action? reload, quitting;
+    bool heldForAd;
+
+    /// <summary>Whether the run's coins and challenge progress are banked.</summary>
+    public bool banked { get; private set; }
+
+    /// <summary>The coins the run banked (0 before it did).</summary>
+    public int bankedCoins { get; private set; }
 
     protected override void OnCreate()
     {
         Game.gameManager = this;
         reload = ReloadScene;
+        quitting = BankRun;
+        runtime.quitting += quitting;
     }
 
     protected override void OnDestroy()
     {
+        runtime.quitting -= quitting;
         if (Game.gameManager == this) Game.gameManager = null;
+    }
+
+    /// <summary>
+    /// Adds the run's coins to the stored total and keeps the challenge progress, both saved at
+    /// once; only the first call of a run banks, so no ending counts the coins twice.
+    /// </summary>
+    public void BankRun()
+    {
+        if (banked || isDestroyed) return;
+        banked = true;
+        bankedCoins = Math.Max(0, Game.score?.coins ?? 0);
+        SaveDataGame.data.coins += bankedCoins;
+        SaveDataGame.Save();
+        SaveDataGame.Update();
+        Game.challenges?.SaveProgress();
     }
 
     /// <summary>Retries through the scene's game manager; a scene without one (a test's bare run) is simply loaded again.</summary>
@@ -43,13 +71,23 @@ public sealed class GameManager : Component
     /// <summary>Starts the run again, after an advertisement when one is due.</summary>
     public void Retry()
     {
-        if (!AdManager.TryShowGameOverAd(reload!)) ReloadScene();
+        BankRun();
+        // The run waits under the advertisement: nothing of it moves until the reload.
+        if (AdManager.TryShowGameOverAd(reload!))
+        {
+            heldForAd = true;
+            Core.SuspensionManager.Suspend();
+        }
+        else ReloadScene();
     }
 
     /// <summary>Loads the current scene again at this frame's end.</summary>
     public void ReloadScene()
     {
         if (isDestroyed) return;
+        // The next run starts from a world let go, as one retried without an advertisement does.
+        if (heldForAd) Core.SuspensionManager.Unsuspend();
+        heldForAd = false;
         runtime.scenes.LoadScene(runtime.scenes.activeScene.buildIndex);
     }
 
@@ -57,6 +95,7 @@ public sealed class GameManager : Component
     public void Quit()
     {
         if (isDestroyed) return;
+        BankRun();
         runtime.scenes.LoadScene(MENU_SCENE);
     }
 }

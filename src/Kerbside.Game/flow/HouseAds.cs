@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Graphics;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
@@ -35,8 +36,18 @@ public sealed class HouseAds : IAdService
 
     int next;
 
-    /// <summary>The ad on screen, or null.</summary>
-    public static HouseAdView? showing { get; private set; }
+    /// <summary>The ad on screen, or null. While one shows, nothing under it takes the game's input.</summary>
+    public static HouseAdView? showing
+    {
+        get => shown;
+        private set
+        {
+            shown = value;
+            InputFeeder.blocked = value != null;
+        }
+    }
+
+    static HouseAdView? shown;
 
     /// <summary>The house ads are always ready while a scene runs and none is showing.</summary>
     public bool IsReady(bool rewarded) => Runtime.currentOrNull != null && showing == null;
@@ -91,6 +102,7 @@ public sealed class HouseAdView : Component, IUpdatable
 
     Action<AdResult>? onResult;
     int shownCount = -1;
+    bool padHeld = true;
 
     /// <summary>Whether the close button is up.</summary>
     public bool canClose => elapsed >= CLOSE_AFTER;
@@ -153,7 +165,19 @@ public sealed class HouseAdView : Component, IUpdatable
             countdown.text = counts[left];
         }
         if (canClose && close != null && !close.gameObject.activeSelf) close.gameObject.SetActive(true);
-        if (canClose && Inputs.cancel.onPressed) Close();
+        if (canClose && ClosePressed()) Close();
+    }
+
+    // The game's actions are held off while the ad covers the screen, so it reads the devices
+    // itself: Escape, Backspace or Enter, or the pad's A or B (buttons 0 and 1).
+    bool ClosePressed()
+    {
+        var input = runtime.input;
+        var pad = false;
+        for (var g = 0; g < InputState.GAMEPADS; g++) pad |= input.GetGamepadButton(g, 0) || input.GetGamepadButton(g, 1);
+        var pressed = pad && !padHeld;
+        padHeld = pad;
+        return pressed || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Enter);
     }
 
     /// <summary>The close button: before the end the ad counts as skipped.</summary>

@@ -10,6 +10,9 @@ namespace Kerbside.Game.Input;
 /// directions are held by their buttons or by the set's "horizontal"/"vertical" axis beyond half
 /// way, so sticks move menus too. The buttons carry the player's own bindings (<see cref="ControlBindings"/>)
 /// over the sets' defaults. Only one feeder feeds; a second one warns and stays idle.
+/// While <see cref="blocked"/> (an advertisement covers the screen) every action reads released,
+/// and one held as the block ends stays released until it is let go, so nothing under the cover
+/// (or the key that closed it) acts on what was hidden.
 /// </summary>
 public sealed class InputFeeder : Component, IEarlyUpdatable
 {
@@ -20,6 +23,10 @@ public sealed class InputFeeder : Component, IEarlyUpdatable
     // which register whether or not the feeder exists yet.
     static InputFeeder? feeding;
     static readonly List<ITouchActionSource> touchSources = new();
+    static readonly bool[] heldThroughBlock = new bool[9];
+
+    /// <summary>True while something covers the screen and takes the devices for itself.</summary>
+    public static bool blocked { get; set; }
 
     // The entries of the sets, looked up once per set so a frame compares no names.
     ControlObject? boundPlayer, boundMenu;
@@ -76,18 +83,33 @@ public sealed class InputFeeder : Component, IEarlyUpdatable
         Bind(manager?.player, manager?.menu);
         InputDevices.Track(runtime.input);
 
-        Inputs.jump.Update(Held(jump) || TouchHeld(TouchAction.Jump));
-        Inputs.dive.Update(Held(dive) || TouchHeld(TouchAction.Dive));
-        Inputs.pause.Update(Held(pause));
+        Inputs.jump.Update(Gate(0, Held(jump) || TouchHeld(TouchAction.Jump)));
+        Inputs.dive.Update(Gate(1, Held(dive) || TouchHeld(TouchAction.Dive)));
+        Inputs.pause.Update(Gate(2, Held(pause)));
 
         var x = horizontal?.Get() ?? 0f;
         var y = vertical?.Get() ?? 0f;
-        Inputs.accept.Update(Held(accept));
-        Inputs.cancel.Update(Held(cancel));
-        Inputs.up.Update(Held(up) || y > XboxController.PRESS_THRESHOLD);
-        Inputs.down.Update(Held(down) || y < -XboxController.PRESS_THRESHOLD);
-        Inputs.left.Update(Held(left) || x < -XboxController.PRESS_THRESHOLD);
-        Inputs.right.Update(Held(right) || x > XboxController.PRESS_THRESHOLD);
+        Inputs.accept.Update(Gate(3, Held(accept)));
+        Inputs.cancel.Update(Gate(4, Held(cancel)));
+        Inputs.up.Update(Gate(5, Held(up) || y > XboxController.PRESS_THRESHOLD));
+        Inputs.down.Update(Gate(6, Held(down) || y < -XboxController.PRESS_THRESHOLD));
+        Inputs.left.Update(Gate(7, Held(left) || x < -XboxController.PRESS_THRESHOLD));
+        Inputs.right.Update(Gate(8, Held(right) || x > XboxController.PRESS_THRESHOLD));
+    }
+
+    static bool Gate(int action, bool held)
+    {
+        if (blocked)
+        {
+            heldThroughBlock[action] = true;
+            return false;
+        }
+        if (heldThroughBlock[action])
+        {
+            if (held) return false;
+            heldThroughBlock[action] = false;
+        }
+        return held;
     }
 
     // Rebuilt only when a set or a binding changed, so a frame allocates nothing.
@@ -131,5 +153,7 @@ public sealed class InputFeeder : Component, IEarlyUpdatable
     {
         feeding = null;
         touchSources.Clear();
+        blocked = false;
+        Array.Clear(heldThroughBlock);
     }
 }

@@ -55,6 +55,8 @@ public sealed class LocalizationKeyDatabaseObject
             "PressButtonHint", "ControlsReset", "BindSwapped", "ResetControls", "KeySpace", "KeyEnter", "KeyEscape",
             "KeyBackspace", "KeyUp", "KeyDown", "KeyLeft", "KeyRight", "PadCross", "PadCircle", "PadSquare",
             "PadTriangle", "HintOr", "HintPad", "HintHold",
+            // How many rewarded videos still pay today.
+            "AdRewardsLeft",
         ],
     };
 

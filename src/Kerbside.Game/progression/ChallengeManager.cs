@@ -95,6 +95,12 @@ public sealed class ChallengeManager : Component
         player = null;
         keeper = null;
         if (GameRegistry.challenges == this) GameRegistry.challenges = null;
+        SaveProgress();
+    }
+
+    /// <summary>Writes the current page's progress to the challenge record and saves it.</summary>
+    public void SaveProgress()
+    {
         // Counts that grew without completing anything are kept too, not only those of the last completion.
         if (page != null) Challenges.Store(page, SaveDataChallenges.data);
         SaveDataChallenges.Save();

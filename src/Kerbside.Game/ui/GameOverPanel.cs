@@ -4,6 +4,7 @@ using Kerbside.Engine.Objects;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Assets;
+using Kerbside.Game.Input;
 
 namespace Kerbside.Game.UI;
 
@@ -50,10 +51,12 @@ public static class GameOverPanel
         coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
         coinIcon.raycastTarget = false;
         UIStyle.Label(panel, "Run coins", topLeft, new Vector2(96, -244), new Vector2(140, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream).gameObject.AddComponent<HUDCoins>().prefix = "+";
-        UIStyle.Localize(UIStyle.Label(panel, "Total label", topLeft, new Vector2(240, -250), new Vector2(100, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted), "CoinTotal", "TOTAL");
-        UIStyle.Label(panel, "Total", topLeft, new Vector2(330, -244), new Vector2(160, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
+        var totalLabel = UIStyle.Localize(UIStyle.Label(panel, "Total label", topLeft, new Vector2(240, -250), new Vector2(100, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted), "CoinTotal", "TOTAL");
+        // The total follows its label, however long the word is in the language (it cannot change during a run).
+        var totalX = 240 + MathF.Max(90, totalLabel.preferredWidth + 14);
+        UIStyle.Label(panel, "Total", topLeft, new Vector2(totalX, -244), new Vector2(500 - totalX, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
 
-        UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(48, -312), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "YourName", "YOUR NAME");
+        UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(48, -296), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "YourName", "YOUR NAME");
         var fieldObject = UIStyle.Place(panel, "Name field", topLeft, new Vector2(48, -342), new Vector2(400, 56));
         fieldObject.AddComponent<UIImage>().color = fieldColor;
         var field = fieldObject.AddComponent<UIInputField>();
@@ -69,9 +72,30 @@ public static class GameOverPanel
         UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, -104), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HighScores", "HIGH SCORES");
         Table(panel, "Table", assets, topLeft, new Vector2(500, -136), 500);
 
+        // The highlight is last in the content, so it draws over the items it rings.
+        var highlight = UIStyle.Highlight(content, assets);
+        var nameNode = fieldObject.AddComponent<UIMenuNode>();
+        var retryNode = retry.gameObject.AddComponent<UIMenuNode>();
+        var quitNode = quit.gameObject.AddComponent<UIMenuNode>();
+        retryNode.right = quitNode;
+        quitNode.left = retryNode;
+        retryNode.up = quitNode.up = nameNode;
+        nameNode.down = retryNode;
+        nameNode.accept = nameNode;
+        var navigator = content.AddComponent<GamepadNavigator>();
+        navigator.highlight = highlight;
+        navigator.node = retryNode;
+        // Until the panel has shown for a moment: a press from the run must not leave it.
+        navigator.enabled = false;
+
         content.SetActive(false);
         var gameOver = root.AddComponent<UIGameOver>();
         gameOver.playerName = field;
+        gameOver.navigator = navigator;
+        gameOver.nameNode = nameNode;
+        gameOver.retryNode = retryNode;
+        gameOver.quitNode = quitNode;
+        gameOver.music = Audio.SoundCatalogue.Music(assets).gameOver;
         retry.onClick += gameOver.Retry;
         quit.onClick += gameOver.Quit;
         return gameOver;

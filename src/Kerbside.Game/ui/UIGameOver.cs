@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Numerics;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Core;
 using Kerbside.Game.Flow;
+using Kerbside.Game.Input;
 using Kerbside.Game.Save;
 using Kerbside.Game.Util;
 
@@ -12,14 +15,18 @@ namespace Kerbside.Game.UI;
 /// The game-over panel. When the player's capture or death ends it stops the world, enters the
 /// run's score in the high-score table, banks the run's coins and saves, then offers name entry,
 /// retry and quit. It opens at most once per run: a retry builds the run anew.
+/// The keyboard and pad move the gold highlight between the name, Retry and Menu (the mouse
+/// moves it by hovering); Escape, Backspace or pad B go to the menu. A new best opens with the
+/// name field taking the keyboard and its name selected, so typing replaces it; Enter, or A, B
+/// or Down on the pad, confirm it, which saves the table and moves the highlight to Retry.
 /// </summary>
 public sealed class UIGameOver : Component, IUpdatable
 {
     /// <summary>Most characters a name may have.</summary>
     public const int NAME_LIMIT = 12;
 
-    /// <summary>Seconds the panel shows before the accept key retries, so a jump held at the
-    /// end of the run does not start the next one.</summary>
+    /// <summary>Seconds the panel shows before its keys and pad buttons act, so a jump or pause
+    /// pressed as the run ended does not leave the panel at once.</summary>
     public const float ACCEPT_DELAY = 1f;
 
     /// <summary>The score table the run's score is posted to online.</summary>
@@ -28,8 +35,17 @@ public sealed class UIGameOver : Component, IUpdatable
     /// <summary>True while the panel is shown; the pause panel ignores the pause action then.</summary>
     public bool active { get; private set; }
 
+    /// <summary>The game-over track.</summary>
+    public Audio.MusicObject? music;
+
     /// <summary>The name field.</summary>
     public UIInputField? playerName;
+
+    /// <summary>The keyboard and pad highlight over the panel's items.</summary>
+    public GamepadNavigator? navigator;
+
+    /// <summary>The items it moves between: the name field, Retry and Menu.</summary>
+    public GamepadNode? nameNode, retryNode, quitNode;
 
     /// <summary>The panel's visible content; its first child when it starts.</summary>
     public SceneObject? toggleParent;
@@ -40,23 +56,30 @@ public sealed class UIGameOver : Component, IUpdatable
     /// <summary>The row the run's score went to, or −1.</summary>
     public int scoreIndex { get; private set; } = -1;
 
+    /// <summary>Whether the run has ended: true from the panel's opening on, also once it has closed.</summary>
+    public bool runEnded => bankedCoins >= 0;
+
     /// <summary>The run's coins as banked, shown on the panel; −1 before the run ended.</summary>
     public int bankedCoins { get; private set; } = -1;
 
     /// <summary>Raised after the panel opened and the run's results were saved.</summary>
     public event Action onShown = NoOp.action;
 
-    Action? show;
+    Action? show, keepName;
     Action<string>? rename;
     Core.CharacterStateBase? dead, caught;
-    bool leaving, typing;
+    bool leaving, typing, renamed;
     float shownFor;
+    Vector2 lastPointer;
 
     protected override void OnCreate()
     {
         Flow.Game.gameOver = this;
         show = Show;
         rename = UpdateName;
+        // A name being typed when the window closes is kept as if confirmed.
+        keepName = SaveName;
+        runtime.quitting += keepName;
     }
 
     protected override void OnStart()
@@ -73,28 +96,95 @@ public sealed class UIGameOver : Component, IUpdatable
 
     protected override void OnDestroy()
     {
+        runtime.quitting -= keepName;
         if (dead != null) dead.onExitEvent -= show;
         if (caught != null) caught.onExitEvent -= show;
         if (playerName != null) playerName.onValueChanged -= rename;
         if (Flow.Game.gameOver == this) Flow.Game.gameOver = null;
     }
 
-    // Enter, Space or the pad's A retry, unless they are typing the name.
     public void Update()
     {
-        if (!active) return;
+        if (!active || leaving) return;
         shownFor += runtime.time.deltaTime;
-        // The Enter that ends the name (in this frame or the last) is not a retry.
         var typingNow = playerName is { isFocused: true };
-        if (shownFor >= ACCEPT_DELAY && Input.Inputs.accept.onPressed && !typingNow && !typing) Retry();
-        typing = typingNow;
+        if (typingNow != typing)
+        {
+            typing = typingNow;
+            // The field took the keyboard (a press on it, or chosen from the panel), or let it go.
+            if (typingNow) StartTyping();
+            else ConfirmName();
+        }
+        Hover();
+        var ready = shownFor >= ACCEPT_DELAY;
+        if (navigator != null) navigator.enabled = ready;
+        if (!ready) return;
+        if (typingNow) PadOnField();
+        // The Escape or Backspace that ended the typing is the field's.
+        else if (Inputs.cancel.onPressed && !runtime.ui.isKeyboardTaken) Quit();
+    }
+
+    // The field keeps the keyboard's keys (S, Space and Backspace are menu keys too, and type);
+    // the pad cannot type, so its A, B and Down finish the name, as the Down arrow does.
+    void PadOnField()
+    {
+        var keys = runtime.input;
+        var fromPad = !keys.anyKeyHeld && (Inputs.accept.onPressed || Inputs.cancel.onPressed || Inputs.down.onPressed);
+        if (fromPad || keys.GetKeyDown(Key.Down)) playerName?.Unfocus();
+        if (playerName is { isFocused: false })
+        {
+            typing = false;
+            ConfirmName();
+        }
+    }
+
+    void StartTyping()
+    {
+        playerName?.SelectAll();
+        MoveHighlight(nameNode);
+    }
+
+    // The name as typed is in the table already; it is saved once, when it is confirmed.
+    void ConfirmName()
+    {
+        SaveName();
+        MoveHighlight(retryNode);
+    }
+
+    void SaveName()
+    {
+        if (!renamed) return;
+        renamed = false;
+        if (scoreIndex != -1) SaveDataScores.Save();
+    }
+
+    // The pointer moving onto an item moves the highlight there, as the keys would; while the
+    // name is typed the highlight stays on it.
+    void Hover()
+    {
+        var pointer = runtime.input.pointerPosition;
+        if (pointer == lastPointer) return;
+        lastPointer = pointer;
+        if (typing) return;
+        var at = runtime.ui.WindowToCanvas(pointer);
+        foreach (var node in (ReadOnlySpan<GamepadNode?>)[retryNode, quitNode, nameNode])
+            if (node is { isActiveAndEnabled: true } && node.rectTransform is { } rect && rect.Contains(at))
+            {
+                MoveHighlight(node);
+                return;
+            }
+    }
+
+    void MoveHighlight(GamepadNode? node)
+    {
+        if (navigator != null && node != null) navigator.node = node;
     }
 
     /// <summary>Opens the panel and settles the run: table, suspension, music, coins, saves, online score.</summary>
     public void Show()
     {
         // Once per run: a second ending (caught after dead) changes nothing already settled.
-        if (active || bankedCoins >= 0) return;
+        if (active || runEnded) return;
         active = true;
         var score = Flow.Game.score;
         var points = score?.score ?? 0;
@@ -103,21 +193,24 @@ public sealed class UIGameOver : Component, IUpdatable
         scoreIndex = SaveDataScores.AddScore(name, points);
         if (playerName != null) playerName.text = scores.name;
         SuspensionManager.Suspend();
-        GameOverMusic.Play();
+        Flow.Game.music?.Play(music);
         // The table view inside is created here, on the first show, so it lists the new row already.
         toggleParent?.SetActive(true);
+        lastPointer = runtime.input.pointerPosition;
+        MoveHighlight(retryNode);
         if (scoreIndex != -1)
         {
             scoreTable = toggleParent?.GetComponentInChildren<UIHighScoreTable>();
             scoreTable?.Highlight(scoreIndex, Colors.blue);
             SaveDataScores.Save();
-            // A new best is worth naming: the field is ready for typing.
+            // A new best is worth naming: the field is ready for typing, and typing replaces the name.
             playerName?.Focus();
+            typing = playerName is { isFocused: true };
+            if (typing) StartTyping();
         }
-        bankedCoins = score?.coins ?? 0;
-        SaveDataGame.data.coins += bankedCoins;
-        SaveDataGame.Save();
-        SaveDataGame.Update();
+        var manager = Flow.Game.gameManager;
+        manager?.BankRun();
+        bankedCoins = manager?.bankedCoins ?? 0;
         if (GameJolt.isSignedIn)
             GameJolt.AddScore(ONLINE_TABLE, points, points.ToString(CultureInfo.InvariantCulture) + GameJolt.POINTS_SUFFIX);
         onShown?.Invoke();
@@ -134,8 +227,9 @@ public sealed class UIGameOver : Component, IUpdatable
     }
 
     /// <summary>
-    /// Stores the name for the next entry and, when the run made a row, renames that row, saves
-    /// and shows the table again. A name left empty gives the row the default name.
+    /// Stores the name for the next entry and, when the run made a row, renames that row and shows
+    /// the table again; the table is saved when the name is confirmed (or the panel left). A name
+    /// left empty gives the row the default name.
     /// </summary>
     public void UpdateName(string name)
     {
@@ -144,7 +238,7 @@ public sealed class UIGameOver : Component, IUpdatable
         scores.name = trimmed;
         if (scoreIndex == -1) return;
         SaveDataScores.UpdateScoreName(scoreIndex, trimmed.Length > 0 ? trimmed : SaveDataScores.Data.DEFAULT_NAME);
-        SaveDataScores.Save();
+        renamed = true;
         scoreTable?.UpdateTable();
     }
 
@@ -165,14 +259,8 @@ public sealed class UIGameOver : Component, IUpdatable
     {
         if (leaving || !active) return false;
         leaving = true;
+        SaveName();
         Hide();
         return true;
     }
-}
-
-/// <summary>Where the game-over track starts; silent until the music catalogue has it.</summary>
-public static class GameOverMusic
-{
-    /// <summary>Plays the game-over track on the music channel (nothing while music is muted).</summary>
-    public static void Play() { }
 }

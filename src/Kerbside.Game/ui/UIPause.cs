@@ -66,7 +66,9 @@ public sealed class UIPause : Component, IUpdatable
         if (away && !windowWasAway) WindowLeft();
         windowWasAway = away;
         if (isCountingDown) CountDown();
-        else if (Inputs.pause.onPressed) Toggle();
+        // Once the run has ended the same key is the game-over panel's way to the menu, not a
+        // pause (refused, or opened as that panel closes in the same frame).
+        else if (Inputs.pause.onPressed && Flow.Game.gameOver is not { runEnded: true }) Toggle();
     }
 
     void WindowLeft()

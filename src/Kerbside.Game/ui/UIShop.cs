@@ -67,12 +67,6 @@ public sealed class UIShop : Component, IUpdatable
     /// <summary>Per one-time item, the price tag; hidden while the item is held (its owned mark says so).</summary>
     public readonly UIImage?[] itemTags = new UIImage?[2];
 
-    /// <summary>
-    /// The free-coins row's spare line under its Watch button, empty here: the place for how many
-    /// rewarded ads are left today, for whoever counts them.
-    /// </summary>
-    public UIText? freeCoinsLeft;
-
     /// <summary>The one-time items' buy buttons, hidden while held.</summary>
     public readonly SceneObject?[] itemButtons = new SceneObject?[2];
 
@@ -374,7 +368,8 @@ public sealed class UIShop : Component, IUpdatable
         var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", "FreeCoinsDesc", "WATCH AN AD TO THE END FOR COINS",
             shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
         coins.price.text = "+" + NumberFormat.Format(REWARD_COINS);
-        shop.freeCoinsLeft = UIStyle.Label(coins.buy, "Left today", new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(140, 14), PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.muted);
+        // Under the watch button: how many videos still pay today.
+        UIRewardsLeft.Build(coins.buy, new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(200, 16));
 
         shop.notice = UIStyle.Localize(UIStyle.Label(panel, "Not enough coins", new Vector2(0.5f, 0), new Vector2(-180, 36), new Vector2(560, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold), "NotEnoughCoins", "NOT ENOUGH COINS");
         shop.notice.gameObject.SetActive(false);

@@ -7,6 +7,7 @@ using Kerbside.Engine.Objects;
 using Kerbside.Engine.Platform;
 using Kerbside.Engine.Platform.Headless;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Testing;
 
 namespace Kerbside.Engine.Tests.Core;
 
@@ -101,5 +102,31 @@ public class GameHostTests
         // Loop 15 is the first after the window came back: one step, no catch-up.
         Assert.True(steps[13] == 1, $"{what}: {steps[13]} steps after the window came back");
         Assert.All(steps.Skip(14), s => Assert.Equal(1, s));
+    }
+
+    public enum Ending { WindowClosed, RequestQuit, FrameLimit }
+
+    [Theory]
+    [InlineData(Ending.WindowClosed, 1)]
+    [InlineData(Ending.RequestQuit, 1)]
+    // Running out of frames is no quit: nothing is told.
+    [InlineData(Ending.FrameLimit, 0)]
+    public void Quitting_is_raised_once_when_a_quit_ends_the_loop(Ending ending, int raised)
+    {
+        var run = new SceneRunner();
+        var host = new GameHost(run.runtime);
+        var told = 0;
+        run.runtime.quitting += () => told++;
+        var quitter = run.runtime.CreateObject("q").AddComponent<QuitAt>();
+        quitter.frame = ending == Ending.FrameLimit ? long.MaxValue : 5;
+        quitter.byGame = ending == Ending.RequestQuit;
+        quitter.platform = run.platform;
+
+        host.Run(maxFrames: 20);
+        Assert.Equal(ending == Ending.FrameLimit ? 20 : 5, run.runtime.time.frameCount);
+        // A second loop that stops the same way does not tell again.
+        host.Run(maxFrames: 30);
+        Assert.Equal(raised, told);
+        run.Dispose();
     }
 }

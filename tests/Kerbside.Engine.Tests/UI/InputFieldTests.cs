@@ -113,6 +113,57 @@ public class InputFieldTests
         Assert.Equal("42", f.field.text);
     }
 
+    [Theory]
+    // '<' is a Backspace press; the other characters are typed in one frame.
+    [InlineData("Player", "Zoe", "Zoe")]
+    // A full field is replaced all the same.
+    [InlineData("ABCDEFGHIJKL", "Zoe", "Zoe")]
+    [InlineData("Player", "<", "")]
+    [InlineData("Player", "<A", "A")]
+    public void With_the_text_selected_typing_replaces_it_and_Backspace_clears_it(string start, string keys, string expected)
+    {
+        using var f = new Fixture(limit: 12);
+        f.field.text = start;
+        f.field.Focus();
+        f.field.SelectAll();
+        Assert.True(f.field.isSelected);
+        var parts = keys.Split('<');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Length > 0) f.Type(parts[i]);
+            if (i == parts.Length - 1) break;
+            f.Key(Key.Backspace, true);
+            f.Key(Key.Backspace, false);
+        }
+        Assert.Equal(expected, f.field.text);
+        Assert.False(f.field.isSelected);
+        // Only the first edit replaces: typing on appends.
+        f.Type("x");
+        Assert.Equal(expected + "x", f.field.text);
+    }
+
+    [Fact]
+    public void Keys_held_when_it_takes_the_focus_do_nothing_until_the_keyboard_is_let_go()
+    {
+        using var f = new Fixture();
+        f.field.text = "Ana";
+        f.run.input.live.SetKey(Key.Space, true);
+        f.run.input.live.SetKey(Key.Enter, true);
+        f.run.Step();
+        f.field.Focus();
+        // The held jump repeats its character, the held Enter stays down: neither reaches the field.
+        f.Type("  ");
+        f.Key(Key.Enter, false);
+        f.Type(" ");
+        Assert.Equal("Ana", f.field.text);
+        Assert.True(f.field.isFocused);
+        f.Key(Key.Space, false);
+        f.Type("b");
+        Assert.Equal("Anab", f.field.text);
+        f.Key(Key.Enter, true);
+        Assert.Equal(new[] { "Anab" }, f.submits);
+    }
+
     [Fact]
     public void Enter_submits_the_text_and_ends_editing()
     {

@@ -1,4 +1,6 @@
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
+using Kerbside.Game.Save;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Tests.UI;
 using Kerbside.Game.UI;
@@ -86,6 +88,105 @@ public class AdsTests : MenuFixture, IDisposable
         Assert.False(UIMenu.isLoading);
         ads.open[0](AdResult.Failed);
         Assert.True(menu.interactable);
+    }
+
+    [Fact]
+    public void Keys_under_a_menu_ad_reach_nothing_nor_does_the_key_that_closes_it()
+    {
+        AdManager.service = new HouseAds();
+        OpenMenu();
+        var menu = OpenMenu();
+        var view = HouseAds.showing!;
+        var node = menu.navigator!.node;
+        Press(Key.Right);
+        Press(Key.Enter);
+        Assert.Same(node, menu.navigator.node);
+        Assert.False(UIMenu.isLoading);
+        Assert.False(SaveDataGame.data.tutorial);
+
+        run.Step((int)(HouseAdView.CLOSE_AFTER * 60));
+        run.input.live.SetKey(Key.Enter, true);
+        run.Step();
+        Assert.True(view.isDestroyed);
+        run.Step(5);
+        Assert.False(UIMenu.isLoading);
+        run.input.live.SetKey(Key.Enter, false);
+        run.Step();
+        // Let go, the keys are the menu's again.
+        Press(Key.Enter);
+        Assert.True(UIMenu.isLoading);
+    }
+
+    [Fact]
+    public void Retry_from_the_pause_with_an_ad_due_keeps_the_run_still_until_the_ad_ends()
+    {
+        AdManager.service = new HouseAds();
+        for (var i = 1; i < AdManager.retryCountForAd; i++) AdManager.TryShowGameOverAd(static () => { });
+        StartRun();
+        run.Step(30);
+        var pause = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "Pause").GetComponent<UIPause>()!;
+        var player = Flow.Game.player;
+        pause.Show();
+        pause.Retry();
+        Assert.NotNull(HouseAds.showing);
+        var x = player.transform.position.X;
+        Press(Key.Space);
+        run.Step(4 * 60);
+        Assert.Equal(x, player.transform.position.X);
+        Assert.Same(player, Flow.Game.player);
+
+        run.Step(2 * 60);
+        Assert.Null(HouseAds.showing);
+        Assert.NotSame(player, Flow.Game.player);
+        Assert.False(Kerbside.Game.Core.SuspensionManager.lastSuspensionState);
+        Assert.False(Flow.Game.player.isSuspended);
+    }
+
+    [Fact]
+    public void Rewarded_videos_pay_three_times_a_day_a_restart_does_not_refill_them_and_the_next_day_does()
+    {
+        var day = new DateOnly(2026, 12, 26);
+        AdManager.today = () => day;
+        var results = new List<AdResult>();
+        Assert.Equal(3, AdManager.rewardsLeftToday);
+
+        // One closed early pays nothing and costs nothing.
+        AdManager.ShowRewardedVideoAd(results.Add);
+        ads.open[^1](AdResult.Skipped);
+        Assert.Equal(3, AdManager.rewardsLeftToday);
+        for (var i = 0; i < 3; i++)
+        {
+            AdManager.ShowRewardedVideoAd(results.Add);
+            ads.open[^1](AdResult.Finished);
+        }
+        Assert.Equal(0, AdManager.rewardsLeftToday);
+        var shown = ads.open.Count;
+        AdManager.ShowRewardedVideoAd(results.Add);
+        Assert.Equal(shown, ads.open.Count);
+        Assert.Equal([AdResult.Skipped, AdResult.Finished, AdResult.Finished, AdResult.Finished, AdResult.Failed], results);
+
+        // What a fresh start of the game reads from disk.
+        Preferences.shared = new Preferences(prefs.path);
+        Assert.Equal(0, AdManager.rewardsLeftToday);
+        day = day.AddDays(1);
+        Assert.Equal(3, AdManager.rewardsLeftToday);
+    }
+
+    [Fact]
+    public void The_shop_says_how_many_paid_videos_are_left_today_in_the_players_language()
+    {
+        AdManager.today = () => new DateOnly(2026, 12, 26);
+        OpenMenu();
+        UIShop.instance!.Open();
+        run.Step();
+        var left = UIShop.instance.gameObject.GetComponentsInChildrenList<UIRewardsLeft>().Single();
+        Assert.Equal("3 LEFT TODAY", left.text!.text);
+        AdManager.ShowRewardedVideoAd(static _ => { });
+        ads.open[^1](AdResult.Finished);
+        Assert.Equal("2 LEFT TODAY", left.text.text);
+        Kerbside.Game.Localization.LocalizationDatabase.SetLanguage(1);
+        Assert.DoesNotContain("LEFT", left.text.text, StringComparison.Ordinal);
+        Assert.Contains("2", left.text.text, StringComparison.Ordinal);
     }
 
     [Theory]

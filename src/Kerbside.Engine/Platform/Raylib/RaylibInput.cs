@@ -28,7 +28,7 @@ sealed class RaylibInput
     readonly List<int> tappedKeys = new(16);
     int pendingCount;
     bool wasFocused = true;
-    bool holdEnterUp;
+    bool holdEnterUp, altHeld;
 
     static int[] BuildKeyList()
     {
@@ -45,10 +45,15 @@ sealed class RaylibInput
     public bool CollectEvents()
     {
         var toggle = false;
-        var alt = RL.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || RL.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt);
+        var altNow = RL.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || RL.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt);
+        // A quick Alt+Enter can come and go within one poll, or Alt be let go just before it: Alt
+        // counts when it was held at the last poll, is held now, or was pressed before the Enter.
+        var alt = altNow || altHeld;
+        altHeld = altNow;
         int key;
         while ((key = (int)RL.GetKeyPressed()) != 0)
         {
+            if (key is (int)Raylib_cs.KeyboardKey.LeftAlt or (int)Raylib_cs.KeyboardKey.RightAlt) alt = true;
             if (key == (int)Key.F11) toggle = true;
             if (alt && key is (int)Key.Enter or (int)Key.KeypadEnter)
             {

@@ -1,0 +1,31 @@
+using Kerbside.Engine.UI;
+using Kerbside.Game.Localization;
+using Kerbside.Game.Save;
+
+namespace Kerbside.Game.Tests.UI;
+
+/// <summary>The game-over panel's words against their neighbours, in every language.</summary>
+public class GameOverLayoutTests : MenuFixture
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_coin_total_starts_clear_of_its_label(int language)
+    {
+        LocalizationDatabase.SetLanguage(language);
+        SaveDataGame.data.coins = 123_456;
+        StartRun();
+        Die();
+        var panel = Flow.Game.gameOver!.toggleParent!;
+        var label = panel.GetComponentsInChildrenList<UIText>().Single(t => t.gameObject.name == "Total label");
+        var total = panel.GetComponentsInChildrenList<UIText>().Single(t => t.gameObject.name == "Total");
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        label.rectTransform!.GetWorldCorners(corners);
+        var labelEnd = corners[0].X + label.preferredWidth;
+        total.rectTransform!.GetWorldCorners(corners);
+        Assert.True(corners[0].X >= labelEnd + 8, $"'{label.text}' ends at {labelEnd}, the total starts at {corners[0].X}");
+        Assert.True(total.preferredWidth <= corners[2].X - corners[0].X, $"the total '{total.text}' is wider than its box");
+    }
+}
