@@ -9,13 +9,15 @@ namespace Kerbside.ArtGen;
 /// ladder up, a sewer outfall, a shaft of light up out of the sewer, a roof's stair down. The
 /// pictures hold no sky: the live backdrops show through them and cross-fade from one zone into
 /// the next behind the way through, so the sky never shows a seam against the scrolling one. The
-/// surface line runs across at the same height as the chunks on either side, 32 pixels above the
+/// surface line runs across at the same height as the chunks on either side, 48 pixels above the
 /// bottom, where the picture is pivoted.
 /// </summary>
 static class TransitionsArt
 {
     public const string SHEET = "transitions";
-    const int W = 320, H = 180, GROUND = 148, SEAM = 160;
+    // The street runs three tiles deep, to the chunk's bottom below the view, so the picture draws
+    // the whole street of its chunk and it meets each zone's own at either end.
+    const int W = 320, H = 196, GROUND = 148, SEAM = 160;
 
     enum Way { Gate, Down, Up, RoofDown, OutOfSewer, Outfall }
 
@@ -53,6 +55,7 @@ static class TransitionsArt
         {
             view.Blit(tiles.Get(x % 80 == 32 ? "ground_top_alt" : "ground_top"), x, GROUND);
             view.Blit(tiles.Get(x % 48 == 16 ? "ground_fill_alt" : "ground_fill"), x, GROUND + 16);
+            view.Blit(tiles.Get(x % 64 == 48 ? "ground_fill_alt" : "ground_fill"), x, GROUND + 32);
         }
         return view;
     }

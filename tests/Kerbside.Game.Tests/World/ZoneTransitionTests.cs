@@ -118,9 +118,11 @@ public sealed class ZoneTransitionTests : RunFixture
             var name = sprite.name;
             var r = sprite.rect;
             var tex = sprite.texture;
-            // Above the street line, which is 32 pixels over the bottom.
+            // Above the street line, where the picture is pivoted.
+            var street = (int)MathF.Round(sprite.pivot.Y * r.height);
+            Assert.InRange(street, 32, r.height / 3);
             int clear = 0, all = 0;
-            for (var y = r.y; y < r.y + r.height - 32; y++)
+            for (var y = r.y; y < r.y + r.height - street; y++)
                 for (var px = r.x; px < r.x + r.width; px++, all++)
                     if (tex.pixels[y * tex.width + px].a == 0) clear++;
             Assert.True(clear > all / 2, $"{name}: only {100 * clear / all}% of its sky is clear");
