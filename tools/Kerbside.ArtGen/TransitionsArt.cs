@@ -4,16 +4,20 @@ namespace Kerbside.ArtGen;
 
 /// <summary>
 /// One screen-sized picture for every ordered pair of zones, shown by the chunk that leads from
-/// one zone into the next. Each is the "from" zone on the left and the "to" zone on the right,
-/// both built from their own backdrops and tiles, joined in the middle by the way through: a
-/// gate, a manhole and ladder down, a fire escape or ladder up, a sewer outfall, a shaft of light
-/// up out of the sewer, a roof's stair down. The surface line runs across at the same height as
-/// the chunks on either side, 32 pixels above the bottom, where the picture is pivoted.
+/// one zone into the next: the "from" zone's street on the left and the "to" zone's on the right,
+/// joined in the middle by the way through: a gate, a manhole and ladder down, a fire escape or
+/// ladder up, a sewer outfall, a shaft of light up out of the sewer, a roof's stair down. The
+/// pictures hold no sky: the live backdrops show through them and cross-fade from one zone into
+/// the next behind the way through, so the sky never shows a seam against the scrolling one. The
+/// surface line runs across at the same height as the chunks on either side, 48 pixels above the
+/// bottom, where the picture is pivoted.
 /// </summary>
 static class TransitionsArt
 {
     public const string SHEET = "transitions";
-    const int W = 320, H = 180, GROUND = 148, SEAM = 160;
+    // The street runs three tiles deep, to the chunk's bottom below the view, so the picture draws
+    // the whole street of its chunk and it meets each zone's own at either end.
+    const int W = 320, H = 196, GROUND = 148, SEAM = 160;
 
     enum Way { Gate, Down, Up, RoofDown, OutOfSewer, Outfall }
 
@@ -42,17 +46,16 @@ static class TransitionsArt
         _ => Way.Gate,
     };
 
-    /// <summary>A zone as the player sees it: its backdrop layers and a row of its ground under the surface line.</summary>
+    /// <summary>A zone's street under the surface line; above it the picture is clear for the backdrop.</summary>
     static Canvas ZoneView(ArtSet art, string zone)
     {
         var view = new Canvas(W, H);
-        var back = art.Sheet(zone == "downtown" ? BackdropArt.SHEET : "backdrop_" + zone);
-        Preview.Backdrop(view, back, zone, scroll: 0);
         var tiles = art.Tileset(zone);
         for (var x = 0; x < W; x += 16)
         {
             view.Blit(tiles.Get(x % 80 == 32 ? "ground_top_alt" : "ground_top"), x, GROUND);
             view.Blit(tiles.Get(x % 48 == 16 ? "ground_fill_alt" : "ground_fill"), x, GROUND + 16);
+            view.Blit(tiles.Get(x % 64 == 48 ? "ground_fill_alt" : "ground_fill"), x, GROUND + 32);
         }
         return view;
     }
@@ -416,8 +419,9 @@ static class TransitionsArt
                 if (Canvas.Bayer(x, y) < 0.4) wall.Set(x, y, sewer[1]);
             }
         wall.Outline(Palette.ink);
-        // Through the opening it is all harbour, including the part left of the join.
-        for (var y = 0; y < GROUND; y++)
+        // Through the opening it is all harbour, including the part left of the join: its street
+        // below, and above it the backdrop that fades in behind the picture.
+        for (var y = 0; y < H; y++)
             for (var x = cx - r; x < cx; x++)
             {
                 double dx = x + 0.5 - cx, dy = y + 0.5 - cy;

@@ -8,4 +8,7 @@ public interface IDeviceServices
 
     /// <summary>Opens an http or https link in the user's browser; anything else is refused (false).</summary>
     bool OpenUrl(string url);
+
+    /// <summary>True on a device whose only pointer is a touch screen (no mouse, no keyboard).</summary>
+    bool touchOnly => false;
 }

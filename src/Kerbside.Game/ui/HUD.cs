@@ -17,7 +17,9 @@ public static class HUD
     public const int SORTING_ORDER = 5;
 
     /// <summary>The HUD's texts and bars, for tests and the benchmark.</summary>
-    public sealed record Parts(HUDScore score, HUDDistance distance, HUDCoins coins, HUDMultiplier multiplier, UIPowerUpText powerUp, UINewHighScore banner);
+    public sealed record Parts(HUDScore score, HUDDistance distance, HUDCoins coins, HUDMultiplier multiplier, UIPowerUpText powerUp, UINewHighScore banner, HUDClearance clearance);
+
+    const float MARKER_SIZE = 40f;
 
     static readonly Color timerColor = new Color32(64, 220, 128);
 
@@ -70,6 +72,21 @@ public static class HUD
         }
         var banner = bannerObject.AddComponent<UINewHighScore>();
 
-        return new Parts(score, distance, coins, multiplier, powerUp, banner);
+        // The rider comes first: a panel it rides behind fades, and above the view an arrow on
+        // the top edge shows where it is.
+        var clearance = root.AddComponent<HUDClearance>();
+        foreach (var panel in (ReadOnlySpan<SceneObject>)[left, right, powerUpObject, bannerObject])
+            clearance.Add(panel.GetComponent<RectTransform>()!);
+        var marker = UIStyle.Place(root, "Rider marker", new Vector2(0, 1), new Vector2(0, -HUDClearance.MARKER_INSET), new Vector2(MARKER_SIZE, MARKER_SIZE));
+        var arrow = marker.AddComponent<UIImage>();
+        arrow.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "touch_jump");
+        arrow.color = UIStyle.gold;
+        arrow.raycastTarget = false;
+        marker.SetActive(false);
+        clearance.marker = marker.GetComponent<RectTransform>()!;
+        // Placed by its centre: the arrow's point is over the rider's middle.
+        clearance.marker.pivot = new Vector2(0.5f);
+
+        return new Parts(score, distance, coins, multiplier, powerUp, banner, clearance);
     }
 }

@@ -294,7 +294,7 @@ public static class ZoneLoader
     public const float STREET_TOP = 3f;
 
     /// <summary>A transition picture is this many units wide and tall.</summary>
-    public static readonly Vector2 pictureSize = new(20f, 11.25f);
+    public static readonly Vector2 pictureSize = new(20f, 12.25f);
 
     static void MakePicture(SceneObject o, Sprite? sprite)
     {

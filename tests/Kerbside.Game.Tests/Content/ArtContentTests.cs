@@ -256,7 +256,7 @@ public class ArtContentTests
             {
                 if (from == to) continue;
                 Assert.True(sheet.TryGet($"transition_{from}_{to}", out var picture), $"no transition_{from}_{to}");
-                Assert.Equal((320, 180), (picture.rect.width, picture.rect.height));
+                Assert.Equal((320, 196), (picture.rect.width, picture.rect.height));
             }
         Assert.Equal(zones.Length * (zones.Length - 1), sheet.count);
         Assert.Empty(log.lines);

@@ -18,16 +18,21 @@ public abstract class InputTest : IDisposable
 
     public void Dispose()
     {
+        TearDown();
         run.Dispose();
         ResetInput();
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>A test class's own clean-up, before the runtime goes.</summary>
+    protected virtual void TearDown() { }
 
     static void ResetInput()
     {
         Inputs.ResetAll();
         InputFeeder.ResetForTests();
         RawInput.Clear();
+        TouchButtonsSetting.ResetProcessState();
     }
 
     /// <summary>The frame's sampled state: rule tests set it and read without stepping.</summary>

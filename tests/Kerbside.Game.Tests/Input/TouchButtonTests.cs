@@ -1,13 +1,32 @@
 using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Objects;
+using Kerbside.Engine.Platform.Headless;
+using Kerbside.Engine.Services;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Input;
 
 namespace Kerbside.Game.Tests.Input;
 
-public class TouchButtonTests : InputTest
+public sealed class TouchButtonTests : InputTest
 {
+    readonly Preferences previous = Preferences.shared;
+    readonly string prefsFolder = Directory.CreateTempSubdirectory("kerbside-touch-").FullName;
+
+    // The presses below test the buttons themselves, so they are shown from the start; the
+    // tests of when they show choose their mode themselves.
+    public TouchButtonTests()
+    {
+        Preferences.shared = new Preferences(Path.Combine(prefsFolder, Preferences.FILE_NAME));
+        TouchButtonsSetting.Write(Preferences.shared, TouchButtonsMode.Always);
+    }
+
+    protected override void TearDown()
+    {
+        Preferences.shared = previous;
+        Directory.Delete(prefsFolder, recursive: true);
+    }
+
     // Canvas points (y up) on the two buttons and well off both.
     static readonly Vector2 onJump = new(1280 - 40 - 75, 40 + 75);
     static readonly Vector2 onDive = new(40 + 75, 40 + 75);
@@ -165,5 +184,101 @@ public class TouchButtonTests : InputTest
         controls.gameObject.GetComponentsInChildren(labels);
         Assert.Equal(2, labels.Count);
         Assert.All(labels, l => Assert.True(l.activeFont.HasGlyph(l.text[0]), $"'{l.text}' has a glyph"));
+    }
+
+    // ---- when the buttons show ----
+
+    bool Drawn(MobileInput controls) => controls.jump!.isActiveAndEnabled && controls.dive!.isActiveAndEnabled;
+
+    [Fact]
+    public void On_a_desktop_the_buttons_stay_hidden_and_unpressable_until_a_touch_then_stay_for_the_session()
+    {
+        TouchButtonsSetting.Write(Preferences.shared, TouchButtonsMode.Auto);
+        var controls = Controls();
+        run.Step();
+        Assert.False(Drawn(controls));
+
+        // A mouse click where the jump button would be presses nothing.
+        Pointer(false, onJump);
+        run.Step(2);
+        Assert.False(Inputs.jump.isDown);
+        Assert.False(Drawn(controls));
+        Pointer(false, null);
+
+        Pointer(true, offButtons);
+        run.Step();
+        Pointer(true, null);
+        run.Step(30);
+        Assert.True(Drawn(controls));
+
+        // The next run builds its controls again: the session's touch still shows them.
+        run.runtime.Destroy(controls.gameObject);
+        run.Step();
+        var again = TouchControls.Build(run.runtime.scenes.activeScene, null, null);
+        run.Step();
+        Assert.True(Drawn(again));
+        Pointer(true, onJump);
+        run.Step();
+        Assert.True(Inputs.jump.onPressed);
+    }
+
+    [Fact]
+    public void A_touch_only_device_shows_the_buttons_from_the_first_frame()
+    {
+        TouchButtonsSetting.Write(Preferences.shared, TouchButtonsMode.Auto);
+        ((HeadlessDevice)run.platform.device).touchOnly = true;
+        var controls = Controls();
+        Assert.True(Drawn(controls));
+        run.Step();
+        Assert.True(Drawn(controls));
+    }
+
+    [Fact]
+    public void A_change_of_the_stored_mode_applies_on_the_next_frame_and_hiding_lets_a_held_button_go()
+    {
+        var controls = Controls();
+        Pointer(true, onJump);
+        run.Step();
+        Assert.True(Inputs.jump.isDown);
+
+        TouchButtonsSetting.Write(Preferences.shared, TouchButtonsMode.Never);
+        run.Step();
+        Assert.False(Drawn(controls));
+        // The finger stays down: the hidden button lets go, and nothing presses again.
+        run.StepUntil(() => Inputs.jump.onReleased, maxFrames: 2, what: "the jump's release");
+        run.Step(5);
+        Assert.False(Inputs.jump.isDown);
+
+        // Back to automatic: the touch already seen this session keeps them on screen.
+        TouchButtonsSetting.Write(Preferences.shared, TouchButtonsMode.Auto);
+        run.Step();
+        Assert.True(Drawn(controls));
+    }
+
+    [Theory]
+    [InlineData(null, TouchButtonsMode.Auto)]
+    [InlineData(1, TouchButtonsMode.Always)]
+    [InlineData(2, TouchButtonsMode.Never)]
+    [InlineData(7, TouchButtonsMode.Auto)]
+    [InlineData(-1, TouchButtonsMode.Auto)]
+    public void The_stored_mode_reads_back_and_anything_unknown_is_automatic(int? stored, TouchButtonsMode expected)
+    {
+        var store = Preferences.shared;
+        store.DeleteKey(TouchButtonsSetting.PREFERENCE);
+        if (stored is int v) store.SetInt(TouchButtonsSetting.PREFERENCE, v);
+        Assert.Equal(expected, TouchButtonsSetting.Read(store));
+    }
+
+    [Theory]
+    [InlineData("auto", TouchButtonsMode.Auto, true)]
+    [InlineData("ALWAYS", TouchButtonsMode.Always, true)]
+    [InlineData("never", TouchButtonsMode.Never, true)]
+    [InlineData("sometimes", TouchButtonsMode.Auto, false)]
+    [InlineData(null, TouchButtonsMode.Auto, false)]
+    public void Mode_names_read_back_to_their_modes(string? name, TouchButtonsMode expected, bool known)
+    {
+        Assert.Equal(known, TouchButtonsSetting.TryParse(name, out var mode));
+        Assert.Equal(expected, mode);
+        if (known) Assert.Equal(name!.ToLowerInvariant(), TouchButtonsSetting.Name(mode));
     }
 }

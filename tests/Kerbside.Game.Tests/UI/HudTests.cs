@@ -1,4 +1,8 @@
+using System.Numerics;
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Effects;
 using Kerbside.Game.Localization;
 using Kerbside.Game.Progression;
 using Kerbside.Game.Save;
@@ -102,5 +106,114 @@ public class HudTests : RunFixture
             case UpgradeType.Magnet: d.magnet = level; break;
             default: d.shield = level; break;
         }
+    }
+
+    // ---- the rider and the HUD ----
+
+    [Theory]
+    // Panel: the score panel's canvas rectangle. Rider rectangles around it.
+    [InlineData(300, 600, 340, 680, true)]    // in the panel
+    [InlineData(320, 500, 360, 580, true)]    // just inside the frame's margin, below and right
+    [InlineData(330, 500, 370, 570, false)]   // clear below and right
+    [InlineData(100, 400, 140, 560, false)]   // under it, clear
+    public void A_panel_covers_the_rider_when_their_rectangles_meet_its_margin_included(float minX, float minY, float maxX, float maxY, bool covered)
+    {
+        var panel = new Bounds2(new Vector2(16, 584), new Vector2(316, 704));
+        Assert.Equal(covered, HUDClearance.Covers(panel, new Bounds2(new Vector2(minX, minY), new Vector2(maxX, maxY))));
+    }
+
+    [Theory]
+    [InlineData(240, 721, true, 260)]
+    [InlineData(240, 700, false, 260)]        // the feet still show: no arrow
+    [InlineData(-90, 800, true, HUDClearance.MARKER_INSET)]
+    [InlineData(1300, 800, true, 1280 - HUDClearance.MARKER_INSET)]
+    public void Above_the_view_the_arrow_points_at_the_riders_x_kept_on_screen(float minX, float minY, bool shown, float x)
+    {
+        var rider = new Bounds2(new Vector2(minX, minY), new Vector2(minX + 40, minY + 120));
+        Assert.Equal(shown, HUDClearance.Marker(rider, out var at));
+        Assert.Equal(x, at);
+    }
+
+    /// <summary>Starts a run and rides until the view follows the rider, which rolls in from the left.</summary>
+    void RideIn()
+    {
+        StartRun();
+        run.StepUntil(() => run.runtime.graphics.mainCamera!.transform.position.X > 1f, 60 * 10, "the view to follow the rider");
+    }
+
+    /// <summary>Holds the rider with its feet at <paramref name="y"/> for some frames.</summary>
+    void HoldRiderAt(float y, int frames)
+    {
+        var t = Flow.Game.player.transform;
+        for (var i = 0; i < frames; i++)
+        {
+            t.position = t.position with { Y = y };
+            run.Step();
+        }
+    }
+
+    static RectTransform Panel(SceneObject hud, string name)
+        => Enumerable.Range(0, hud.transform.childCount).Select(i => hud.transform.GetChild(i).sceneObject).First(o => o.name == name).GetComponent<RectTransform>()!;
+
+    [Fact]
+    public void The_score_panel_fades_while_the_rider_is_behind_it_and_comes_back_after()
+    {
+        RideIn();
+        var hud = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "HUD");
+        var clearance = hud.GetComponent<HUDClearance>()!;
+        var panel = Panel(hud, "Score panel");
+        var score = panel.gameObject.GetComponentInChildren<HUDScore>()!.text!;
+        var opaque = score.color.a;
+
+        HoldRiderAt(4.5f, 30);
+        Assert.Equal(HUDClearance.FADED_ALPHA, clearance.AlphaOf(panel));
+        Assert.Equal(opaque * HUDClearance.FADED_ALPHA, score.color.a, 3);
+        Assert.Equal(1f, clearance.AlphaOf(Panel(hud, "Coin panel")));
+
+        HoldRiderAt(-2f, 30);
+        Assert.Equal(1f, clearance.AlphaOf(panel));
+        Assert.Equal(opaque, score.color.a);
+    }
+
+    [Fact]
+    public void Above_the_view_the_marker_shows_over_the_rider_and_goes_when_it_comes_back()
+    {
+        RideIn();
+        var hud = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "HUD");
+        var marker = hud.GetComponent<HUDClearance>()!.marker!;
+        Assert.False(marker.gameObject.activeSelf);
+
+        HoldRiderAt(9f, 3);
+        Assert.True(marker.gameObject.activeSelf);
+        var camera = run.runtime.graphics.mainCamera!;
+        var riderX = camera.WorldToView(new Vector2(Flow.Game.player.transform.position.X, 0)).X;
+        var corners = new Vector2[4];
+        marker.GetWorldCorners(corners);
+        Assert.InRange((corners[0].X + corners[2].X) / 2, riderX - 24, riderX + 24);
+        Assert.InRange(corners[2].Y, 700, 720);
+
+        HoldRiderAt(-2f, 3);
+        Assert.False(marker.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_second_lifes_badge_moves_beside_the_head_rather_than_behind_a_panel()
+    {
+        SaveDataGame.data.secondLife = true;
+        RideIn();
+        var clearance = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "HUD").GetComponent<HUDClearance>()!;
+        var badge = Flow.Game.player.GetComponentInChildren<RetryCoinEffect>()!;
+        var camera = run.runtime.graphics.mainCamera!;
+        Assert.True(badge.shown);
+        HoldRiderAt(-2f, 5);
+        Assert.False(badge.beside);
+
+        // Feet a little under the score panel: over the head would be behind it.
+        HoldRiderAt(1.2f, 10);
+        Assert.True(badge.beside);
+        Assert.True(clearance.IsClear(HUDClearance.ToCanvas(camera, badge.sprRen!.bounds)), "the badge is clear of every panel");
+
+        HoldRiderAt(-2f, 5);
+        Assert.False(badge.beside);
     }
 }

@@ -61,6 +61,7 @@ public abstract class RunFixture : IDisposable
         SuspensionManager.Clear();
         Flow.Game.Clear();
         Inputs.ResetAll();
+        TouchButtonsSetting.ResetProcessState();
     }
 
     public void Dispose()

@@ -61,6 +61,9 @@ public sealed class HeadlessDevice : IDeviceServices
     public SystemLanguage systemLanguage { get; set; } = SystemLanguage.English;
     public readonly List<string> openedUrls = new();
 
+    /// <summary>Plays a phone or tablet for tests: false, a desktop, unless a test says otherwise.</summary>
+    public bool touchOnly { get; set; }
+
     public bool OpenUrl(string url)
     {
         if (!ExternalLinks.IsAllowed(url)) return false;
