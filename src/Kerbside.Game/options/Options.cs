@@ -1,5 +1,6 @@
 using Kerbside.Engine.Platform;
 using Kerbside.Engine.Services;
+using Kerbside.Game.Input;
 
 namespace Kerbside.Game.Options;
 
@@ -9,14 +10,6 @@ public enum EffectLevel
     On = 0,
     Reduced = 1,
     Off = 2,
-}
-
-/// <summary>When the on-screen jump and dive buttons show.</summary>
-public enum TouchButtonsMode
-{
-    Auto = 0,
-    Always = 1,
-    Never = 2,
 }
 
 /// <summary>The three volume sliders.</summary>
@@ -38,7 +31,7 @@ public static class GameOptions
     public const string MUSIC_VOLUME_KEY = "Kerbside.VolumeMusic";
     public const string EFFECTS_VOLUME_KEY = "Kerbside.VolumeEffects";
     public const string SHAKE_KEY = "Kerbside.ShakeAndFlashes";
-    public const string TOUCH_BUTTONS_KEY = "Kerbside.TouchButtons";
+    public const string TOUCH_BUTTONS_KEY = TouchButtonsSetting.PREFERENCE;
     public const string FULLSCREEN_KEY = "Kerbside.Fullscreen";
     public const string VSYNC_KEY = "Kerbside.VSync";
     public const string WINDOW_WIDTH_KEY = "Kerbside.WindowWidth";
@@ -51,9 +44,6 @@ public static class GameOptions
 
     /// <summary>What a reduced shake or flash keeps of the full one.</summary>
     public const float REDUCED = 0.35f;
-
-    /// <summary>The words the touch-button setting is stored as, in <see cref="TouchButtonsMode"/> order.</summary>
-    public static readonly string[] touchButtonWords = ["auto", "always", "never"];
 
     static readonly string[] volumeKeys = [MASTER_VOLUME_KEY, MUSIC_VOLUME_KEY, EFFECTS_VOLUME_KEY];
 
@@ -100,17 +90,13 @@ public static class GameOptions
         _ => 1f,
     };
 
-    /// <summary>When the touch buttons show; stored as "auto", "always" or "never" (anything else counts as auto).</summary>
+    /// <summary>When the touch buttons show (see <see cref="TouchButtonsSetting"/>, which the buttons read each frame).</summary>
     public static TouchButtonsMode touchButtons
     {
-        get
-        {
-            var i = Array.IndexOf(touchButtonWords, store.GetString(TOUCH_BUTTONS_KEY, touchButtonWords[0]));
-            return i < 0 ? TouchButtonsMode.Auto : (TouchButtonsMode)i;
-        }
+        get => TouchButtonsSetting.Read(store);
         set
         {
-            store.SetString(TOUCH_BUTTONS_KEY, touchButtonWords[(int)value]);
+            TouchButtonsSetting.Write(store, value);
             store.Save();
         }
     }

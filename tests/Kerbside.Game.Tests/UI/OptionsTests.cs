@@ -188,7 +188,7 @@ public sealed class OptionsTests : MenuFixture, IDisposable
                 choice.Next();
                 choice.Next();
                 Restart();
-                Assert.Equal("never", Preferences.shared.GetString(GameOptions.TOUCH_BUTTONS_KEY));
+                Assert.Equal((int)TouchButtonsMode.Never, Preferences.shared.GetInt(GameOptions.TOUCH_BUTTONS_KEY));
                 Assert.Equal(TouchButtonsMode.Never, GameOptions.touchButtons);
                 break;
             }
