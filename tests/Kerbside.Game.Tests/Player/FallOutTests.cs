@@ -42,6 +42,17 @@ public class FallOutTests : WorldTest
     }
 
     [Fact]
+    public void A_bought_head_start_begins_on_the_third_frame_of_a_run()
+    {
+        SaveDataGame.data.headStart = true;
+        rig.Step(2);
+        Assert.False(rig.states.headStart.active);
+        rig.Step();
+        Assert.True(rig.states.headStart.active);
+        Assert.False(SaveDataGame.data.headStart);
+    }
+
+    [Fact]
     public void Without_a_second_life_falling_below_the_view_ends_the_run_once()
     {
         var deaths = 0;
