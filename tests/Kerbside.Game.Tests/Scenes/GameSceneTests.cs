@@ -39,6 +39,41 @@ public class GameSceneTests : WorldTest
     }
 
     [Fact]
+    public void A_dive_on_the_street_or_on_chunk_ground_dives_and_the_rider_stays_on_the_ground()
+    {
+        SaveDataGame.Clear();
+        SaveDataGame.data.tutorial = false;
+        using var run = new SceneRunner(seed: 3);
+        GameScenes.Register(run.runtime);
+        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        var player = Flow.Game.player;
+        var mover = player.states.movement.character;
+        var dives = 0;
+        player.states.dive.onEnterEvent += () => dives++;
+
+        void DiveAndStayStanding(Engine.Physics.Collider2D ground)
+        {
+            var y = player.position.Y;
+            player.states.dive.Activate();
+            Assert.True(ground.enabled);
+            run.Step(30);
+            Assert.False(player.states.dead.active);
+            Assert.True(mover.isGrounded);
+            Assert.Equal(y, player.position.Y, 2);
+        }
+
+        run.StepUntil(() => mover.isGrounded && mover.collisionState.groundCollider != null, 60, "the start drop");
+        var street = mover.collisionState.groundCollider!;
+        Assert.Equal("Start street", street.gameObject.name);
+        DiveAndStayStanding(street);
+
+        run.StepUntil(() => mover.isGrounded && mover.collisionState.groundCollider!.GetComponentInParent<Kerbside.Game.World.Chunk>() != null
+            && mover.collisionState.groundCollider.gameObject.layer == Kerbside.Game.World.Layers.DEFAULT, 60 * 20, "solid chunk ground");
+        DiveAndStayStanding(mover.collisionState.groundCollider!);
+        Assert.Equal(2, dives);
+    }
+
+    [Fact]
     public void Zone_after_zone_the_run_lays_chunks_and_shows_backdrops_it_built_at_the_start()
     {
         SaveDataGame.Clear();
