@@ -244,11 +244,7 @@ public sealed class RestartAnimation : Component, Core.IResetable
     public void ResetMe()
     {
         var anim = GetComponent<Animator>();
-        if (anim?.controller == null) return;
-        // Dropping the controller forgets the finished state; the enable that follows starts the default.
-        var c = anim.controller;
-        anim.controller = null;
-        anim.controller = c;
+        if (anim?.controller?.defaultState is { } first) anim.Play(first, restart: true);
     }
 }
 

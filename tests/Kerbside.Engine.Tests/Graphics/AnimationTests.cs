@@ -71,6 +71,23 @@ public class AnimationTests
         Assert.Equal(0, a.frameIndex);
     }
 
+    [Fact]
+    public void A_restart_replays_the_current_state_even_once_it_has_finished()
+    {
+        var (run, a, r) = Make();
+        using var _ = run;
+        a.Play("Stumble");
+        run.Step(20);
+        Assert.True(a.isFinished);
+
+        a.Play("Stumble", restart: true);
+        Assert.False(a.isFinished);
+        Assert.Equal(0, a.frameIndex);
+        Assert.Same(sheet.Get("f0"), r.sprite);
+        run.Step(4);
+        Assert.Equal(1, a.frameIndex);
+    }
+
     [Theory]
     // trigger, state before → state after the next step
     [InlineData("Hit", "Skate", "Stumble")]
