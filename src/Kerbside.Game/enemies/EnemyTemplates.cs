@@ -223,8 +223,8 @@ public static class EnemyTemplates
         return o;
     }
 
-    // A one-shot animation that switches itself off when done and starts over each time the pool hands it out.
-    static SceneObject Effect(GameAssets assets, string name, string sheet, string[] frames, float fps)
+    /// <summary>A one-shot animation that switches itself off when done and starts over each time the pool hands it out.</summary>
+    internal static SceneObject Effect(GameAssets assets, string name, string sheet, string[] frames, float fps)
     {
         ArgumentNullException.ThrowIfNull(assets);
         var o = SceneObject.CreateTemplate(name);

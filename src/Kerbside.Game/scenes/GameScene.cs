@@ -75,6 +75,7 @@ public sealed class GameScene : ISceneBuilder
         scene.CreateObject("Score").AddComponent<ScoreManager>();
         var effects = scene.CreateObject("Effects").AddComponent<PrefabManager>();
         effects.scoreText = EffectTemplates.ScoreText();
+        effects.respawn = EffectTemplates.Respawn(assets);
         runtime.Instantiate(PickupTemplates.GroupAnimator(assets));
 
         var feet = new Vector2(-CameraRig.X_INSET, STREET_Y);

@@ -74,6 +74,28 @@ public class GameSceneTests : WorldTest
     }
 
     [Fact]
+    public void A_second_life_shows_its_ring_of_light_on_the_rider_and_sounds()
+    {
+        SaveDataGame.Clear();
+        SaveDataGame.data.tutorial = false;
+        SaveDataGame.data.secondLife = true;
+        using var run = new SceneRunner(seed: 3);
+        GameScenes.Register(run.runtime);
+        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        run.Step(10);
+        var player = Flow.Game.player;
+        player.position = new System.Numerics.Vector2(player.position.X, -100f);
+        run.StepUntil(() => player.states.headStart.active, 10, "the second life");
+        run.Step(2);
+
+        var renderers = new List<Engine.Graphics.SpriteRenderer>();
+        player.gameObject.GetComponentsInChildren(renderers);
+        Assert.Contains(renderers, r => r.sprite?.name.StartsWith("respawn_", StringComparison.Ordinal) == true);
+        var backend = (Engine.Platform.Headless.HeadlessAudioBackend)run.runtime.audio.backend;
+        Assert.Contains(backend.played, p => p.clipName == "respawn");
+    }
+
+    [Fact]
     public void Zone_after_zone_the_run_lays_chunks_and_shows_backdrops_it_built_at_the_start()
     {
         SaveDataGame.Clear();
