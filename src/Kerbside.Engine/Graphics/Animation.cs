@@ -250,7 +250,8 @@ public sealed class Animator : Component, IUpdatable
 
     public void Update()
     {
-        if (controllerValue == null) return;
+        // Held with the world: neither time nor triggers move it on until the hold ends.
+        if (controllerValue == null || runtime.time.worldHeld) return;
         if (pendingTriggers.Count > 0) TakeTriggers();
         if (clip == null) return;
         // A state started this frame (before or during this step) shows its first frame in full.

@@ -59,7 +59,7 @@ public sealed class RetryCoinEffect : Component, IUpdatable
     public void Update()
     {
         if (sprRen == null || !sprRen.enabled) return;
-        var dt = runtime.time.deltaTime;
+        var dt = runtime.time.worldDeltaTime;
         var p = transform.localPosition;
         if (isLeaving)
         {

@@ -135,7 +135,7 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
         var c = new Color(1f, 1f, 1f, sprRen.Length > 0 ? sprRen[0].color.a : target);
         while (!Approximately(c.a, target))
         {
-            c = c with { a = MoveTowards(c.a, target, FADE_RATE * runtime.time.deltaTime) };
+            c = c with { a = MoveTowards(c.a, target, FADE_RATE * runtime.time.worldDeltaTime) };
             SetColor(c);
             yield return null;
         }
@@ -151,7 +151,7 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     public void Update()
     {
         if (sprRen.Length == 0 || !SceneryView.TryGetLeft(runtime, out var left)) return;
-        var step = (Flow.Game.player?.states.movement?.velocity.X ?? 0f) * runtime.time.deltaTime;
+        var step = (Flow.Game.player?.states.movement?.velocity.X ?? 0f) * runtime.time.worldDeltaTime;
         for (var i = 0; i < sprRen.Length; i++)
         {
             var tile = sprRen[i];
