@@ -95,6 +95,38 @@ public class GameSceneTests : WorldTest
         Assert.Contains(backend.played, p => p.clipName == "respawn");
     }
 
+    // No boost arrow in the Sewer: the water shows by the zone alone, and where it shows is
+    // where a fall ends the run.
+    [Fact]
+    public void In_the_sewer_its_water_shows_at_the_height_that_kills()
+    {
+        SaveDataGame.Clear();
+        SaveDataGame.data.tutorial = false;
+        using var run = new SceneRunner(seed: 3);
+        GameScenes.Register(run.runtime);
+        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        run.Step(5);
+        var spawner = Flow.Game.chunkSpawner;
+        for (var i = 0; i < 20 && spawner.currentZoneName != SewerWater.ZONE; i++) spawner.ForceTransition();
+        Assert.Equal(SewerWater.ZONE, spawner.currentZoneName);
+
+        var waters = new List<SewerWater>();
+        var cam = Flow.Game.camera.states.cam;
+        bool InView(Engine.Graphics.SpriteRenderer r) =>
+            r.bounds.min.X < cam.GetX(Kerbside.Game.World.AnchorPoint.Right) && r.bounds.max.X > cam.GetX(Kerbside.Game.World.AnchorPoint.Left);
+        run.StepUntil(() =>
+        {
+            waters.Clear();
+            foreach (var root in run.runtime.scenes.activeScene.rootObjects) root.GetComponentsInChildren(waters);
+            return waters.Any(w => w.sprRen.Any(r => r.enabled && r.color.a >= 1f && InView(r)));
+        }, 60 * 20, "the sewer's water in view");
+
+        var shown = waters.Single(w => w.sprRen.Any(r => r.enabled));
+        var deadly = Flow.Game.camera.states.cam.GetY(Kerbside.Game.World.AnchorPoint.BottomMiddle) + 1f;
+        Assert.Equal(deadly, shown.transform.position.Y, 3);
+        Assert.False(Flow.Game.player.states.boost.active);
+    }
+
     [Fact]
     public void Zone_after_zone_the_run_lays_chunks_and_shows_backdrops_it_built_at_the_start()
     {
