@@ -38,14 +38,22 @@ public class GameSceneTests : WorldTest
         Assert.False(SuspensionManager.lastSuspensionState);
     }
 
-    [Fact]
-    public void A_dive_on_the_street_or_on_chunk_ground_dives_and_the_rider_stays_on_the_ground()
+    // A fresh record, past the tutorial, and the run loaded.
+    static SceneRunner RunPastTheTutorial(bool secondLife = false)
     {
         SaveDataGame.Clear();
         SaveDataGame.data.tutorial = false;
-        using var run = new SceneRunner(seed: 3);
+        SaveDataGame.data.secondLife = secondLife;
+        var run = new SceneRunner(seed: 3);
         GameScenes.Register(run.runtime);
         run.runtime.scenes.LoadNow(GameScenes.GAME);
+        return run;
+    }
+
+    [Fact]
+    public void A_dive_on_the_street_or_on_chunk_ground_dives_and_the_rider_stays_on_the_ground()
+    {
+        using var run = RunPastTheTutorial();
         var player = Flow.Game.player;
         var mover = player.states.movement.character;
         var dives = 0;
@@ -76,12 +84,7 @@ public class GameSceneTests : WorldTest
     [Fact]
     public void A_second_life_shows_its_ring_of_light_on_the_rider_and_sounds()
     {
-        SaveDataGame.Clear();
-        SaveDataGame.data.tutorial = false;
-        SaveDataGame.data.secondLife = true;
-        using var run = new SceneRunner(seed: 3);
-        GameScenes.Register(run.runtime);
-        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        using var run = RunPastTheTutorial(secondLife: true);
         run.Step(10);
         var player = Flow.Game.player;
         player.position = new System.Numerics.Vector2(player.position.X, -100f);
@@ -100,11 +103,7 @@ public class GameSceneTests : WorldTest
     [Fact]
     public void In_the_sewer_its_water_shows_at_the_height_that_kills()
     {
-        SaveDataGame.Clear();
-        SaveDataGame.data.tutorial = false;
-        using var run = new SceneRunner(seed: 3);
-        GameScenes.Register(run.runtime);
-        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        using var run = RunPastTheTutorial();
         run.Step(5);
         var spawner = Flow.Game.chunkSpawner;
         for (var i = 0; i < 20 && spawner.currentZoneName != SewerWater.ZONE; i++) spawner.ForceTransition();
