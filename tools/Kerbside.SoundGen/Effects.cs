@@ -175,6 +175,20 @@ static partial class Recipes
         return tones;
     }
 
+    // The second life: a whoosh up out of the fall and a bright chord that rings on.
+    static List<Tone> Respawn()
+    {
+        var tones = new List<Tone>
+        {
+            new() { wave = Wave.Noise, freq = Synth.RATE, gate = 0.3, env = new(0.05, 0.2, 0.4, 0.15), lowPass = 700, lowPassEnd = 7000, highPass = 300, gain = 0.35 },
+            new() { wave = Wave.Triangle, freq = 220, freqEnd = 880, gate = 0.3, env = new(0.02, 0.1, 0.7, 0.1), gain = 0.45 },
+        };
+        var chord = new[] { 81, 85, 88, 93 };
+        for (var i = 0; i < chord.Length; i++)
+            tones.Add(new() { wave = Wave.Square, start = 0.28 + i * 0.03, freq = N(chord[i]), duty = 0.25, gate = 0.25, env = new(0.003, 0.15, 0.5, 0.35), lowPass = 5000, vibratoSemitones = 0.25, gain = 0.22 });
+        return tones;
+    }
+
     // A body hitting water, then bubbles rising.
     static List<Tone> Splash()
     {

@@ -44,6 +44,7 @@ static partial class Recipes
         new("lose", 0.7, 24, Lose),
         new("powerup", 0.65, 17, PowerUp),
         new("splash", 0.75, 25, Splash),
+        new("respawn", 0.65, 28, Respawn),
         new("roll_loop", 0.6, 26, RollLoop, loopSeconds: ROLL_LOOP, crossfade: FADE),
         new("grind_loop", 0.6, 27, GrindLoop, loopSeconds: GRIND_LOOP, crossfade: FADE),
 

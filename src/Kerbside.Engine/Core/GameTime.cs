@@ -10,6 +10,15 @@ public sealed class GameTime
     /// <summary>Seconds of this frame's step (0 only before the first frame).</summary>
     public float deltaTime { get; internal set; } = STEP;
 
+    /// <summary>
+    /// While set, the world holds still: animators and particle emitters do not advance, and
+    /// <see cref="worldDeltaTime"/> is 0. Screens (canvases, tweens) keep the real frame time.
+    /// </summary>
+    public bool worldHeld { get; set; }
+
+    /// <summary>Seconds the world advances this frame: <see cref="deltaTime"/>, or 0 while <see cref="worldHeld"/>.</summary>
+    public float worldDeltaTime => worldHeld ? 0f : deltaTime;
+
     /// <summary>Seconds since the runtime started, at the start of this frame.</summary>
     public float time { get; internal set; }
 

@@ -24,6 +24,9 @@ public sealed class Routine
     // A stack of enumerators: a yielded enumerator runs to its end before its caller resumes.
     readonly Stack<IEnumerator> stack = new();
     internal double resumeAt;
+    // A one-frame wait resumes in a later frame than the one it was yielded in, even when the
+    // routine was started earlier in that same frame (in a per-frame step, before the routine phase).
+    long resumeFrame;
     internal Func<bool>? until;
 
     internal Routine(Component owner, IEnumerator body)
@@ -43,9 +46,10 @@ public sealed class Routine
     }
 
     /// <summary>Runs the routine up to its next yield, if it is due. Returns false when finished.</summary>
-    internal bool Step(double now)
+    internal bool Step(double now, long frame)
     {
         if (!isRunning) return false;
+        if (frame < resumeFrame) return true;
         // Frame times are exact multiples of the step; the tolerance keeps float waits on their frame.
         if (now < resumeAt - 1e-7) return true;
         if (until != null)
@@ -67,6 +71,7 @@ public sealed class Routine
             switch (top.Current)
             {
                 case null:
+                    resumeFrame = frame + 1;
                     return true;
                 case WaitSeconds w:
                     resumeAt = now + w.seconds;
@@ -74,12 +79,14 @@ public sealed class Routine
                 case WaitUntil u:
                     if (u.condition()) continue;
                     until = u.condition;
+                    resumeFrame = frame + 1;
                     return true;
                 case IEnumerator nested:
                     stack.Push(nested);
                     continue;
                 default:
                     // Any other value is a plain one-frame wait.
+                    resumeFrame = frame + 1;
                     return true;
             }
         }
@@ -103,7 +110,7 @@ internal sealed class RoutineRunner
     public void Start(Routine r)
     {
         // The first stretch runs at once, as part of the call that started it.
-        if (!r.Step(runtime.time.timeAsDouble))
+        if (!r.Step(runtime.time.timeAsDouble, runtime.time.frameCount))
         {
             Forget(r);
             return;
@@ -117,11 +124,12 @@ internal sealed class RoutineRunner
     {
         stepping = true;
         var now = runtime.time.timeAsDouble;
+        var frame = runtime.time.frameCount;
         var write = 0;
         for (var i = 0; i < active.Count; i++)
         {
             var r = active[i];
-            if (r.Step(now)) active[write++] = r;
+            if (r.Step(now, frame)) active[write++] = r;
             else Forget(r);
         }
         active.RemoveRange(write, active.Count - write);

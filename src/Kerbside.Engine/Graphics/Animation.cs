@@ -216,11 +216,12 @@ public sealed class Animator : Component, IUpdatable
     /// <summary>True once a non-looping clip has shown its last frame for its full time; it holds that frame.</summary>
     public bool isFinished => clip != null && !clip.loop && clip.length > 0 && time >= clip.length - 1e-6;
 
-    /// <summary>Starts a state at frame 0; does nothing if it is already playing. An unknown
+    /// <summary>Starts a state at frame 0; does nothing if it is already playing, unless
+    /// <paramref name="restart"/> asks for frame 0 again (a second hit replays the hit). An unknown
     /// state logs one warning per name and changes nothing.</summary>
-    public void Play(string state)
+    public void Play(string state, bool restart = false)
     {
-        if (state == currentState || controllerValue == null) return;
+        if ((state == currentState && !restart) || controllerValue == null) return;
         if (!controllerValue.HasState(state))
         {
             if (controllerValue.FirstWarning(state)) EngineLog.Warning($"animator controller '{controllerValue.name}' has no state '{state}' ({this})");
@@ -249,7 +250,8 @@ public sealed class Animator : Component, IUpdatable
 
     public void Update()
     {
-        if (controllerValue == null) return;
+        // Held with the world: neither time nor triggers move it on until the hold ends.
+        if (controllerValue == null || runtime.time.worldHeld) return;
         if (pendingTriggers.Count > 0) TakeTriggers();
         if (clip == null) return;
         // A state started this frame (before or during this step) shows its first frame in full.

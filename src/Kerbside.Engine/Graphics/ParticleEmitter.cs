@@ -126,6 +126,7 @@ public sealed class ParticleEmitter : Renderer, IUpdatable
 
     public void Update()
     {
+        if (runtime.time.worldHeld) return;
         var dt = runtime.time.deltaTime;
         var frame = runtime.time.frameCount;
         // Swap-remove keeps the live ones packed at the front; draw order among them is cosmetic.

@@ -103,7 +103,7 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
-        if (!runningFlag) throw new InvalidOperationException($"{GetType().Name} on '{gameObject.name}' is not runningFlag; only a runningFlag component can start a routine");
+        if (!runningFlag) throw new InvalidOperationException($"{GetType().Name} on '{gameObject.name}' is not running; only an enabled component on an active object can start a routine");
         var r = new Routine(this, routine);
         (routines ??= new()).Add(r);
         runtime.routines.Start(r);

@@ -57,7 +57,7 @@ public sealed class AudioClipManager : Component
     /// <summary>The player's slots.</summary>
     public sealed class Player
     {
-        public SoundObjectBase? boost, bounce, dive, grindLoop, hit, jump, jumpGrind, land, landGrind, lose, moveLoop, powerUp, splash;
+        public SoundObjectBase? boost, bounce, dive, grindLoop, hit, jump, jumpGrind, land, landGrind, lose, moveLoop, powerUp, splash, respawn;
     }
 
     /// <summary>The screens' sounds; no <see cref="Sounds"/> value names them, screens hold them directly.</summary>

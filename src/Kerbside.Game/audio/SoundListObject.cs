@@ -45,6 +45,7 @@ public sealed class SoundListObject
         Sounds.Player_MoveLoop => player.moveLoop,
         Sounds.Player_PowerUp => player.powerUp,
         Sounds.Player_Splash => player.splash,
+        Sounds.Player_Respawn => player.respawn,
         _ => null,
     };
 }

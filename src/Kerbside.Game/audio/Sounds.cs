@@ -38,6 +38,7 @@ public enum Sounds
     Player_MoveLoop = 29,
     Player_PowerUp = 30,
     Player_Splash = 31,
+    Player_Respawn = 32,
 }
 
 /// <summary>The enemy sounds, numbered as in <see cref="Sounds"/>.</summary>
@@ -87,4 +88,5 @@ public enum PlayerSounds
     MoveLoop = 29,
     PowerUp = 30,
     Splash = 31,
+    Respawn = 32,
 }

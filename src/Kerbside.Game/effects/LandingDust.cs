@@ -28,7 +28,8 @@ public sealed class LandingDust : Component, ICharacterReceiver<PlayerController
     {
         if (player == null) return;
         land ??= OnLand;
-        dive ??= () => diving = true;
+        // A dive on solid ground never lands, so it must not make the next landing's puff big.
+        dive ??= () => diving = !player.states.movement.character.isGrounded;
         player.states.movement.character.onLand += land;
         player.states.dive.onEnterEvent += dive;
     }

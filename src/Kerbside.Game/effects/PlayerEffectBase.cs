@@ -63,7 +63,8 @@ public abstract class PlayerEffectBase : Component, ICharacterReceiver<PlayerCon
 
     void Check()
     {
-        if (!isRunning) return;
+        // A paused world holds its auras as they are.
+        if (!isRunning || runtime.time.worldHeld) return;
         if (player != null && HasEnded(player)) Deactivate();
         else Tick();
     }

@@ -28,6 +28,8 @@ public sealed class ShieldEffect : PlayerEffectBase
         else AbilityShieldObject.onShieldActivated -= handler;
     }
 
+    float pulseTime;
+
     protected override bool HasEnded(PlayerController p) => !p.states.damage.invincible;
 
     protected override void Show(bool on)
@@ -39,7 +41,8 @@ public sealed class ShieldEffect : PlayerEffectBase
     protected override void Tick()
     {
         if (bubble == null) return;
-        var t = 0.5f + 0.5f * MathF.Sin(runtime.time.time * 7f);
+        pulseTime += runtime.time.worldDeltaTime;
+        var t = 0.5f + 0.5f * MathF.Sin(pulseTime * 7f);
         bubble.color = Engine.Mathx.Color.white with { a = PULSE_LOW + (PULSE_HIGH - PULSE_LOW) * t };
     }
 }

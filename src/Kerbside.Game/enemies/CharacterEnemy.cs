@@ -150,7 +150,7 @@ public sealed class CharacterEnemy : EnemyBase
 
     void React()
     {
-        if (anim != null) PlayAnimation(EnemyAnimations.HIT);
+        if (anim != null) PlayAnimation(EnemyAnimations.HIT, restart: true);
         if (speed != 0f) stateMachine.SetState(states.hit);
     }
 

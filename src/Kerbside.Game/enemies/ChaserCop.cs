@@ -188,8 +188,11 @@ public sealed class ChaserCop : EnemyBase, ILateUpdatable
     /// <summary>The player's offset from the cop while carried.</summary>
     public Vector2 playerCaughtPosition = new(0.5f, -1.6f);
 
+    // Kept, not held raw: a channel another sound took over is no longer the loop's to stop.
+    KeptSound jetpack;
+
     /// <summary>The jetpack loop's channel while it plays.</summary>
-    public AudioChannel? loopSource { get; private set; }
+    public AudioChannel? loopSource => jetpack.isPlaying ? jetpack.channel : null;
 
     /// <summary>The cop's phases; made by its set-up.</summary>
     public States states { get; private set; } = null!;
@@ -263,15 +266,11 @@ public sealed class ChaserCop : EnemyBase, ILateUpdatable
 
     void StartLoop()
     {
-        StopLoop();
-        loopSource = AudioClipManager.Play(Sounds.Object_JetpackLoop);
+        jetpack.Stop();
+        jetpack.Keep(AudioClipManager.Play(Sounds.Object_JetpackLoop));
     }
 
-    void StopLoop()
-    {
-        if (loopSource != null && !loopSource.isDestroyed) loopSource.Stop();
-        loopSource = null;
-    }
+    void StopLoop() => jetpack.Stop();
 
     public override void ResetMe()
     {

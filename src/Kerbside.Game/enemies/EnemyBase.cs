@@ -147,10 +147,10 @@ public class EnemyBase : Component, IBouncable, ICharacter, IEnemy, IResetable, 
             if (list[i] is Collider2D c) c.enabled = on;
     }
 
-    /// <summary>Plays an animation state if there is an animator that has it.</summary>
-    protected void PlayAnimation(string state)
+    /// <summary>Plays an animation state if there is an animator that has it; <paramref name="restart"/> replays it from frame 0 when it is already playing.</summary>
+    protected void PlayAnimation(string state, bool restart = false)
     {
-        if (anim?.controller != null && anim.controller.HasState(state)) anim.Play(state);
+        if (anim?.controller != null && anim.controller.HasState(state)) anim.Play(state, restart);
     }
 
     /// <summary>Shows or hides the sprite.</summary>

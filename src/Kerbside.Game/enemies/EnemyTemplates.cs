@@ -223,8 +223,8 @@ public static class EnemyTemplates
         return o;
     }
 
-    // A one-shot animation that switches itself off when done and starts over each time the pool hands it out.
-    static SceneObject Effect(GameAssets assets, string name, string sheet, string[] frames, float fps)
+    /// <summary>A one-shot animation that switches itself off when done and starts over each time the pool hands it out.</summary>
+    internal static SceneObject Effect(GameAssets assets, string name, string sheet, string[] frames, float fps)
     {
         ArgumentNullException.ThrowIfNull(assets);
         var o = SceneObject.CreateTemplate(name);
@@ -244,11 +244,7 @@ public sealed class RestartAnimation : Component, Core.IResetable
     public void ResetMe()
     {
         var anim = GetComponent<Animator>();
-        if (anim?.controller == null) return;
-        // Dropping the controller forgets the finished state; the enable that follows starts the default.
-        var c = anim.controller;
-        anim.controller = null;
-        anim.controller = c;
+        if (anim?.controller?.defaultState is { } first) anim.Play(first, restart: true);
     }
 }
 

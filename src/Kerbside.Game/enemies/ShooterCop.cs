@@ -157,8 +157,11 @@ public sealed class ShooterCop : EnemyBase, ILateUpdatable
     /// <summary>The muzzle's offset from the cop's position.</summary>
     public Vector2 waterBalloonOffset = new(-0.9f, 0.1f);
 
+    // Kept, not held raw: a channel another sound took over is no longer the loop's to stop.
+    KeptSound jetpack;
+
     /// <summary>The jetpack loop's channel while it plays.</summary>
-    public AudioChannel? loopSource { get; private set; }
+    public AudioChannel? loopSource => jetpack.isPlaying ? jetpack.channel : null;
 
     /// <summary>Shots fired this visit.</summary>
     public int shotCount;
@@ -247,13 +250,9 @@ public sealed class ShooterCop : EnemyBase, ILateUpdatable
 
     void StartLoop()
     {
-        StopLoop();
-        loopSource = AudioClipManager.Play(Sounds.Object_JetpackLoop);
+        jetpack.Stop();
+        jetpack.Keep(AudioClipManager.Play(Sounds.Object_JetpackLoop));
     }
 
-    void StopLoop()
-    {
-        if (loopSource != null && !loopSource.isDestroyed) loopSource.Stop();
-        loopSource = null;
-    }
+    void StopLoop() => jetpack.Stop();
 }

@@ -18,7 +18,7 @@ public sealed class SolidObstacle : EnemyBase
 
     public override bool Bounce()
     {
-        if (canBounce && hasHitAnimation) PlayAnimation(EnemyAnimations.HIT);
+        if (canBounce && hasHitAnimation) PlayAnimation(EnemyAnimations.HIT, restart: true);
         if (sound != Sounds.None) AudioClipManager.Play(sound);
         return canBounce;
     }

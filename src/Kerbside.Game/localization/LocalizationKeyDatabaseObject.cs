@@ -15,6 +15,8 @@ public sealed class LocalizationKeyDatabaseObject
             "CoinMultiplier", "DoubleJump", "Magnet", "Shield", "HeadStart", "Continue",
             // The one-time shop's title of the second life.
             "2ndLife",
+            // The shop's line on what the second life does.
+            "2ndLifeDesc",
             // Challenge texts: "prefix quantity postfix".
             "BounceOn", "Collect", "Score", "Travel",
             "Coins", "PowerUps", "Points", "Meters",

@@ -70,7 +70,7 @@ public sealed class Tag : Component, ICollectable, IUpdatable, Core.IResetable
     // One step per frame, the first at once; it ends after the step that reaches 1.
     void Fade()
     {
-        effectAmount += FADE_RATE * runtime.time.deltaTime;
+        effectAmount += FADE_RATE * runtime.time.worldDeltaTime;
         var amount = MathF.Min(effectAmount, 1f);
         ApplyEffect(amount);
         if (effectAmount >= 1f) fading = false;

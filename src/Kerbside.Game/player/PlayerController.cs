@@ -131,12 +131,14 @@ public sealed class PlayerController : CharacterBase, ICameraTarget, ITriggerRec
         if (spawner != null)
         {
             spawner.ForceTransition();
-            // Sized from the sum of the safe position and the start x, as the respawn always has been.
-            states.headStart.durationInMeters = (int)MathF.Ceiling(spawner.safeChunkSpawnPosition + startX) / 4 - 2;
+            // Metres from the run's start to the zone the transition opens, less two: the head
+            // start sets the rider down on the transition, ahead of the new zone.
+            states.headStart.durationInMeters = (int)MathF.Ceiling(spawner.safeChunkSpawnPosition - startX) / 4 - 2;
         }
         states.headStart.Activate();
         var effect = World.PrefabManager.instance?.Spawn(World.Spawnables.Respawn, new Vector2(position.X, position.Y - 0.5f));
         effect?.SetParent(gameObject);
+        Audio.AudioClipManager.Play(Audio.Sounds.Player_Respawn);
         save.secondLife = false;
         Save.SaveDataGame.Update();
     }

@@ -29,8 +29,8 @@ public sealed class PlayerDamage : CharacterState<PlayerController>
     /// <summary>Time of the current stumble.</summary>
     public float activeTime;
 
-    /// <summary>Time since start at which the last stumble ended.</summary>
-    public float lastDamageTime;
+    /// <summary>Time since start at which the last stumble ended; a run with no stumble yet has no grace to wait out.</summary>
+    public float lastDamageTime = float.NegativeInfinity;
 
     Action<CollisionData2D<IEnemy>>? onEnemy;
 
@@ -60,8 +60,8 @@ public sealed class PlayerDamage : CharacterState<PlayerController>
         var logic = parent.logic;
         if (!logic.allowDamage)
         {
-            // Dead, boosting, in a head start or already stumbling: the enemy reacts, the runner does not.
-            parent.OnBounce(type);
+            // Dead, boosting, in a head start or already stumbling: the enemy reacts, the runner
+            // does not, and since nothing bounced the challenges count no bounce.
             enemy.Collide();
             return;
         }

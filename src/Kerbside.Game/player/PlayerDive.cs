@@ -5,7 +5,7 @@ using Kerbside.Game.Core;
 
 namespace Kerbside.Game.Player;
 
-/// <summary>A fast drop that also falls through whatever the player stands on.</summary>
+/// <summary>A fast drop that also falls through the one-way platform or rail the player stands on.</summary>
 public sealed class PlayerDive : CharacterState<PlayerController>
 {
     /// <summary>How long the collider underfoot stays off.</summary>
@@ -30,16 +30,21 @@ public sealed class PlayerDive : CharacterState<PlayerController>
         if (s.headStart is { } headStart) headStart.onEnterEvent += Deactivate;
     }
 
-    /// <summary>Switches the collider underfoot off for a moment, then dives.</summary>
+    /// <summary>Switches a one-way collider underfoot off for a moment, then dives.</summary>
     public override void Activate()
     {
-        var ground = parent.states.movement.character.collisionState.groundCollider;
-        if (ground != null)
+        var character = parent.states.movement.character;
+        var ground = character.collisionState.groundCollider;
+        var dropsThrough = ground != null && character.oneWayPlatformMask.Contains(ground.gameObject.layer);
+        if (dropsThrough)
         {
-            StartRoutine(EnableAfterDrop(ground));
-            ground.enabled = false;
+            StartRoutine(EnableAfterDrop(ground!));
+            ground!.enabled = false;
         }
         base.Activate();
+        // Solid ground and the street stay on: the dive sounds and splats, and the rider, who
+        // has nowhere to fall, carries on standing.
+        if (!dropsThrough && character.isGrounded) Deactivate();
     }
 
     IEnumerator EnableAfterDrop(Collider2D ground)

@@ -75,7 +75,9 @@ public sealed class GameScene : ISceneBuilder
 
         scene.CreateObject("Score").AddComponent<ScoreManager>();
         var effects = scene.CreateObject("Effects").AddComponent<PrefabManager>();
+        effects.gameObject.AddComponent<WorldHold>();
         effects.scoreText = EffectTemplates.ScoreText();
+        effects.respawn = EffectTemplates.Respawn(assets);
         runtime.Instantiate(PickupTemplates.GroupAnimator(assets));
 
         var feet = new Vector2(-CameraRig.X_INSET, STREET_Y);

@@ -203,9 +203,11 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
         return zones[index];
     }
 
+    // The tutorial hands over with no transition chunk: the next zone begins where its safe chunk goes.
     void IncrementZone()
     {
         currentZone++;
+        safeChunkSpawnPosition = nextSpawnX;
         if (current.safeChunk != null) SpawnChunk(current.safeChunk);
         spawnCount = 0;
     }

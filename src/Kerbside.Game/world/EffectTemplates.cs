@@ -10,6 +10,10 @@ public static class EffectTemplates
     /// <summary>Height of the score text's line, in world units, before its pop-up scale.</summary>
     public const float SCORE_TEXT_SIZE = 0.5f;
 
+    /// <summary>The ring of light of a second life, shown around the rider as the run goes on.</summary>
+    public static SceneObject Respawn(Assets.GameAssets assets) =>
+        Enemies.EnemyTemplates.Effect(assets, "Respawn", Enemies.EnemyTemplates.EFFECTS_SHEET, ["respawn_0", "respawn_1", "respawn_2", "respawn_3", "respawn_4"], 10f);
+
     /// <summary>The floating "+N" of a score award, for <see cref="PrefabManager.scoreText"/>.</summary>
     public static SceneObject ScoreText()
     {

@@ -43,7 +43,8 @@ public static class ZoneLoader
     /// <summary>Class of a tutorial prompt; its property "type" is Dive, Jump or Glide.</summary>
     public const string TUTORIAL_TRIGGER = "TutorialTrigger";
 
-    static ZoneLoader()
+    /// <summary>Registers the map classes of chunks: pickups, prompts, scenery and the picture.</summary>
+    internal static void RegisterMapClasses()
     {
         foreach (var pickup in PickupTemplates.byClass.Values)
         {
@@ -55,17 +56,12 @@ public static class ZoneLoader
         MapBuilder.Register(TUTORIAL_TRIGGER, Trigger);
         MapBuilder.Register(SCENERY, SceneryObject);
         MapBuilder.Register(PICTURE, Picture);
-        Enemies.EnemyMapObjects.Register();
     }
-
-    /// <summary>Makes sure the map classes of chunks (pickups, prompts, scenery, the picture) are registered.</summary>
-    public static void RegisterClasses() { }
 
     /// <summary>Every zone in <see cref="zoneNames"/> order, the transition chunk and the transitions.</summary>
     public static ZoneContent Load(GameAssets assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        RegisterClasses();
         var reader = new Reader(assets);
         var zones = new ZoneObject[zoneNames.Count];
         for (var i = 0; i < zones.Length; i++) zones[i] = reader.Zone(zoneNames[i]);

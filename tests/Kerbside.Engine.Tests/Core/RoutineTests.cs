@@ -9,6 +9,21 @@ public class RoutineTests
 {
     sealed class Host : Component { }
 
+    // Starts its routine from a lifecycle step that runs before the routine phase of the frame.
+    sealed class EarlyStarter : Component, IUpdatable
+    {
+        public bool fromUpdate;
+        public List<long> marks = new();
+        protected override void OnStart()
+        {
+            if (!fromUpdate) StartRoutine(Frames(marks, runtime, 2));
+        }
+        public void Update()
+        {
+            if (fromUpdate && marks.Count == 0) StartRoutine(Frames(marks, runtime, 2));
+        }
+    }
+
     static IEnumerator Frames(List<long> marks, Runtime rt, int count)
     {
         for (var i = 0; i < count; i++)
@@ -39,6 +54,18 @@ public class RoutineTests
         Assert.Equal(new long[] { 1, 2, -3 }, marks);
         Assert.False(r.isRunning);
         Assert.Equal(0, run.runtime.routineCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_one_frame_wait_yielded_before_the_routine_phase_resumes_next_frame(bool fromUpdate)
+    {
+        using var run = new SceneRunner();
+        var starter = run.runtime.CreateObject("h").AddComponent<EarlyStarter>();
+        starter.fromUpdate = fromUpdate;
+        run.Step(4);
+        Assert.Equal(new long[] { 1, 2, -3 }, starter.marks);
     }
 
     [Theory]

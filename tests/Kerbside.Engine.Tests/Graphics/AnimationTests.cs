@@ -71,6 +71,38 @@ public class AnimationTests
         Assert.Equal(0, a.frameIndex);
     }
 
+    [Fact]
+    public void A_held_world_holds_the_animator_on_its_frame_and_its_triggers_for_later()
+    {
+        var (run, a, _) = Make();
+        using var _ = run;
+        run.Step(2);
+        run.runtime.time.worldHeld = true;
+        a.SetTrigger("Hit");
+        run.Step(30);
+        Assert.Equal(("Skate", 0), (a.currentState, a.frameIndex));
+        run.runtime.time.worldHeld = false;
+        run.Step();
+        Assert.Equal("Stumble", a.currentState);
+    }
+
+    [Fact]
+    public void A_restart_replays_the_current_state_even_once_it_has_finished()
+    {
+        var (run, a, r) = Make();
+        using var _ = run;
+        a.Play("Stumble");
+        run.Step(20);
+        Assert.True(a.isFinished);
+
+        a.Play("Stumble", restart: true);
+        Assert.False(a.isFinished);
+        Assert.Equal(0, a.frameIndex);
+        Assert.Same(sheet.Get("f0"), r.sprite);
+        run.Step(4);
+        Assert.Equal(1, a.frameIndex);
+    }
+
     [Theory]
     // trigger, state before → state after the next step
     [InlineData("Hit", "Skate", "Stumble")]

@@ -29,6 +29,25 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_held_world_keeps_its_particles_as_they_are_and_emits_none()
+    {
+        using var run = new SceneRunner();
+        var e = Emitter(run);
+        e.lifetime = 0.5f;
+        e.rate = 60;
+        run.Step();
+        e.emitting = true;
+        run.Step(10);
+        var count = e.particleCount;
+        run.runtime.time.worldHeld = true;
+        run.Step(60);
+        Assert.Equal(count, e.particleCount);
+        run.runtime.time.worldHeld = false;
+        run.Step(60);
+        Assert.NotEqual(0, e.particleCount);
+    }
+
+    [Fact]
     public void A_burst_emitted_by_an_earlier_step_in_the_same_frame_lives_as_long()
     {
         using var run = new SceneRunner();

@@ -28,7 +28,7 @@ public class CatalogueTests : AudioTest
 
     [Theory]
     [InlineData(Sounds.None)]
-    [InlineData((Sounds)32)]
+    [InlineData((Sounds)33)]
     [InlineData((Sounds)(-1))]
     public void None_or_a_value_outside_the_table_plays_nothing(Sounds s)
     {

@@ -101,11 +101,12 @@ public class MoveEffectTests : RunFixture
         SaveDataGame.data.secondLife = !owned;
         Assert.Equal(owned, badge.enabled);
         SaveDataGame.Update();
+        run.Step(60);
         Assert.Equal(!owned, badge.enabled);
     }
 
     [Fact]
-    public void Falling_off_the_screen_with_a_second_life_uses_it_and_the_badge_goes_at_once()
+    public void Falling_off_the_screen_with_a_second_life_uses_it_and_the_badge_rises_and_fades_out()
     {
         SaveDataGame.data.secondLife = true;
         StartRun();
@@ -115,6 +116,12 @@ public class MoveEffectTests : RunFixture
         player.transform.position = new Vector3(player.position.X, -100f, 0f);
         player.CheckOffScreen();
         Assert.False(SaveDataGame.data.secondLife);
+        var y = badge.transform.localPosition.Y;
+        run.Step(20);
+        Assert.True(badge.enabled);
+        Assert.InRange(badge.color.a, 0.2f, 0.8f);
+        Assert.True(badge.transform.localPosition.Y > y + 0.3f);
+        run.Step(30);
         Assert.False(badge.enabled);
     }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Platform.Headless;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Core;
 using Kerbside.Game.Enemies;
 using Kerbside.Game.World;
@@ -47,6 +50,40 @@ public class CopTests : EnemyTest
         // Carried: the rider hangs at its place below the cop.
         Assert.Equal(cop.position + cop.playerCaughtPosition, rig.feet);
     }
+
+    [Fact]
+    public void The_chaser_leaving_does_not_stop_a_sound_that_took_its_jetpack_loops_channel()
+    {
+        AudioManager.ResetProcessState();
+        try
+        {
+            street.runner.Create("Audio", typeof(AudioManager));
+            var list = new SoundListObject();
+            list.objects.jetpackLoop = Loop("jetpack");
+            street.runner.Create("Catalogue", typeof(AudioClipManager)).GetComponent<AudioClipManager>()!.data = list;
+            var backend = (HeadlessAudioBackend)street.runtime.audio.backend;
+            var cop = Chaser();
+            rig.Step();
+            Stumble();
+            var channel = cop.loopSource!;
+            var filler = Loop("filler");
+            while (AudioManager.Play(filler) != channel) { }
+
+            cop.OnPlayerBoost();
+            rig.Step(120);
+
+            Assert.Same(cop.states.idle, cop.stateMachine.current);
+            Assert.Null(cop.loopSource);
+            Assert.True(backend.TryGetVoice(channel.voiceId, out var voice) && voice.clipName == "filler");
+        }
+        finally
+        {
+            AudioManager.ResetProcessState();
+        }
+    }
+
+    static SoundObject Loop(string name) =>
+        new() { clip = new AudioClip(name, 22050, 1, new short[22050]), loop = true };
 
     [Fact]
     public void The_warning_runs_out_after_ten_seconds_and_the_cop_slides_away()

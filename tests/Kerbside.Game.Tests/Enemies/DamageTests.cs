@@ -25,8 +25,8 @@ public class DamageTests : EnemyTest
     public DamageTests() : base(camera: false)
     {
         rig.player.onBounce += bounces.Add;
-        // Past the first second: the grace after a stumble counts from a last stumble at time 0.
-        rig.Step(70);
+        // Within the first second: with no stumble yet there is no grace to wait out.
+        rig.Step(5);
     }
 
     // Placed ahead of the rider's feet by dx.
@@ -97,19 +97,22 @@ public class DamageTests : EnemyTest
         Assert.Equal(1, enemy.collides);
     }
 
-    // Boosting, in a head start or already stumbling: only the bounce event and the enemy's reaction.
+    // Boosting, in a head start or already stumbling: only the enemy's reaction, and no bounce
+    // for the challenges either, since the player never bounced.
     [Theory]
     [InlineData("boost")]
     [InlineData("headStart")]
-    public void While_boosting_a_contact_neither_hurts_nor_kicks(string state)
+    [InlineData("damage")]
+    public void While_boosting_or_stumbling_a_contact_neither_hurts_nor_kicks_nor_counts(string state)
     {
-        CharacterStateBase.SetActive(state == "boost" ? rig.states.boost : rig.states.headStart, true);
+        var s = rig.states;
+        CharacterStateBase.SetActive(state switch { "boost" => s.boost, "headStart" => s.headStart, _ => s.damage }, true);
         var enemy = EnemyAt(0.5f);
         rig.Step();
 
-        Assert.False(rig.states.damage.active);
+        Assert.Equal(state == "damage", rig.states.damage.active);
         Assert.False(rig.states.bounce.active);
-        Assert.Equal([BounceType.Rat], bounces);
+        Assert.Empty(bounces);
         Assert.Equal(1, enemy.collides);
     }
 

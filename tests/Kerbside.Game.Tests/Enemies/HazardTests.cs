@@ -116,6 +116,21 @@ public class HazardTests : EnemyTest
     }
 
     [Fact]
+    public void An_obstacle_replays_its_hit_on_every_contact()
+    {
+        var barrel = Enemy<SolidObstacle>(200f, 0f, Vector2.One, e => e.hasHitAnimation = true);
+        rig.Step();
+        barrel.Collide();
+        rig.Step(120);
+        Assert.True(barrel.anim!.isFinished);
+
+        barrel.Collide();
+        Assert.Equal(EnemyAnimations.HIT, barrel.anim.currentState);
+        Assert.False(barrel.anim.isFinished);
+        Assert.Equal(0, barrel.anim.frameIndex);
+    }
+
+    [Fact]
     public void A_suspended_enemy_stands_still()
     {
         var pot = Enemy<FallingObject>(200f, 3f, new Vector2(0.7f, 0.7f));

@@ -18,7 +18,9 @@ public class ActionTests : WorldTest
     [InlineData(true, false, 1, 0f)]
     public void A_dive_press_wins_over_a_jump_press_in_the_same_frame(bool headStart, bool dives, int jumps, float vy)
     {
-        street.Ground(-50, 50, 0);
+        // On a platform, so that the dive has somewhere to go.
+        street.Ground(-50, 50, -10);
+        street.Platform(-50, 50, 0);
         var rig = Rig();
         var jumped = 0;
         rig.states.jump.onEnterEvent += () => jumped++;
@@ -211,6 +213,31 @@ public class ActionTests : WorldTest
 
         rig.Step();
         Assert.True(platform.enabled);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(TestStreet.ONE_WAY_LAYER, false)]
+    public void A_dive_drops_only_through_one_way_ground_and_on_solid_ground_is_a_dive_that_stays_standing(int layer, bool solid)
+    {
+        street.Ground(-50, 50, -10);
+        var ground = street.Ground(-50, 50, 0, 0.5f, layer);
+        var rig = Rig();
+        var dives = 0;
+        rig.states.dive.onEnterEvent += () => dives++;
+        rig.Step();
+
+        rig.Tap(dive: true);
+        Assert.Equal(solid, ground.enabled);
+        rig.Step(40);
+
+        Assert.Equal(1, dives);
+        Assert.Equal(solid ? 0f : -10f, rig.feet.Y, 3);
+        Assert.True(rig.mover.isGrounded);
+        Assert.False(rig.states.dive.active);
+        // Once standing again, jump and glide work as ever.
+        rig.Tap(jump: true);
+        Assert.True(rig.velocity.Y > 0);
     }
 
     [Fact]

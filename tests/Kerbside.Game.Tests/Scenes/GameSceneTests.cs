@@ -38,6 +38,94 @@ public class GameSceneTests : WorldTest
         Assert.False(SuspensionManager.lastSuspensionState);
     }
 
+    // A fresh record, past the tutorial, and the run loaded.
+    static SceneRunner RunPastTheTutorial(bool secondLife = false)
+    {
+        SaveDataGame.Clear();
+        SaveDataGame.data.tutorial = false;
+        SaveDataGame.data.secondLife = secondLife;
+        var run = new SceneRunner(seed: 3);
+        GameScenes.Register(run.runtime);
+        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        return run;
+    }
+
+    [Fact]
+    public void A_dive_on_the_street_or_on_chunk_ground_dives_and_the_rider_stays_on_the_ground()
+    {
+        using var run = RunPastTheTutorial();
+        var player = Flow.Game.player;
+        var mover = player.states.movement.character;
+        var dives = 0;
+        player.states.dive.onEnterEvent += () => dives++;
+
+        void DiveAndStayStanding(Engine.Physics.Collider2D ground)
+        {
+            var y = player.position.Y;
+            player.states.dive.Activate();
+            Assert.True(ground.enabled);
+            run.Step(30);
+            Assert.False(player.states.dead.active);
+            Assert.True(mover.isGrounded);
+            Assert.Equal(y, player.position.Y, 2);
+        }
+
+        run.StepUntil(() => mover.isGrounded && mover.collisionState.groundCollider != null, 60, "the start drop");
+        var street = mover.collisionState.groundCollider!;
+        Assert.Equal("Start street", street.gameObject.name);
+        DiveAndStayStanding(street);
+
+        run.StepUntil(() => mover.isGrounded && mover.collisionState.groundCollider!.GetComponentInParent<Kerbside.Game.World.Chunk>() != null
+            && mover.collisionState.groundCollider.gameObject.layer == Kerbside.Game.World.Layers.DEFAULT, 60 * 20, "solid chunk ground");
+        DiveAndStayStanding(mover.collisionState.groundCollider!);
+        Assert.Equal(2, dives);
+    }
+
+    [Fact]
+    public void A_second_life_shows_its_ring_of_light_on_the_rider_and_sounds()
+    {
+        using var run = RunPastTheTutorial(secondLife: true);
+        run.Step(10);
+        var player = Flow.Game.player;
+        player.position = new System.Numerics.Vector2(player.position.X, -100f);
+        run.StepUntil(() => player.states.headStart.active, 10, "the second life");
+        run.Step(2);
+
+        var renderers = new List<Engine.Graphics.SpriteRenderer>();
+        player.gameObject.GetComponentsInChildren(renderers);
+        Assert.Contains(renderers, r => r.sprite?.name.StartsWith("respawn_", StringComparison.Ordinal) == true);
+        var backend = (Engine.Platform.Headless.HeadlessAudioBackend)run.runtime.audio.backend;
+        Assert.Contains(backend.played, p => p.clipName == "respawn");
+    }
+
+    // No boost arrow in the Sewer: the water shows by the zone alone, and where it shows is
+    // where a fall ends the run.
+    [Fact]
+    public void In_the_sewer_its_water_shows_at_the_height_that_kills()
+    {
+        using var run = RunPastTheTutorial();
+        run.Step(5);
+        var spawner = Flow.Game.chunkSpawner;
+        for (var i = 0; i < 20 && spawner.currentZoneName != SewerWater.ZONE; i++) spawner.ForceTransition();
+        Assert.Equal(SewerWater.ZONE, spawner.currentZoneName);
+
+        var waters = new List<SewerWater>();
+        var cam = Flow.Game.camera.states.cam;
+        bool InView(Engine.Graphics.SpriteRenderer r) =>
+            r.bounds.min.X < cam.GetX(Kerbside.Game.World.AnchorPoint.Right) && r.bounds.max.X > cam.GetX(Kerbside.Game.World.AnchorPoint.Left);
+        run.StepUntil(() =>
+        {
+            waters.Clear();
+            foreach (var root in run.runtime.scenes.activeScene.rootObjects) root.GetComponentsInChildren(waters);
+            return waters.Any(w => w.sprRen.Any(r => r.enabled && r.color.a >= 1f && InView(r)));
+        }, 60 * 20, "the sewer's water in view");
+
+        var shown = waters.Single(w => w.sprRen.Any(r => r.enabled));
+        var deadly = Flow.Game.camera.states.cam.GetY(Kerbside.Game.World.AnchorPoint.BottomMiddle) + 1f;
+        Assert.Equal(deadly, shown.transform.position.Y, 3);
+        Assert.False(Flow.Game.player.states.boost.active);
+    }
+
     [Fact]
     public void Zone_after_zone_the_run_lays_chunks_and_shows_backdrops_it_built_at_the_start()
     {

@@ -200,6 +200,17 @@ public class TestLevelTests : FreshProcessTest
         }
     }
 
+    // The scene loads no zones, so nothing but the map builder itself may stand behind its classes.
+    [Fact]
+    public void The_test_levels_coins_are_real_coins_with_no_stand_ins()
+    {
+        var level = run.runtime.scenes.activeScene.rootObjects;
+        var coins = new List<Kerbside.Game.Pickups.Coin>();
+        foreach (var root in level) root.GetComponentsInChildren(coins, includeInactive: true);
+        Assert.Equal(3, coins.Count);
+        Assert.DoesNotContain(level, r => r.GetComponentInChildren<UnknownObject>(includeInactive: true) != null);
+    }
+
     [Fact]
     public void The_level_file_reads_cleanly_and_holds_every_piece_the_test_level_promises()
     {

@@ -33,7 +33,7 @@ public sealed class LightAura : Component, IUpdatable
 
     public void Update()
     {
-        activeTime += runtime.time.deltaTime;
+        activeTime += runtime.time.worldDeltaTime;
         // One blink per frame at most, however short the interval drawn.
         if (activeTime < triggerTime) return;
         activeTime -= triggerTime;

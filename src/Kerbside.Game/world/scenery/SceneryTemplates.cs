@@ -22,7 +22,7 @@ public delegate string? SceneryBuilder(SceneObject template, IReadOnlyDictionary
 public static class SceneryTemplates
 {
     /// <summary>The water tile used when a map names none.</summary>
-    public const string DEFAULT_WATER_SPRITE = "sewer_water/sewer_water";
+    public const string DEFAULT_WATER_SPRITE = "sewer_water/water_surface_0";
 
     /// <summary>The light used when a map names none.</summary>
     public const string DEFAULT_LIGHT_SPRITE = "light_aura/light_aura";

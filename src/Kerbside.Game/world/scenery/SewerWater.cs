@@ -10,10 +10,12 @@ using Kerbside.Game.Util;
 namespace Kerbside.Game.World.Scenery;
 
 /// <summary>
-/// The sewer's water surface: view-wide tiles (the sprite renderers below this object, pivoted on
-/// their horizontal middle) pushed back by the player's run and taking turns at the view's left
-/// edge. It is shown in the "Sewer" zone only; the zone is checked whenever the player starts a
-/// boost, and the water fades in or out over half a second.
+/// The sewer's water surface: view-wide tiles (the sprite renderers below this object) pushed back
+/// by the player's run and taking turns at the view's left edge. Every Sewer chunk carries one at
+/// the height where the Sewer kills, so the player sees what a fall ends in. It is shown in the
+/// "Sewer" zone only: checked when the zone changes and whenever the player starts a boost, it
+/// fades in or out over half a second. With two Sewer chunks in view only the first one's water
+/// is drawn, so their swells never stack.
 /// </summary>
 public sealed class SewerWater : Component, IUpdatable, Core.IResetable
 {
@@ -24,9 +26,14 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     const float FADE_RATE = 2f;
     const float NO_FADE = -1f;
 
+    // The water drawn now; the others in view wait their turn.
+    static SewerWater? drawing;
+
     readonly List<SpriteRenderer> found = new();
     Action? checkEnable;
+    Action<ZoneObject>? zoneChanged;
     PlayerBoost? boost;
+    ChunkSpawner? spawner;
     float pendingFade = NO_FADE;
 
     /// <summary>The water tiles: every sprite renderer on the object and below it, found when it starts.</summary>
@@ -42,6 +49,16 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
         boost = Flow.Game.player?.states.boost;
         if (boost != null) boost.onEnterEvent += checkEnable ??= CheckEnable;
         else Log.Warning($"the water '{gameObject.name}' found no player boost; it will keep its first look");
+        spawner = Flow.Game.chunkSpawner;
+        if (spawner != null) spawner.onZoneChanged += zoneChanged ??= OnZoneChanged;
+    }
+
+    // Raised with the zone being entered, before it becomes current.
+    void OnZoneChanged(ZoneObject next) => Show(next.name == ZONE);
+
+    protected override void OnDisable()
+    {
+        if (drawing == this) drawing = null;
     }
 
     protected override void OnEnable()
@@ -56,6 +73,8 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     protected override void OnDestroy()
     {
         if (boost != null && checkEnable != null) boost.onEnterEvent -= checkEnable;
+        if (spawner != null && zoneChanged != null) spawner.onZoneChanged -= zoneChanged;
+        if (drawing == this) drawing = null;
     }
 
     void Resize()
@@ -110,9 +129,11 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     }
 
     /// <summary>Shows the water in the "Sewer" zone and fades it away elsewhere; run when the player starts a boost.</summary>
-    public void CheckEnable()
+    public void CheckEnable() => Show(inSewer);
+
+    void Show(bool shown)
     {
-        if (inSewer)
+        if (shown)
         {
             gameObject.SetActive(true);
             StartFade(1f);
@@ -135,7 +156,7 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
         var c = new Color(1f, 1f, 1f, sprRen.Length > 0 ? sprRen[0].color.a : target);
         while (!Approximately(c.a, target))
         {
-            c = c with { a = MoveTowards(c.a, target, FADE_RATE * runtime.time.deltaTime) };
+            c = c with { a = MoveTowards(c.a, target, FADE_RATE * runtime.time.worldDeltaTime) };
             SetColor(c);
             yield return null;
         }
@@ -151,17 +172,23 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     public void Update()
     {
         if (sprRen.Length == 0 || !SceneryView.TryGetLeft(runtime, out var left)) return;
-        var step = (Flow.Game.player?.states.movement?.velocity.X ?? 0f) * runtime.time.deltaTime;
+        if (drawing == null || !drawing.isActiveAndEnabled) drawing = this;
+        var drawn = drawing == this;
+        var step = (Flow.Game.player?.states.movement?.velocity.X ?? 0f) * runtime.time.worldDeltaTime;
         for (var i = 0; i < sprRen.Length; i++)
         {
             var tile = sprRen[i];
+            tile.enabled = drawn;
             var t = tile.transform;
             var p = t.position;
             var x = p.X - step;
-            var w = tile.bounds.size.X;
-            // Two view-wide tiles take turns; a tile far behind (after the water was switched
-            // off) comes back by as many turns as it needs at once.
-            if (w > 0f && left > x + w * 0.5f) x += 2f * w * MathF.Ceiling((left - x - w * 0.5f) / (2f * w));
+            var bounds = tile.bounds;
+            var w = bounds.size.X;
+            var right = bounds.max.X - step;
+            // Two view-wide tiles take turns: one wholly behind the view's left edge moves on
+            // past the other; one far behind (after the water was switched off) comes back by
+            // as many turns as it needs at once.
+            if (w > 0f && left > right) x += 2f * w * MathF.Ceiling((left - right) / (2f * w));
             t.position = new Vector3(x, p.Y, 0f);
         }
     }

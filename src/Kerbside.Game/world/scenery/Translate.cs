@@ -33,7 +33,7 @@ public sealed class Translate : Component, IUpdatable, Core.IResetable
 
     public void Update()
     {
-        var dt = runtime.time.deltaTime;
+        var dt = runtime.time.worldDeltaTime;
         if (usesGravity) velocity += dt * gravity;
         transform.TranslateLocal(velocity * dt);
     }

@@ -24,7 +24,8 @@ public sealed class MapBuilder
     static readonly Dictionary<string, Func<MapObjectContext, SceneObject?>> builders = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
-    static MapBuilder() => MapObjectBuilders.RegisterDefaults();
+    // Every class is known before the first map is built or the first builder replaced, whichever scene asks.
+    static MapBuilder() => MapObjectBuilders.RegisterAll();
 
     readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     readonly Dictionary<(TiledTileset, int), Sprite> tileSprites = new();

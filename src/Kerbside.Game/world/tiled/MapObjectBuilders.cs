@@ -12,8 +12,9 @@ namespace Kerbside.Game.World.Tiled;
 /// are colliders on <see cref="Layers.DEFAULT"/>; "Platform" is a one-way ledge on
 /// <see cref="Layers.ONE_WAY"/> and "Rail" one on <see cref="Layers.GRINDABLE"/>, both the top
 /// strip of their rectangle, "thickness" units deep; "BoostArrow" is the pickup; "PlayerStart"
-/// marks the player's feet. The classes whose objects arrive with later work stand in as
-/// <see cref="UnknownObject"/>s until their builders are registered.
+/// marks the player's feet. <see cref="RegisterAll"/> adds the chunk classes (pickups, prompts,
+/// scenery, the transition's picture, enemies) beside them, so every map any scene builds gets
+/// the real objects.
 /// </summary>
 public static class MapObjectBuilders
 {
@@ -26,9 +27,6 @@ public static class MapObjectBuilders
     public const string BOOST_ARROW = "BoostArrow";
     public const string PLAYER_START = "PlayerStart";
 
-    /// <summary>Classes a map may use whose objects are not built yet.</summary>
-    public static readonly IReadOnlyList<string> notYetBuilt = ["Coin", "Tag", "PowerUp", "TutorialTrigger", "Scenery"];
-
     /// <summary>Default depth of a platform's standing strip, in units ("thickness" overrides it).</summary>
     public const float PLATFORM_THICKNESS = 0.25f;
 
@@ -40,7 +38,8 @@ public static class MapObjectBuilders
     static readonly string[] arrowFrames = ["boost_arrow_0", "boost_arrow_1", "boost_arrow_2"];
     const float ARROW_FPS = 10f;
 
-    internal static void RegisterDefaults()
+    /// <summary>Registers the builder of every class a map may use: the level's own, then the chunks'.</summary>
+    internal static void RegisterAll()
     {
         MapBuilder.Register(GROUND, static c => Solid(c, allowBox: true));
         MapBuilder.Register(WALL, static c => Solid(c, allowBox: true));
@@ -49,7 +48,8 @@ public static class MapObjectBuilders
         MapBuilder.Register(RAIL, static c => Ledge(c, Layers.GRINDABLE, RAIL_THICKNESS));
         MapBuilder.Register(BOOST_ARROW, BoostArrowObject);
         MapBuilder.Register(PLAYER_START, PlayerStartObject);
-        foreach (var name in notYetBuilt) MapBuilder.Register(name, Placeholder);
+        ZoneLoader.RegisterMapClasses();
+        Enemies.EnemyMapObjects.Register();
     }
 
     static SceneObject? Solid(MapObjectContext c, bool allowBox)
@@ -157,18 +157,6 @@ public static class MapObjectBuilders
         var feet = obj.isBox ? obj.FromTopLeft(new Vector2(obj.size.X * 0.5f, -obj.size.Y)) : obj.position;
         var o = c.CreateObject(feet, 0f);
         o.AddComponent<PlayerStart>();
-        return o;
-    }
-
-    static SceneObject Placeholder(MapObjectContext c)
-    {
-        var obj = c.obj;
-        if (c.builder.FirstTime("class " + obj.className))
-            EngineLog.Warning($"{c.map.source}: class {obj.className} is not built yet; stand-ins mark its objects (first at {obj.field})");
-        var o = c.CreateObject();
-        var u = o.AddComponent<UnknownObject>();
-        u.className = obj.className;
-        u.objectId = obj.id;
         return o;
     }
 }
