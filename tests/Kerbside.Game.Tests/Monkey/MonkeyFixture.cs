@@ -51,6 +51,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     protected MonkeyFixture()
     {
         capture = EngineLog.Capture(out log);
+        GameJolt.Reset();
         AdManager.ResetProcessState();
         AdManager.environment = static _ => null;
         AdManager.service = new HouseAds();
@@ -60,16 +61,19 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     public new void Dispose()
     {
         capture.Dispose();
+        GameJolt.Reset();
         AdManager.ResetProcessState();
         AdManager.retryCountForAd = 5;
         base.Dispose();
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Opens the game as it starts, in the seed's language, with coins in the bank and,
-    /// for odd seeds, the tutorial still to play; then lets the test player loose for the given frames.</summary>
+    /// <summary>Opens the game as it starts, in the seed's language, with coins in the bank, for
+    /// odd seeds the tutorial still to play and for some the online scores configured (answered
+    /// by a stand-in service); then lets the test player loose for the given frames.</summary>
     protected Violation? Play(int seed, int frames, MonkeyHands hands = MonkeyHands.All, Func<bool>? handsOff = null)
     {
+        if (seed % 4 == 2) GameJolt.Configure(Online.FakeGameJolt.settings(), new Online.FakeGameJolt());
         SaveDataGame.data.coins = 3000;
         SaveDataGame.data.tutorial = seed % 2 == 1;
         LocalizationDatabase.SetLanguage(seed % LocalizationDatabase.languages.Count);
@@ -225,6 +229,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
             if (menu.clearPopup is { isShown: true }) parts.Add("clear question");
             if (UIShop.instance is { isShown: true }) parts.Add("shop");
             if (menu.screens is { isTransit: true }) parts.Add("sliding");
+            if (GameJoltScreens.isOpen) parts.Add("online window");
         }
         else if (Flow.Game.player is { isDestroyed: false } p)
             parts.Add(Flow.Game.gameOver is { active: true } over ? (over.playerName is { isFocused: true } ? "name entry" : "game over")
@@ -307,6 +312,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         if (after.player != null && after.player.isActiveAndEnabled && !after.held) seen.Add("run");
         if (Flow.Game.tutorial is { isShowing: true }) seen.Add("tutorial prompt");
         if (Flow.Game.gameOver is { active: true } over) seen.Add(over.playerName is { isFocused: true } ? "name entry" : "game over");
+        if (GameJoltScreens.isOpen) seen.Add("online");
         if (HouseAds.showing != null) seen.Add(Flow.Game.player is { isDestroyed: false } ? "ad in a run" : "ad in the menu");
         if (after.held && !after.ad) seen.Add("pause");
         if (after.holdings > before.holdings) seen.Add("bought");

@@ -11,7 +11,7 @@ public class MonkeyTests : MonkeyFixture
 {
     const int FRAMES = 60 * 120;
 
-    public static TheoryData<int> Seeds() => [.. Enumerable.Range(1, 16)];
+    public static TheoryData<int> Seeds() => [.. Enumerable.Range(1, 32)];
 
     // Faults being mended in other parts of the game right now. Until those land, the play
     // notes them and goes on, and keeps its hands off house ads (what presses under an ad do
@@ -24,7 +24,9 @@ public class MonkeyTests : MonkeyFixture
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void Presses_at_random_break_no_rule_and_every_screen_leads_back_to_a_run(int seed)
+    public void Presses_at_random_break_no_rule_and_every_screen_leads_back_to_a_run(int seed) => PlaysClean(seed);
+
+    void PlaysClean(int seed)
     {
         waived = BeingMended;
         // Every third seed is a player without mouse or touch, who walks the menus by the highlight.
@@ -55,7 +57,15 @@ public class MonkeyTests : MonkeyFixture
 
     [Theory(Skip = "kept cases of faults being mended elsewhere; run once those are merged")]
     [MemberData(nameof(KeptCases))]
-    public void A_kept_seed_breaks_its_rule_no_more(string rule, int seed, int frames)
+    public void A_kept_seed_breaks_its_rule_no_more(string rule, int seed, int frames) => BreaksNo(rule, seed, frames);
+
+    // Seeds that found a fault since mended, kept whatever the range above becomes.
+    [Theory]
+    // An online window opened from the options could be closed only by the mouse: keyboard and pad were stuck.
+    [InlineData(22)]
+    public void A_seed_that_found_a_fault_plays_clean(int seed) => PlaysClean(seed);
+
+    void BreaksNo(string rule, int seed, int frames)
     {
         waived = v => v.rule != rule;
         var broken = Play(seed, frames);
