@@ -252,6 +252,8 @@ public sealed class MonkeyInput
     {
         if (c is not { isActiveAndEnabled: true } || targets.Contains(c)) return;
         if (touchButtonsOnly && c is not UIButton { action: not null }) return;
+        // A screen waiting beside the view has live buttons too, but no hand reaches past the window's edge.
+        if (!runtime.platform.viewport.Contains(CentreOf(c))) return;
         targets.Add(c);
     }
 

@@ -11,7 +11,7 @@ public class MonkeyTests : MonkeyFixture
 {
     const int FRAMES = 60 * 120;
 
-    public static TheoryData<int> Seeds() => [.. Enumerable.Range(1, 32)];
+    public static TheoryData<int> Seeds() => [.. Enumerable.Range(1, 64)];
 
     // Faults being mended in other parts of the game right now. Until those land, the play
     // notes them and goes on, and keeps its hands off house ads (what presses under an ad do
@@ -47,12 +47,12 @@ public class MonkeyTests : MonkeyFixture
         // Keys under a menu ad act on the buttons behind it.
         { UNDER_AD, 3, FRAMES }, { UNDER_AD, 6, FRAMES },
         // Retry from the pause panel with an ad due: the run goes on behind the ad.
-        { FROZEN, 1, FRAMES }, { FROZEN, 6, FRAMES },
+        { FROZEN, 24, FRAMES }, { FROZEN, 57, FRAMES },
         // The pause button's click and Escape in one frame: resumed and paused again, the world steps once.
         { FROZEN, 35, FRAMES },
         // Presses under a menu ad move the highlight onto a screen that never opened; once the ad
         // is gone, a keyboard or pad player cannot get the highlight back to Play.
-        { WAY_BACK, 15, 60 * 60 }, { WAY_BACK, 30, 60 * 60 },
+        { WAY_BACK, 5, FRAMES }, { WAY_BACK, 48, FRAMES },
     };
 
     [Theory(Skip = "kept cases of faults being mended elsewhere; run once those are merged")]
@@ -62,7 +62,7 @@ public class MonkeyTests : MonkeyFixture
     // Seeds that found a fault since mended, kept whatever the range above becomes.
     [Theory]
     // An online window opened from the options could be closed only by the mouse: keyboard and pad were stuck.
-    [InlineData(22)]
+    [InlineData(98)]
     public void A_seed_that_found_a_fault_plays_clean(int seed) => PlaysClean(seed);
 
     void BreaksNo(string rule, int seed, int frames)
