@@ -78,6 +78,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         SaveDataGame.data.tutorial = seed % 2 == 1;
         LocalizationDatabase.SetLanguage(seed % LocalizationDatabase.languages.Count);
         run.runtime.scenes.LoadNow(GameScenes.FIRST);
+        SuspensionManager.onUnsuspend += () => resumes++;
         monkey = new MonkeyInput(seed, run.runtime, run.input.live) { hands = hands, handsOff = handsOff };
         for (var f = 0; f < frames; f++)
         {
@@ -261,6 +262,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     {
         var before = Snapshot.Take();
         var errors = log.Count(LogSeverity.Error);
+        var resumesBefore = resumes;
         try
         {
             run.Step();
@@ -275,7 +277,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
             return new Violation(ERROR_LINE, run.frame, log.lines.Last(l => l.severity == LogSeverity.Error).line);
         if (RunEndRule() is { } end) return new Violation(RUN_END, run.frame, end);
         if (before.samePlayer(after) && (before.held && after.held) && before.where != after.where)
-            return new Violation(FROZEN, run.frame, $"{Moment()}the world moved while {(HouseAds.showing != null ? "an ad showed" : "paused")}: rider {before.where.rider} → {after.where.rider}, camera {before.where.camera} → {after.where.camera}");
+            return new Violation(FROZEN, run.frame, $"{Moment()}the world moved while {(HouseAds.showing != null ? "an ad showed" : resumes > resumesBefore ? "paused (resumed and paused again in the frame)" : "paused")}: rider {before.where.rider} → {after.where.rider}, camera {before.where.camera} → {after.where.camera}");
         if (before.ad && after.ad && after.clicksOutsideAd != before.clicksOutsideAd)
             return new Violation(UNDER_AD, run.frame, "a button under the ad acted");
         if (after.coins < before.coins && after.holdings <= before.holdings)
@@ -287,6 +289,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
 
     PlayerController? lastPlayer;
     long playerSince;
+    int resumes;
 
     // When in the run it happened, for a reader of the failure.
     string Moment()

@@ -20,7 +20,7 @@ public class MonkeyTests : MonkeyFixture
         (v.rule == RUN_END && v.what.StartsWith("fell through the ground", StringComparison.Ordinal))
         || v.rule == UNDER_AD
         || (v.rule == FROZEN && v.what.Contains("while an ad showed", StringComparison.Ordinal))
-        || (v.rule == FROZEN && v.what.Contains("while paused", StringComparison.Ordinal));
+        || (v.rule == FROZEN && v.what.Contains("resumed and paused again in the frame", StringComparison.Ordinal));
 
     [Theory]
     [MemberData(nameof(Seeds))]
