@@ -81,6 +81,7 @@ public static class PlayerFactory
         o.AddComponent<PlayerScoring>();
         o.AddComponent<PlayerUpgrades>();
         o.AddComponent<Audio.PlayerAudio>();
+        o.AddComponent<RunEndRecorder>();
 
         var graphic = Child(o, GRAPHIC);
         var renderer = graphic.AddComponent<SpriteRenderer>();

@@ -8,9 +8,9 @@ namespace Kerbside.Game.UI;
 
 /// <summary>
 /// The leaderboard window: the best ten rows of one online score table, asked for when it opens,
-/// with the table's name as its title once the service has said it.
+/// with the table's name as its title once the service has said it. Cancel closes it.
 /// </summary>
-public sealed class GameJoltLeaderboardWindow : Component
+public sealed class GameJoltLeaderboardWindow : Component, IUpdatable
 {
     /// <summary>The labels of one listed row.</summary>
     public sealed record Row(UIText rank, UIText name, UIText score);
@@ -70,6 +70,11 @@ public sealed class GameJoltLeaderboardWindow : Component
                 if (t.name.Length > 0) title.text = t.name;
                 return;
             }
+    }
+
+    public void Update()
+    {
+        if (GameJoltScreens.CancelPressed(runtime)) Close();
     }
 
     /// <summary>Closes the window.</summary>

@@ -8,9 +8,9 @@ namespace Kerbside.Game.UI;
 /// <summary>
 /// The sign-in popup: a user name and a game token, checked with the service. The token field
 /// shows a star per character, and the token is cleared from the field once it was sent, so it is
-/// never on screen. Enter in the name moves to the token; Enter in the token signs in.
+/// never on screen. Enter in the name moves to the token; Enter in the token signs in; cancel closes it.
 /// </summary>
-public sealed class GameJoltLoginWindow : Component
+public sealed class GameJoltLoginWindow : Component, IUpdatable
 {
     /// <summary>What the token field shows in place of each character.</summary>
     public const char MASK = '*';
@@ -91,6 +91,11 @@ public sealed class GameJoltLoginWindow : Component
         }
         if (status != null) status.text = LocalizationDatabase.Get("GameJoltFailed", "NOT SIGNED IN") + ": " + result.message;
         tokenField?.Focus();
+    }
+
+    public void Update()
+    {
+        if (GameJoltScreens.CancelPressed(runtime)) Close();
     }
 
     /// <summary>Closes the popup without a sign-in.</summary>

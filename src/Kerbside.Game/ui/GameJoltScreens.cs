@@ -37,6 +37,11 @@ public static class GameJoltScreens
         }
     }
 
+    /// <summary>Whether a cancel closes a window this frame: Escape once no field has the keyboard
+    /// (the first one leaves the field, and Backspace edits it), the pad's B at once, as a pad cannot type.</summary>
+    internal static bool CancelPressed(Runtime runtime) =>
+        Input.Inputs.cancel.onPressed && (!runtime.ui.isKeyboardTaken || Input.XboxController.GetButton(Input.XboxController.Button.B));
+
     internal static void Opened(Component window)
     {
         open.RemoveAll(static w => w.isDestroyed);

@@ -1,0 +1,120 @@
+using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Objects;
+using Kerbside.Game.Enemies;
+
+namespace Kerbside.Game.Player;
+
+/// <summary>
+/// Notes why the run ended, on the player: a fall into a gap, a drop through solid ground the
+/// rider stood on, or the cop after the rider's stumbles. It only listens to the player's states
+/// and contacts and watches the ground underfoot, so it changes nothing in the run.
+/// </summary>
+public sealed class RunEndRecorder : Component, IUpdatable
+{
+    // How far inside the ground's right end the feet must be for a lost footing to count as
+    // dropping through it: running off the end leaves the feet past it.
+    const float INSIDE_MARGIN = 0.1f;
+
+    /// <summary>The run's end once it came; null while the run goes on.</summary>
+    public RunEnd? end { get; private set; }
+
+    readonly List<string> stumbled = new();
+    PlayerController? player;
+    Action? onStumble, onDead, onCaught;
+    Action<CollisionData2D<IEnemy>>? onEnemy;
+    string? contactName;
+    long contactFrame = -1, stumbleFrame = -1;
+    Bounds2 solidGround;
+    bool wasOnSolid, droppedThrough;
+
+    protected override void OnStart()
+    {
+        player = GetComponent<PlayerController>();
+        if (player == null) return;
+        var s = player.states;
+        onStumble = Stumbled;
+        onDead = () => Ended(droppedThrough ? RunEndCause.ThroughGround : RunEndCause.Gap);
+        onCaught = () => Ended(RunEndCause.Caught);
+        onEnemy = Touched;
+        s.damage.onEnterEvent += onStumble;
+        s.dead.onEnterEvent += onDead;
+        s.caught.onEnterEvent += onCaught;
+        player.onEnemyEnter += onEnemy;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (player == null) return;
+        var s = player.states;
+        s.damage.onEnterEvent -= onStumble;
+        s.dead.onEnterEvent -= onDead;
+        s.caught.onEnterEvent -= onCaught;
+        player.onEnemyEnter -= onEnemy;
+    }
+
+    public void Update()
+    {
+        if (player == null || end != null) return;
+        var mover = player.states.movement.character;
+        var ground = mover.collisionState.groundCollider;
+        if (mover.isGrounded && ground != null)
+        {
+            droppedThrough = false;
+            wasOnSolid = !mover.oneWayPlatformMask.Contains(ground.gameObject.layer);
+            if (wasOnSolid) solidGround = ground.bounds;
+            return;
+        }
+        // Footing lost on solid ground, not by a jump, and not by running off its end.
+        if (wasOnSolid && player.velocity.Y <= 0f && player.position.X < solidGround.max.X - INSIDE_MARGIN
+            && player.position.X > solidGround.min.X && player.position.Y < solidGround.max.Y)
+            droppedThrough = true;
+        wasOnSolid = false;
+    }
+
+    // The stumble and the contact that caused it come in the same frame, in either order.
+    void Touched(CollisionData2D<IEnemy> contact)
+    {
+        contactName = KindOf(contact.gameObject);
+        contactFrame = runtime.time.frameCount;
+        if (stumbleFrame == contactFrame && stumbled.Count > 0 && stumbled[^1].Length == 0) stumbled[^1] = contactName;
+    }
+
+    void Stumbled()
+    {
+        stumbleFrame = runtime.time.frameCount;
+        stumbled.Add(contactFrame == stumbleFrame && contactName != null ? contactName : "");
+    }
+
+    void Ended(RunEndCause cause)
+    {
+        if (end != null) return;
+        var meters = Flow.Game.score?.distance ?? 0;
+        var names = new string[stumbled.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = NameOf(stumbled[i]);
+        end = new RunEnd(cause, meters, names);
+    }
+
+    // Every frame an enemy shows, by the kind it belongs to: a chunk names its enemies freely
+    // ("enemy 20"), their pictures say what they are.
+    static Dictionary<string, string>? kindsByFrame;
+
+    static string KindOf(SceneObject enemy)
+    {
+        if (kindsByFrame == null)
+        {
+            kindsByFrame = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var kind in EnemyKind.all.Values)
+                foreach (var frame in kind.frames.Concat(kind.hitFrames)) kindsByFrame.TryAdd(frame, kind.name);
+        }
+        var sprite = enemy.GetComponentInChildren<Engine.Graphics.SpriteRenderer>()?.sprite;
+        return sprite != null && kindsByFrame.TryGetValue(sprite.name, out var name) ? name : enemy.name;
+    }
+
+    // Names are tidied only at the end, so a contact in play builds no string. "Rat (3)" is a rat.
+    static string NameOf(string objectName)
+    {
+        var cut = objectName.IndexOf('(', StringComparison.Ordinal);
+        var name = (cut >= 0 ? objectName[..cut] : objectName).Trim().ToLowerInvariant();
+        return name.Length > 0 ? name : "something";
+    }
+}
