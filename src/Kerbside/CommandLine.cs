@@ -29,6 +29,9 @@ internal sealed record LaunchOptions
     // Developer switches, left out of the usage text: a known picture for window tests, and a
     // known sound for sound tests.
     public bool testPattern { get; init; }
+
+    /// <summary>Print the run's state once the loop ends, so two machines or builds can compare a run.</summary>
+    public bool endState { get; init; }
     public long? beepAt { get; init; }
     public (long frame, float x, float y)? clickAt { get; init; }
     public float beepPan { get; init; }
@@ -169,6 +172,9 @@ internal static class CommandLine
                     }
                 case "--test-pattern" when inlineValue == null:
                     options = options with { testPattern = true };
+                    break;
+                case "--end-state" when inlineValue == null:
+                    options = options with { endState = true };
                     break;
                 case "--beep-at":
                     {

@@ -101,4 +101,24 @@ internal static class DeveloperChecks
             backend.EndFrame();
         }
     }
+
+    /// <summary>
+    /// The run's state in exact terms: the score keeper's counts, the rider's position as the bits
+    /// of its floats, and the next draw of the run's random source. Two runs of one seed and one
+    /// input print the same line, on any machine and with any instruction set, or the simulation
+    /// has strayed onto a path that rounds differently.
+    /// </summary>
+    public static string EndState(Runtime runtime)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var score = Kerbside.Game.Flow.Game.score;
+        var player = Kerbside.Game.Flow.Game.player;
+        var counts = score is { isDestroyed: false }
+            ? string.Format(inv, "score {0}, metres {1}, coins {2}", score.score, score.distance, score.coins)
+            : "no run";
+        var rider = player is { isDestroyed: false }
+            ? string.Format(inv, "rider {0:x8} {1:x8}", BitConverter.SingleToUInt32Bits(player.transform.position.X), BitConverter.SingleToUInt32Bits(player.transform.position.Y))
+            : "no rider";
+        return string.Format(inv, "frame {0}, {1}, {2}, next random {3:x8}", runtime.time.frameCount, counts, rider, runtime.random.NextUInt());
+    }
 }

@@ -110,6 +110,7 @@ internal static class Launcher
 
         var frames = runtime.time.frameCount;
         output.WriteLine($"Kerbside: ran {frames} frames {(window == null ? "headless" : "in the window")} (seed {seed})");
+        if (options.endState) output.WriteLine("Kerbside: end state: " + DeveloperChecks.EndState(runtime));
         if (window != null && options.screenshot != null)
         {
             if (window.screenshotSaved != true)

@@ -45,7 +45,8 @@ public static class Tools
     /// with its sound captured into a file, with data and config folders of its own (or the given
     /// config folder, which a test reuses to see what a run left for the next). A launcher that
     /// hangs is killed and the test fails.</summary>
-    public static Result RunLauncher(string? display, IEnumerable<string> args, string? captureSoundTo = null, Action? whileRunning = null, string? configDir = null)
+    public static Result RunLauncher(string? display, IEnumerable<string> args, string? captureSoundTo = null, Action? whileRunning = null, string? configDir = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet") { ArgumentList = { "exec", launcher } };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -62,6 +63,8 @@ public static class Tools
         using var home = new ScratchFolder();
         start.Environment["KERBSIDE_DATA_DIR"] = home.File("data");
         start.Environment["KERBSIDE_CONFIG_DIR"] = configDir ?? home.File("config");
+        if (environment != null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
 
         using var capture = captureSoundTo == null ? null : new SoundCapture(captureSoundTo);
         capture?.Apply(start);
