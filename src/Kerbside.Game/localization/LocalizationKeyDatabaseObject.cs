@@ -39,6 +39,9 @@ public sealed class LocalizationKeyDatabaseObject
             // The house ads: their frame and the four cards.
             "AdClose", "AdLabel", "AdRewarded", "AdRooftopTitle", "AdRooftopText", "AdPigeonTitle", "AdPigeonText",
             "AdTipGlideTitle", "AdTipGlideText", "AdTipShopTitle", "AdTipShopText",
+            // Scores waiting to post online, and the notices of save trouble.
+            "GameJoltWaitingOne", "GameJoltWaitingMany", "NoticeSaveKeptAside", "NoticeSaveUnreadable", "NoticeSaveNotAFile",
+            "NoticeSaveDiskFull", "NoticeSaveReadOnly", "NoticeSaveInTheWay", "NoticeSaveSecondInstance", "NoticeSaveFailed",
         ],
     };
 

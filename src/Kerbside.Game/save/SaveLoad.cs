@@ -6,15 +6,16 @@ namespace Kerbside.Game.Save;
 /// <summary>
 /// Writes and reads one record per file in the player's data folder. A write goes through a
 /// temporary file that replaces the old one only when complete, so a crash mid-save never costs
-/// the player their progress. An unreadable file gives the record's defaults and is kept aside.
+/// the player their progress. A damaged file gives the record's defaults and is kept aside; a file
+/// that cannot be read at all is left alone and not saved over.
 /// </summary>
 public static class SaveLoad
 {
     /// <summary>Added to a record's file name.</summary>
     public const string EXTENSION = ".dat";
 
-    /// <summary>Added to the name of an unreadable file when it is kept aside.</summary>
-    public const string CORRUPT_SUFFIX = ".corrupt";
+    /// <summary>Added to the name of an unreadable file when it is kept aside; a number follows.</summary>
+    public const string CORRUPT_SUFFIX = DataFolder.CORRUPT_SUFFIX;
 
     /// <summary>Start of the warning for an unreadable file; the record's type name follows.</summary>
     public const string INVALID_FILE_WARNING = "Invalid or Corrupted SaveFile, overwritting ";
@@ -32,13 +33,18 @@ public static class SaveLoad
     // Lets a test stop a save between writing the temporary file and replacing the real one.
     internal static Action? afterTemporaryWritten;
 
+    // Files that exist but could not be read this session: what the player earned may be in
+    // them, so they are not saved over until the game starts again.
+    static readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
+
     /// <summary>Writes <paramref name="toSave"/> to the file of <paramref name="fileName"/>, then calls
-    /// <paramref name="callback"/>. A failed write is a warning and returns false; the old file stays.</summary>
+    /// <paramref name="callback"/>. A failed write is a warning (and once a notice) and returns false; the old file stays.</summary>
     public static bool Save<T>(T toSave, string fileName, Action? callback = null) where T : class, ISaveRecord<T>
     {
         ArgumentNullException.ThrowIfNull(toSave);
         var bytes = Encode(toSave);
         var file = FileOf(fileName);
+        if (unreadable.Contains(folder.PathOf(file))) return false;
         try
         {
             folder.WriteAtomically(file, stream =>
@@ -47,9 +53,14 @@ public static class SaveLoad
                 afterTemporaryWritten?.Invoke();
             });
         }
+        catch (FolderInUseException e)
+        {
+            SaveNotices.Report(SaveProblem.SecondInstance, $"{e.Message}; this game runs without saving");
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"could not save {file} in {folder.directory}: {e.Message}");
+            SaveNotices.Report(SaveNotices.Classify(e, folder.PathOf(file)), $"could not save {file} in {folder.directory}: {e.Message}");
             return false;
         }
         callback?.Invoke();
@@ -57,13 +68,36 @@ public static class SaveLoad
     }
 
     /// <summary>The record in the file of <paramref name="fileName"/>; <paramref name="defaultValue"/>
-    /// when there is no file (silently, without the callback) or it is unreadable (with the warning,
-    /// and the file kept aside under the suffix <see cref="CORRUPT_SUFFIX"/>).</summary>
+    /// when there is no file (silently, without the callback), when something else than a file is
+    /// there (a warning; treated as missing), when it cannot be read (a warning; left as it is and
+    /// not saved over this session) or when it does not decode (the warning, and the file kept
+    /// aside as NAME.dat.corrupt.N).</summary>
     public static T Load<T>(string fileName, T defaultValue, Action? callback = null) where T : class, ISaveRecord<T>
     {
         var file = FileOf(fileName);
-        if (!folder.Exists(file)) return defaultValue;
-        var result = Decode<T>(ReadBounded(file));
+        var path = folder.PathOf(file);
+        switch (folder.KindOf(file))
+        {
+            case FileKind.Missing:
+                return defaultValue;
+            case FileKind.Regular:
+                break;
+            default:
+                SaveNotices.Report(SaveProblem.NotAFile, $"{path} is not a file; {NameOf(typeof(T))} starts from its defaults");
+                return defaultValue;
+        }
+        ReadOnlyMemory<byte> bytes;
+        try
+        {
+            bytes = ReadBounded(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable.Add(path);
+            SaveNotices.Report(SaveProblem.Unreadable, $"could not read {path} ({e.Message}); it is left as it is, {NameOf(typeof(T))} runs on its defaults and is not saved this session");
+            return defaultValue;
+        }
+        var result = Decode<T>(bytes);
         if (result == null)
         {
             Log.Warning(INVALID_FILE_WARNING + NameOf(typeof(T)));
@@ -110,34 +144,32 @@ public static class SaveLoad
         return fileName + EXTENSION;
     }
 
-    // Empty when the file cannot be read or is too big to be ours: both read as unreadable.
+    // Empty when the file is too big to be ours, which decodes as damaged; a read error of the
+    // file system throws, since the file itself may be fine.
+    // Read to the end rather than to the stated length, which some file systems give as 0.
     static ReadOnlyMemory<byte> ReadBounded(string file)
     {
-        try
-        {
-            using var stream = folder.OpenRead(file);
-            if (stream.Length > NrbfReader.MAX_FILE_BYTES) return ReadOnlyMemory<byte>.Empty;
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return bytes;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return ReadOnlyMemory<byte>.Empty;
-        }
+        using var stream = folder.OpenRead(file);
+        var bytes = new byte[NrbfReader.MAX_FILE_BYTES + 1];
+        var n = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        return n > NrbfReader.MAX_FILE_BYTES ? ReadOnlyMemory<byte>.Empty : bytes.AsMemory(0, n);
     }
 
-    // The next save would replace the file; what the player earned may still be in it.
+    // The next save would replace the file; what the player earned may still be in it. Each
+    // damaged file gets its own numbered copy, so a second one never replaces the first.
     static void KeepAside(string file)
     {
-        var aside = file + CORRUPT_SUFFIX;
         try
         {
-            if (folder.MoveAside(file, aside)) Log.Message($"kept the unreadable {file} as {aside}");
+            var aside = folder.KeepAside(file);
+            SaveNotices.Report(SaveProblem.KeptAside, $"kept the unreadable {file} as {aside}", warning: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"could not keep the unreadable {file} aside: {e.Message}");
         }
     }
+
+    // Tests start as a fresh process does: every file may be read and written again.
+    internal static void ResetSession() => unreadable.Clear();
 }
