@@ -80,6 +80,8 @@ internal static class Launcher
             }
         }
         runtime.scenes.LoadNow(first);
+        Kerbside.Game.UI.UINotice.Attach(runtime);
+        SaveLoad.ClaimFolder();
         if (options.bot)
         {
             var bot = runtime.CreateObject("Bot");

@@ -228,7 +228,7 @@ public static class GameJolt
                 Say(Log.Warning, $"score {points} refused by the server: {r.message}; kept to try at the next sign-in");
                 return GameJoltFault.Refused;
             case GameJoltFault.Unconfirmed:
-                Say(Log.Message, $"score {points}: no answer from the server ({r.message}); will check online before sending again");
+                if (told.Add(entry.runId + "!")) Say(Log.Message, $"score {points}: no answer from the server ({r.message}); will check online before sending again");
                 return GameJoltFault.Unconfirmed;
             default:
                 // It never left: no need to look for it before the next try.

@@ -53,9 +53,9 @@ public static class SaveLoad
                 afterTemporaryWritten?.Invoke();
             });
         }
-        catch (FolderInUseException e)
+        catch (FolderInUseException)
         {
-            SaveNotices.Report(SaveProblem.SecondInstance, $"{e.Message}; this game runs without saving");
+            ClaimFolder();
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -106,6 +106,15 @@ public static class SaveLoad
         }
         callback?.Invoke();
         return result;
+    }
+
+    /// <summary>Claims the data folder for this game at start-up, so that a second game on the same
+    /// folder says at once that it will not save; false when another one holds it.</summary>
+    public static bool ClaimFolder()
+    {
+        if (folder.Claim()) return true;
+        SaveNotices.Report(SaveProblem.SecondInstance, $"another Kerbside is using the data folder {folder.directory}; this game runs without saving");
+        return false;
     }
 
     /// <summary>Whether the file of <paramref name="fileName"/> exists.</summary>
