@@ -155,13 +155,24 @@ public static class SaveLoad
 
     // Empty when the file is too big to be ours, which decodes as damaged; a read error of the
     // file system throws, since the file itself may be fine.
-    // Read to the end rather than to the stated length, which some file systems give as 0.
+    // Read to the end rather than to the stated length, which some file systems give as 0; a
+    // file past the cap is not ours and reads as damaged.
     static ReadOnlyMemory<byte> ReadBounded(string file)
     {
         using var stream = folder.OpenRead(file);
-        var bytes = new byte[NrbfReader.MAX_FILE_BYTES + 1];
-        var n = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        return n > NrbfReader.MAX_FILE_BYTES ? ReadOnlyMemory<byte>.Empty : bytes.AsMemory(0, n);
+        var stated = stream.Length;
+        if (stated > NrbfReader.MAX_FILE_BYTES) return ReadOnlyMemory<byte>.Empty;
+        var bytes = new byte[stated > 0 ? stated + 1 : 4096];
+        var n = 0;
+        while (true)
+        {
+            var read = stream.Read(bytes, n, bytes.Length - n);
+            if (read == 0) return bytes.AsMemory(0, n);
+            n += read;
+            if (n < bytes.Length) continue;
+            if (n > NrbfReader.MAX_FILE_BYTES) return ReadOnlyMemory<byte>.Empty;
+            Array.Resize(ref bytes, Math.Min(bytes.Length * 2, NrbfReader.MAX_FILE_BYTES + 1));
+        }
     }
 
     // The next save would replace the file; what the player earned may still be in it. Each
