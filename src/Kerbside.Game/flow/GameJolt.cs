@@ -135,7 +135,8 @@ public static class GameJolt
 
     static GameJoltOutbox Outbox()
     {
-        lock (gate) return outbox ??= new GameJoltOutbox(SaveLoad.folder, Log.Warning);
+        // Its lines may come from the posting task: they reach the log on the frame thread.
+        lock (gate) return outbox ??= new GameJoltOutbox(SaveLoad.folder, static line => Say(Log.Warning, line));
     }
 
     // One posting task at a time, for the signed-in user; it ends when nothing of theirs is left to try.

@@ -12,7 +12,8 @@ namespace Kerbside.Game.Tests.Online;
 public class GameJoltOutboxTests : IDisposable
 {
     const string TOKEN = "s3cr3t&tok";
-    static readonly TimeSpan timeout = TimeSpan.FromMilliseconds(150);
+    // Long enough that a busy machine never turns a plain answer into a timeout.
+    static readonly TimeSpan timeout = TimeSpan.FromSeconds(1);
 
     readonly FakeGameJolt service = new FakeGameJolt().KeepingScores();
     readonly string data = Directory.CreateTempSubdirectory("kerbside-outbox-").FullName;
@@ -92,7 +93,11 @@ public class GameJoltOutboxTests : IDisposable
         service.offline = true;
         GameJolt.AddScore(0, 77, "77 points!");
         GameJolt.AddScore(0, 78, "78 points!");
-        Thread.Sleep(100);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            GameJolt.Deliver();
+            return log.Any("score 77 not posted yet");
+        }, TimeSpan.FromSeconds(5)));
         Assert.Equal(2, GameJolt.waitingToPost);
         service.offline = false;
         Settle();
@@ -163,6 +168,7 @@ public class GameJoltOutboxTests : IDisposable
         using var scope = EngineLog.Capture(out var log);
         Start();
         Assert.Equal(1, GameJolt.waitingToPost);
+        GameJolt.Deliver();
         var warning = Assert.Single(log.lines, l => l.severity == LogSeverity.Warning);
         Assert.Contains(GameJoltOutbox.FILE_NAME + ": entry 0 of \"scores\"", warning.line, StringComparison.Ordinal);
         SignIn();
