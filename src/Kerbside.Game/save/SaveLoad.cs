@@ -33,14 +33,15 @@ public static class SaveLoad
     // Lets a test stop a save between writing the temporary file and replacing the real one.
     internal static Action? afterTemporaryWritten;
 
-    // Files that exist but could not be read this session: what the player earned may be in
-    // them, so they are not saved over until the game starts again.
-    static readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
+    /// <summary>Set when the data folder could not be written at start (the launcher said so once):
+    /// saves are then skipped quietly and the game plays on.</summary>
+    public static bool savingOff { get; set; }
 
     /// <summary>Writes <paramref name="toSave"/> to the file of <paramref name="fileName"/>, then calls
-    /// <paramref name="callback"/>. A failed write is a warning (and once a notice) and returns false; the old file stays.</summary>
+    /// <paramref name="callback"/>. A failed write is a warning and returns false; the old file stays.</summary>
     public static bool Save<T>(T toSave, string fileName, Action? callback = null) where T : class, ISaveRecord<T>
     {
+        if (savingOff) return false;
         ArgumentNullException.ThrowIfNull(toSave);
         var bytes = Encode(toSave);
         var file = FileOf(fileName);
@@ -189,6 +190,10 @@ public static class SaveLoad
             Log.Warning($"could not keep the unreadable {file} aside: {e.Message}");
         }
     }
+
+    // Files that exist but could not be read this session: what the player earned may be in
+    // them, so they are not saved over until the game starts again.
+    static readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
     // Tests start as a fresh process does: every file may be read and written again.
     internal static void ResetSession() => unreadable.Clear();
