@@ -99,6 +99,8 @@ internal static class Launcher
         // The command line has checked the name against the same list.
         var first = options.scene == null ? GameScenes.FIRST : GameScenes.Find(runtime, options.scene) ?? GameScenes.FIRST;
         runtime.scenes.LoadNow(first);
+        Kerbside.Game.UI.UINotice.Attach(runtime);
+        SaveLoad.ClaimFolder();
         if (options.bot)
         {
             var bot = runtime.CreateObject("Bot");

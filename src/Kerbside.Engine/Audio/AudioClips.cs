@@ -14,7 +14,7 @@ public static class AudioClips
         string? why;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var file = Services.RegularFile.OpenRead(path);
             return Wav.Read(file, Path.GetFileNameWithoutExtension(path));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

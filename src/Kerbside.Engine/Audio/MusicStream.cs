@@ -45,9 +45,10 @@ public sealed class MusicStream : IDisposable
     {
         Close();
         path = file;
-        if (!File.Exists(file))
+        var kind = Services.RegularFile.KindOf(file);
+        if (kind != Services.FileKind.Regular)
         {
-            EngineLog.Error($"Music '{file}' is missing; it stays silent");
+            EngineLog.Error(kind == Services.FileKind.Missing ? $"Music '{file}' is missing; it stays silent" : $"Music '{file}' is not a regular file; it stays silent");
             return false;
         }
         id = audio.backend.OpenMusic(file);

@@ -100,7 +100,7 @@ public sealed class ContentStore
             if (fileName.StartsWith('.')) continue;
             try
             {
-                assets.Add(new ContentAsset(fileName, file, File.ReadAllBytes(file)));
+                assets.Add(new ContentAsset(fileName, file, Services.RegularFile.ReadAllBytes(file)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -91,7 +91,7 @@ public sealed class AnimatorController
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = Services.RegularFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

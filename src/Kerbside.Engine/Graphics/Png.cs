@@ -436,7 +436,7 @@ public static class Textures
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = Services.RegularFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -74,7 +74,7 @@ public sealed class SpriteSheet
         string json;
         try
         {
-            json = File.ReadAllText(jsonPath);
+            json = Services.RegularFile.ReadAllText(jsonPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

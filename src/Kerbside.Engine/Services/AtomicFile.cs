@@ -20,6 +20,7 @@ internal static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            SyncFolderOf(path);
         }
         catch
         {
@@ -40,12 +41,21 @@ internal static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            SyncFolderOf(path);
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
+    }
+
+    // The rename lives in the folder's entries: until those reach the disk, a power cut can
+    // bring back the old file, or none at all.
+    static void SyncFolderOf(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) RegularFile.SyncFolder(folder);
     }
 
     static string Prepare(string path)

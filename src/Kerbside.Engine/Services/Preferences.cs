@@ -17,6 +17,10 @@ public sealed class Preferences
     readonly Dictionary<string, string> words = new(StringComparer.Ordinal);
     bool dirty;
 
+    // The file exists but could not be read: its settings may be fine, so it is not saved over
+    // this session (said once).
+    bool unreadable, toldUnreadable;
+
     /// <summary>Opens the store kept in the file at <paramref name="path"/>, reading it now.</summary>
     public Preferences(string path)
     {
@@ -106,6 +110,12 @@ public sealed class Preferences
     public bool Save()
     {
         if (!dirty) return true;
+        if (unreadable)
+        {
+            if (!toldUnreadable) EngineLog.Warning($"preferences are not saved this session: {path} could not be read and is left as it was");
+            toldUnreadable = true;
+            return false;
+        }
         try
         {
             AtomicFile.Write(path, Serialize());
@@ -124,12 +134,20 @@ public sealed class Preferences
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
+            var kind = RegularFile.KindOf(path);
+            if (kind == FileKind.Missing) return;
+            // A pipe here would block the read for ever; it holds no settings, so it counts as none.
+            if (kind != FileKind.Regular)
+            {
+                EngineLog.Warning($"preferences file {path} is not a regular file; using defaults");
+                return;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Reject(e.Message);
+            unreadable = true;
+            EngineLog.Warning($"could not read preferences file {path} ({e.Message}); using defaults, the file is left as it is");
             return;
         }
         try

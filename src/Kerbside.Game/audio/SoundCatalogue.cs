@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Logging;
+using Kerbside.Engine.Services;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Util;
 
@@ -111,7 +112,7 @@ public static class SoundCatalogue
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

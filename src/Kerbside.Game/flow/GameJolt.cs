@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Save;
 using Kerbside.Game.Util;
 
 namespace Kerbside.Game.Flow;
@@ -10,6 +12,9 @@ namespace Kerbside.Game.Flow;
 /// takes them (<see cref="Deliver"/>, from a <see cref="GameJoltPump"/> that the first call puts
 /// in the calling thread's runtime), so every handler runs on the frame thread. Without a game
 /// id and private key every call answers "not available" and nothing touches the network. The signed-in user's token lives in memory only, for the session.
+/// A run's score goes into the <see cref="GameJoltOutbox"/> first and is posted from there in the
+/// background while its user is signed in, with back-off, until the service confirms it: a score
+/// made offline (or before a crash) is posted the next time that user is signed in and online.
 /// </summary>
 public static class GameJolt
 {
@@ -29,6 +34,23 @@ public static class GameJolt
 
     // Read and written on the frame thread only.
     static string? signedInName, signedInToken;
+
+    // Under the gate: the outbox of the current data folder, the posting task and how to stop it.
+    static GameJoltOutbox? outbox;
+    static Task posting = Task.CompletedTask;
+    static bool isPosting;
+    // Bumped whenever posting is stopped, so a task that outlived its stop cannot clear the flag of the next.
+    static int postingRound;
+    static CancellationTokenSource stopPosting = new();
+
+    // Scores the service refused this session: tried again at the next sign-in, not in a loop.
+    static readonly HashSet<string> refused = new(StringComparer.Ordinal);
+
+    /// <summary>The first wait after a failed post; it doubles up to <see cref="retryLast"/>.</summary>
+    internal static TimeSpan retryFirst = TimeSpan.FromSeconds(5), retryLast = TimeSpan.FromMinutes(5);
+
+    /// <summary>How many scores are waiting to post (every user's).</summary>
+    public static int waitingToPost => Outbox().count;
 
     /// <summary>Whether a user is signed in to the service.</summary>
     public static bool isSignedIn => signedInName != null;
@@ -71,29 +93,153 @@ public static class GameJolt
                 signedInName = name;
                 signedInToken = token;
                 Log.Message($"signed in to Game Jolt as {name}");
+                lock (gate) refused.Clear();
+                StartPosting();
             }
             done(result);
         });
     }
 
-    /// <summary>Forgets the signed-in user.</summary>
+    /// <summary>Forgets the signed-in user; posting stops until the next sign-in.</summary>
     public static void SignOut()
     {
         signedInName = null;
         signedInToken = null;
+        lock (gate) StopPosting();
     }
 
-    /// <summary>Posts <paramref name="score"/> to score table <paramref name="table"/> (0: the game's
-    /// main table) as the signed-in user; nothing waits for the answer, a failure is one warning.</summary>
+    // Under the gate.
+    static void StopPosting()
+    {
+        stopPosting.Cancel();
+        stopPosting.Dispose();
+        stopPosting = new CancellationTokenSource();
+        postingRound++;
+        isPosting = false;
+    }
+
+    /// <summary>Queues <paramref name="score"/> for score table <paramref name="table"/> (0: the game's
+    /// main table) as the signed-in user, and posts it in the background; nothing waits for it.</summary>
     public static void AddScore(int table, int score, string text)
     {
         var c = Client();
         if (c == null || signedInName == null || signedInToken == null) return;
-        Run(c.AddScoreAsync(table, score, text ?? "", signedInName, signedInToken), static result =>
-        {
-            if (!result.ok) Log.Warning($"the score was not posted online: {result.message}");
-        });
+        AttachCurrent();
+        // The run id in extra_data is how a score that may have been stored is found again.
+        Outbox().Add(new GameJoltPending(Guid.NewGuid().ToString("N"), signedInName, table, score, text ?? "", sent: false));
+        Log.Message($"score {Points(score)} queued to post online");
+        StartPosting();
     }
+
+    static string Points(long sort) => sort.ToString(CultureInfo.InvariantCulture);
+
+    static GameJoltOutbox Outbox()
+    {
+        // Its lines may come from the posting task: they reach the log on the frame thread.
+        lock (gate) return outbox ??= new GameJoltOutbox(SaveLoad.folder, static line => Say(Log.Warning, line));
+    }
+
+    // One posting task at a time, for the signed-in user; it ends when nothing of theirs is left to try.
+    static void StartPosting()
+    {
+        var c = Client();
+        var user = signedInName;
+        var token = signedInToken;
+        if (c == null || user == null || token == null) return;
+        var box = Outbox();
+        lock (gate)
+        {
+            if (isPosting) return;
+            isPosting = true;
+            var stop = stopPosting.Token;
+            var round = postingRound;
+            posting = Task.Run(() => PostAllAsync(c, box, user, token, round, stop), CancellationToken.None);
+        }
+    }
+
+    static async Task PostAllAsync(GameJoltClient c, GameJoltOutbox box, string user, string token, int round, CancellationToken stop)
+    {
+        var wait = retryFirst;
+        var told = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                GameJoltPending? next;
+                lock (gate)
+                {
+                    if (round != postingRound) return;
+                    next = box.Next(user, refused);
+                    if (next == null)
+                    {
+                        isPosting = false;
+                        return;
+                    }
+                }
+                var outcome = await PostOneAsync(c, box, next, token, told).ConfigureAwait(false);
+                if (outcome == GameJoltFault.None)
+                {
+                    wait = retryFirst;
+                    continue;
+                }
+                if (outcome == GameJoltFault.Refused) continue;
+                await Task.Delay(wait, stop).ConfigureAwait(false);
+                wait = wait * 2 < retryLast ? wait * 2 : retryLast;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        lock (gate)
+            if (round == postingRound) isPosting = false;
+    }
+
+    // One try at one score: look for it first when it may be online already, then send it once.
+    // Lines go to the frame thread with the answers, like every handler's.
+    static async Task<GameJoltFault> PostOneAsync(GameJoltClient c, GameJoltOutbox box, GameJoltPending entry, string token, HashSet<string> told)
+    {
+        var points = Points(entry.sort);
+        if (entry.sent)
+        {
+            var mine = await c.FetchScoresAsync(entry.table, GameJoltClient.MAX_LIMIT, entry.user, token).ConfigureAwait(false);
+            if (!mine.ok)
+            {
+                if (told.Add(entry.runId + "?")) Say(Log.Message, $"score {points} not confirmed yet; could not check online ({mine.message}); will try again");
+                return GameJoltFault.Unconfirmed;
+            }
+            foreach (var row in mine.value)
+            {
+                if (row.extraData != entry.runId) continue;
+                box.Remove(entry);
+                Say(Log.Message, $"score {points} posted (found online after an unanswered try)");
+                return GameJoltFault.None;
+            }
+        }
+        var wasSent = entry.sent;
+        entry = box.SetSent(entry, sent: true);
+        var r = await c.AddScoreAsync(entry.table, entry.sort, entry.text, entry.user, token, extraData: entry.runId).ConfigureAwait(false);
+        switch (r.fault)
+        {
+            case GameJoltFault.None when r.ok:
+                box.Remove(entry);
+                Say(Log.Message, $"score {points} posted");
+                return GameJoltFault.None;
+            case GameJoltFault.Refused:
+                lock (gate) refused.Add(entry.runId);
+                Say(Log.Warning, $"score {points} refused by the server: {r.message}; kept to try at the next sign-in");
+                return GameJoltFault.Refused;
+            case GameJoltFault.Unconfirmed:
+                if (told.Add(entry.runId + "!")) Say(Log.Message, $"score {points}: no answer from the server ({r.message}); will check online before sending again");
+                return GameJoltFault.Unconfirmed;
+            default:
+                // It never left: no need to look for it before the next try.
+                if (!wasSent) box.SetSent(entry, sent: false);
+                if (told.Add(entry.runId)) Say(Log.Message, $"score {points} not posted yet ({r.message}): queued, will post when online");
+                return GameJoltFault.NotSent;
+        }
+    }
+
+    static void Say(Action<string> log, string line) => answers.Enqueue(() => log(line));
 
     /// <summary>Fetches the best <paramref name="limit"/> rows of table <paramref name="table"/>; <paramref name="done"/> runs on the frame thread.</summary>
     public static void FetchScores(int table, int limit, Action<GameJoltResult<IReadOnlyList<GameJoltScore>>> done)
@@ -177,7 +323,7 @@ public static class GameJolt
             if (configured) return client;
             var settings = GameJoltSettings.Load(Environment.GetEnvironmentVariable);
             if (settings.isComplete) client = new GameJoltClient(settings);
-            else Log.Message("online scores are off: no Game Jolt game id and key configured");
+            else Log.Message("online scores are off: " + settings.problem);
             configured = true;
             return client;
         }
@@ -188,27 +334,40 @@ public static class GameJolt
     {
         lock (gate)
         {
+            StopPosting();
             client?.Dispose();
             client = settings is { isComplete: true } ? new GameJoltClient(settings, handler) : null;
             configured = true;
         }
     }
 
-    /// <summary>Completes once every call made so far has queued its answer (tests).</summary>
-    internal static Task Idle()
+    /// <summary>Completes once every call made so far has queued its answer and posting has
+    /// nothing left to try (tests).</summary>
+    internal static async Task Idle()
     {
-        lock (gate) return Task.WhenAll(inFlight.ToArray());
+        while (true)
+        {
+            Task[] calls;
+            lock (gate) calls = [.. inFlight, posting];
+            await Task.WhenAll(calls).ConfigureAwait(false);
+            lock (gate)
+                if (!isPosting && posting.IsCompleted && inFlight.TrueForAll(static t => t.IsCompleted)) return;
+        }
     }
 
     /// <summary>Back to a fresh process: settings read again on next use, nobody signed in, no answers waiting.</summary>
     internal static void Reset()
     {
+        SignOut();
         lock (gate)
         {
             client?.Dispose();
             client = null;
             configured = false;
             inFlight.Clear();
+            outbox = null;
+            refused.Clear();
+            posting = Task.CompletedTask;
         }
         answers.Clear();
         SignOut();

@@ -25,7 +25,21 @@ public sealed record GameJoltSettings(string gameId, string privateKey, string b
     public static readonly TimeSpan defaultTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>Whether there is enough to talk to the service; without it online features are off.</summary>
-    public bool isComplete => gameId.Length > 0 && privateKey.Length > 0 && Uri.TryCreate(baseUrl, UriKind.Absolute, out _);
+    public bool isComplete => problem == null;
+
+    /// <summary>Why the online features are off with these settings, for the log; null when they are complete.</summary>
+    public string? problem
+    {
+        get
+        {
+            if (gameId.Length == 0 || privateKey.Length == 0) return "no Game Jolt game id and key configured";
+            if (!IsUsableUrl(baseUrl)) return $"the Game Jolt URL '{baseUrl}' (from {URL_VARIABLE} or {FILE_NAME}) is not usable: an http or https address is needed";
+            return null;
+        }
+    }
+
+    static bool IsUsableUrl(string url)
+        => Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
 
     // The key must never reach a log line, even through a record's generated text.
     public override string ToString() => $"GameJoltSettings {{ gameId = {gameId}, baseUrl = {baseUrl} }}";
@@ -64,7 +78,13 @@ public sealed record GameJoltSettings(string gameId, string privateKey, string b
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return default;
+            var kind = RegularFile.KindOf(path);
+            if (kind == FileKind.Missing) return default;
+            if (kind != FileKind.Regular)
+            {
+                Log.Warning($"{path} is not a regular file; online scores are off");
+                return default;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

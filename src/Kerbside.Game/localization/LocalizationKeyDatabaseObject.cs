@@ -11,6 +11,9 @@ public sealed class LocalizationKeyDatabaseObject
     {
         keys =
         [
+            // Scores waiting to post online, and the notices of save trouble.
+            "GameJoltWaitingOne", "GameJoltWaitingMany", "NoticeSaveKeptAside", "NoticeSaveUnreadable", "NoticeSaveNotAFile",
+            "NoticeSaveDiskFull", "NoticeSaveReadOnly", "NoticeSaveInTheWay", "NoticeSaveSecondInstance", "NoticeSaveFailed",
             // Power-ups and one-time items: ability names, the upgrade shop's titles, the HUD's power-up label.
             "CoinMultiplier", "DoubleJump", "Magnet", "Shield", "HeadStart", "Continue",
             // The one-time shop's title of the second life.

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kerbside.Engine.Content;
+using Kerbside.Engine.Logging;
 using Kerbside.Engine.Services;
 
 namespace Kerbside.Game.Localization;
@@ -50,16 +51,18 @@ public sealed class LocalizationLanguageObject
     /// <summary>
     /// A language from its content file: an object with "displayName", "identifier" (a device
     /// language such as "German"), "icon" (the flag's asset name) and "keys" (a list of
-    /// {"key", "value"} pairs). FormatException or JsonException when the file is not one.
+    /// {"key", "value"} pairs). FormatException or JsonException when the file is not one; a
+    /// single malformed pair is left out with one error naming the file and the entry.
     /// </summary>
     public static LocalizationLanguageObject Parse(ContentAsset asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
-        return Parse(asset.name, asset.text);
+        return Parse(asset.name, asset.text, problem => EngineLog.Error($"content file {asset.path}: {problem}; left out, the text falls back to its default"));
     }
 
-    /// <summary>A language named <paramref name="name"/> from the JSON of its file (see <see cref="Parse(ContentAsset)"/>).</summary>
-    public static LocalizationLanguageObject Parse(string name, string json)
+    /// <summary>A language named <paramref name="name"/> from the JSON of its file (see <see cref="Parse(ContentAsset)"/>);
+    /// each malformed pair goes to <paramref name="dropped"/> and is left out (without one, it fails the file).</summary>
+    public static LocalizationLanguageObject Parse(string name, string json, Action<string>? dropped = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -78,17 +81,34 @@ public sealed class LocalizationLanguageObject
         if (root.TryGetProperty("keys", out var keys))
         {
             if (keys.ValueKind != JsonValueKind.Array) throw new FormatException("\"keys\" must be a list of {\"key\", \"value\"} pairs");
-            var pairs = new Key[keys.GetArrayLength()];
+            var pairs = new List<Key>(keys.GetArrayLength());
             var i = 0;
+            // One broken line of a translation costs that line, not the language: the other
+            // texts stay, and the broken one shows its default.
             foreach (var pair in keys.EnumerateArray())
             {
-                if (pair.ValueKind != JsonValueKind.Object || !pair.TryGetProperty("key", out var k) || !pair.TryGetProperty("value", out var v))
-                    throw new FormatException($"entry {i} of \"keys\" must be a {{\"key\", \"value\"}} pair");
-                pairs[i++] = new Key(Text(k, "key"), Text(v, "value"));
+                var problem = PairProblem(pair, out var key);
+                if (problem == null) pairs.Add(key);
+                else if (dropped == null) throw new FormatException($"entry {i} of \"keys\" {problem}");
+                else dropped($"entry {i} of \"keys\" {problem}");
+                i++;
             }
-            language.keys = pairs;
+            language.keys = pairs.ToArray();
         }
         return language;
+    }
+
+    // Null when the pair is well formed; else what is wrong with it, naming its key where it has one.
+    static string? PairProblem(JsonElement pair, out Key key)
+    {
+        key = default;
+        if (pair.ValueKind != JsonValueKind.Object) return "must be a {\"key\", \"value\"} pair";
+        var hasKey = pair.TryGetProperty("key", out var k) && k.ValueKind == JsonValueKind.String;
+        var named = hasKey ? $"(\"{k.GetString()}\") " : "";
+        if (!hasKey) return "must have a string \"key\"";
+        if (!pair.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.String) return named + "must have a string \"value\"";
+        key = new Key(k.GetString()!, v.GetString()!);
+        return null;
     }
 
     static string Text(JsonElement e, string what)

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Services;
 using Kerbside.Game.World;
 
 // JSON keys are the tuning file's format, not references to our members.
@@ -107,7 +108,7 @@ public sealed record PlayerTuning
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -156,6 +156,9 @@ public sealed class NrbfMembers
         if (!record.HasMember(name)) return fallback;
         switch (record.GetRawValue(name))
         {
+            // A null string (older writers leave an unset name null) reads as the record's own
+            // default, never as null: every reader of a name can count on a string, and the file
+            // is not taken for damaged over it. This is kept on purpose.
             case null:
                 return fallback;
             case string value:

@@ -6,15 +6,16 @@ namespace Kerbside.Game.Save;
 /// <summary>
 /// Writes and reads one record per file in the player's data folder. A write goes through a
 /// temporary file that replaces the old one only when complete, so a crash mid-save never costs
-/// the player their progress. An unreadable file gives the record's defaults and is kept aside.
+/// the player their progress. A damaged file gives the record's defaults and is kept aside; a file
+/// that cannot be read at all is left alone and not saved over.
 /// </summary>
 public static class SaveLoad
 {
     /// <summary>Added to a record's file name.</summary>
     public const string EXTENSION = ".dat";
 
-    /// <summary>Added to the name of an unreadable file when it is kept aside.</summary>
-    public const string CORRUPT_SUFFIX = ".corrupt";
+    /// <summary>Added to the name of an unreadable file when it is kept aside; a number follows.</summary>
+    public const string CORRUPT_SUFFIX = DataFolder.CORRUPT_SUFFIX;
 
     /// <summary>Start of the warning for an unreadable file; the record's type name follows.</summary>
     public const string INVALID_FILE_WARNING = "Invalid or Corrupted SaveFile, overwritting ";
@@ -44,6 +45,7 @@ public static class SaveLoad
         ArgumentNullException.ThrowIfNull(toSave);
         var bytes = Encode(toSave);
         var file = FileOf(fileName);
+        if (unreadable.Contains(folder.PathOf(file))) return false;
         try
         {
             folder.WriteAtomically(file, stream =>
@@ -52,9 +54,14 @@ public static class SaveLoad
                 afterTemporaryWritten?.Invoke();
             });
         }
+        catch (FolderInUseException)
+        {
+            ClaimFolder();
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"could not save {file} in {folder.directory}: {e.Message}");
+            SaveNotices.Report(SaveNotices.Classify(e, folder.PathOf(file)), $"could not save {file} in {folder.directory}: {e.Message}");
             return false;
         }
         callback?.Invoke();
@@ -62,13 +69,36 @@ public static class SaveLoad
     }
 
     /// <summary>The record in the file of <paramref name="fileName"/>; <paramref name="defaultValue"/>
-    /// when there is no file (silently, without the callback) or it is unreadable (with the warning,
-    /// and the file kept aside under the suffix <see cref="CORRUPT_SUFFIX"/>).</summary>
+    /// when there is no file (silently, without the callback), when something else than a file is
+    /// there (a warning; treated as missing), when it cannot be read (a warning; left as it is and
+    /// not saved over this session) or when it does not decode (the warning, and the file kept
+    /// aside as NAME.dat.corrupt.N).</summary>
     public static T Load<T>(string fileName, T defaultValue, Action? callback = null) where T : class, ISaveRecord<T>
     {
         var file = FileOf(fileName);
-        if (!folder.Exists(file)) return defaultValue;
-        var result = Decode<T>(ReadBounded(file));
+        var path = folder.PathOf(file);
+        switch (folder.KindOf(file))
+        {
+            case FileKind.Missing:
+                return defaultValue;
+            case FileKind.Regular:
+                break;
+            default:
+                SaveNotices.Report(SaveProblem.NotAFile, $"{path} is not a file; {NameOf(typeof(T))} starts from its defaults");
+                return defaultValue;
+        }
+        ReadOnlyMemory<byte> bytes;
+        try
+        {
+            bytes = ReadBounded(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable.Add(path);
+            SaveNotices.Report(SaveProblem.Unreadable, $"could not read {path} ({e.Message}); it is left as it is, {NameOf(typeof(T))} runs on its defaults and is not saved this session");
+            return defaultValue;
+        }
+        var result = Decode<T>(bytes);
         if (result == null)
         {
             Log.Warning(INVALID_FILE_WARNING + NameOf(typeof(T)));
@@ -77,6 +107,15 @@ public static class SaveLoad
         }
         callback?.Invoke();
         return result;
+    }
+
+    /// <summary>Claims the data folder for this game at start-up, so that a second game on the same
+    /// folder says at once that it will not save; false when another one holds it.</summary>
+    public static bool ClaimFolder()
+    {
+        if (folder.Claim()) return true;
+        SaveNotices.Report(SaveProblem.SecondInstance, $"another Kerbside is using the data folder {folder.directory}; this game runs without saving");
+        return false;
     }
 
     /// <summary>Whether the file of <paramref name="fileName"/> exists.</summary>
@@ -115,34 +154,47 @@ public static class SaveLoad
         return fileName + EXTENSION;
     }
 
-    // Empty when the file cannot be read or is too big to be ours: both read as unreadable.
+    // Empty when the file is too big to be ours, which decodes as damaged; a read error of the
+    // file system throws, since the file itself may be fine.
+    // Read to the end rather than to the stated length, which some file systems give as 0; a
+    // file past the cap is not ours and reads as damaged.
     static ReadOnlyMemory<byte> ReadBounded(string file)
     {
-        try
+        using var stream = folder.OpenRead(file);
+        var stated = stream.Length;
+        if (stated > NrbfReader.MAX_FILE_BYTES) return ReadOnlyMemory<byte>.Empty;
+        var bytes = new byte[stated > 0 ? stated + 1 : 4096];
+        var n = 0;
+        while (true)
         {
-            using var stream = folder.OpenRead(file);
-            if (stream.Length > NrbfReader.MAX_FILE_BYTES) return ReadOnlyMemory<byte>.Empty;
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return bytes;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return ReadOnlyMemory<byte>.Empty;
+            var read = stream.Read(bytes, n, bytes.Length - n);
+            if (read == 0) return bytes.AsMemory(0, n);
+            n += read;
+            if (n < bytes.Length) continue;
+            if (n > NrbfReader.MAX_FILE_BYTES) return ReadOnlyMemory<byte>.Empty;
+            Array.Resize(ref bytes, Math.Min(bytes.Length * 2, NrbfReader.MAX_FILE_BYTES + 1));
         }
     }
 
-    // The next save would replace the file; what the player earned may still be in it.
+    // The next save would replace the file; what the player earned may still be in it. Each
+    // damaged file gets its own numbered copy, so a second one never replaces the first.
     static void KeepAside(string file)
     {
-        var aside = file + CORRUPT_SUFFIX;
         try
         {
-            if (folder.MoveAside(file, aside)) Log.Message($"kept the unreadable {file} as {aside}");
+            var aside = folder.KeepAside(file);
+            SaveNotices.Report(SaveProblem.KeptAside, $"kept the unreadable {file} as {aside}", warning: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"could not keep the unreadable {file} aside: {e.Message}");
         }
     }
+
+    // Files that exist but could not be read this session: what the player earned may be in
+    // them, so they are not saved over until the game starts again.
+    static readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
+
+    // Tests start as a fresh process does: every file may be read and written again.
+    internal static void ResetSession() => unreadable.Clear();
 }

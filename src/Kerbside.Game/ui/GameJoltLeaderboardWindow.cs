@@ -20,6 +20,9 @@ public sealed class GameJoltLeaderboardWindow : Component, IUpdatable
 
     public UIText? title, status;
 
+    /// <summary>How many of the player's scores are waiting to post.</summary>
+    public UIText? waiting;
+
     public Row[] rows = [];
 
     /// <summary>Whether the rows came in (tests, the bot).</summary>

@@ -100,7 +100,7 @@ public static class GameJoltScreens
         GameJolt.Attach(runtime);
         assets ??= GameAssets.shared;
         var rowHeight = GameOverPanel.ROW_HEIGHT;
-        var (root, panel) = Window(runtime, "Game Jolt leaderboard", assets, new Vector2(720, 140 + rowHeight * LEADERBOARD_ROWS + 110));
+        var (root, panel) = Window(runtime, "Game Jolt leaderboard", assets, new Vector2(720, 140 + rowHeight * LEADERBOARD_ROWS + 140));
         var title = UIStyle.Label(panel, "Title", top, new Vector2(0, -28), new Vector2(660, 36), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.gold);
         var status = UIStyle.Label(panel, "Status", top, new Vector2(0, -80), new Vector2(660, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted);
 
@@ -113,6 +113,8 @@ public static class GameJoltScreens
                 UIStyle.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(340, rowHeight), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.cream),
                 UIStyle.Label(row, "Score", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, rowHeight), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.cream));
         }
+        var waiting = UIStyle.Label(panel, "Waiting", top, new Vector2(0, -124 - rowHeight * LEADERBOARD_ROWS), new Vector2(660, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted);
+        GameJoltWaitingLabel.On(waiting);
         var close = UIStyle.Button(panel, "Close", assets, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(260, 76), "Close", "CLOSE");
 
         var window = root.AddComponent<GameJoltLeaderboardWindow>();
@@ -120,6 +122,7 @@ public static class GameJoltScreens
         window.title = title;
         window.status = status;
         window.rows = rows;
+        window.waiting = waiting;
         close.onClick += window.Close;
         return window;
     }

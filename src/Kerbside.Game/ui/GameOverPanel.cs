@@ -71,6 +71,7 @@ public static class GameOverPanel
         // The table, on the right.
         UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, -104), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HighScores", "HIGH SCORES");
         Table(panel, "Table", assets, topLeft, new Vector2(500, -136), 500);
+        GameJoltWaitingLabel.On(UIStyle.Label(panel, "Online waiting", new Vector2(1, 0), new Vector2(-48, 14), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.muted));
 
         // The highlight is last in the content, so it draws over the items it rings.
         var highlight = UIStyle.Highlight(content, assets);

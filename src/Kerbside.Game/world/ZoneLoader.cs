@@ -6,6 +6,7 @@ using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Services;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Pickups;
 using Kerbside.Game.World.Scenery;
@@ -118,7 +119,7 @@ public static class ZoneLoader
             var path = Path.Combine(zonesFolder, file);
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path));
                 if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 {
                     EngineLog.Error($"{shown}: expected an object");

@@ -71,7 +71,7 @@ public sealed class DataFolderTests : IDisposable
         data.WriteAtomically("save.json", "second"u8);
 
         Assert.Equal("second", Encoding.UTF8.GetString(data.ReadAllBytes("save.json")));
-        Assert.Equal(["save.json"], Directory.GetFiles(data.directory).Select(Path.GetFileName));
+        Assert.Equal(["save.json"], Directory.GetFiles(data.directory).Select(Path.GetFileName).Where(n => n != DataFolder.LOCK_FILE));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class DataFolderTests : IDisposable
         }));
 
         Assert.Equal("good", Encoding.UTF8.GetString(data.ReadAllBytes("save.json")));
-        Assert.Equal(["save.json"], Directory.GetFiles(data.directory).Select(Path.GetFileName));
+        Assert.Equal(["save.json"], Directory.GetFiles(data.directory).Select(Path.GetFileName).Where(n => n != DataFolder.LOCK_FILE));
     }
 
     [Fact]
@@ -113,5 +113,37 @@ public sealed class DataFolderTests : IDisposable
         using (var stream = data.OpenOrCreate("log.bin")) Assert.Equal(3, stream.Length);
         using (var stream = data.OpenRead("log.bin")) Assert.Equal((byte)'a', stream.ReadByte());
         Assert.Throws<FileNotFoundException>(() => data.OpenRead("other.bin"));
+    }
+
+    [Fact]
+    public void EachDamagedCopyGetsTheNextNumberAndOnlyTheLastFiveStay()
+    {
+        var data = new DataFolder(temp.path);
+        var names = new List<string>();
+        for (var i = 1; i <= 7; i++)
+        {
+            data.WriteAtomically("save.dat", Encoding.UTF8.GetBytes("bad " + i));
+            names.Add(data.KeepAside("save.dat"));
+        }
+        Assert.Equal(Enumerable.Range(1, 7).Select(i => "save.dat.corrupt." + i), names);
+        Assert.Equal(
+            Enumerable.Range(3, 5).Select(i => ("save.dat.corrupt." + i, "bad " + i)),
+            Directory.GetFiles(temp.path, "save.dat.corrupt.*").Select(Path.GetFileName).Order(StringComparer.Ordinal).Select(n => (n!, Encoding.UTF8.GetString(data.ReadAllBytes(n!)))));
+        Assert.False(data.Exists("save.dat"));
+    }
+
+    [Fact]
+    public void AFolderWhoseLockAnotherProcessHoldsIsNotWrittenIn()
+    {
+        var path = temp.Combine("held");
+        Directory.CreateDirectory(path);
+        // Another process's claim, as the OS sees it: the lock file open and locked.
+        using var other = new FileStream(Path.Combine(path, DataFolder.LOCK_FILE), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var data = new DataFolder(path);
+        Assert.False(data.Claim());
+        Assert.Throws<FolderInUseException>(() => data.WriteAtomically("save.json", "x"u8));
+        Assert.False(data.Exists("save.json"));
+        // Every DataFolder of this process over the same path shares the answer.
+        Assert.False(new DataFolder(path + "/").Claim());
     }
 }

@@ -270,7 +270,6 @@ public class LanguageContentTests
     [InlineData("[1, 2]")]
     [InlineData("{ \"identifier\": \"Klingon\" }")]
     [InlineData("{ \"identifier\": \"10\" }")]
-    [InlineData("{ \"keys\": [ { \"key\": \"A\" } ] }")]
     [InlineData("{ \"icon\": 3 }")]
     [InlineData("{ \"keys\": [")]
     public void A_malformed_language_file_is_named_in_one_error_and_left_out(string json)
@@ -287,6 +286,44 @@ public class LanguageContentTests
                 Assert.Equal(["English"], languages.Select(l => l.name));
                 Assert.Single(log.lines);
                 Assert.Contains("Broken.json", log.lines[0].line, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void One_bad_entry_costs_only_that_entry_named_with_its_file_and_key()
+    {
+        var root = Directory.CreateTempSubdirectory("kerbside-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Languages"));
+            File.WriteAllText(Path.Combine(root, "Languages", "English.json"), """
+                { "identifier": "English", "keys": [
+                  { "key": "Play", "value": "PLAY" },
+                  { "key": "Quit" },
+                  { "key": "Retry", "value": 7 },
+                  "stray",
+                  { "key": "Back", "value": "BACK" }
+                ] }
+                """);
+            File.WriteAllText(Path.Combine(root, "Languages", "French.json"), """{ "identifier": "French", "keys": [ { "key": "Play", "value": "JOUER" } ] }""");
+            using (EngineLog.Capture(out var log))
+            {
+                var languages = new ContentStore(root).LoadAll("Languages", LocalizationLanguageObject.Parse);
+                Assert.Equal(["English", "French"], languages.Select(l => l.name));
+                Assert.Equal([("Play", "PLAY"), ("Back", "BACK")], languages[0].keys.Select(k => (k.key, k.value)));
+                Assert.Equal(3, log.lines.Count);
+                Assert.All(log.lines, l => Assert.Contains("English.json: entry ", l.line, StringComparison.Ordinal));
+                Assert.Contains("entry 1 of \"keys\" (\"Quit\")", log.lines[0].line, StringComparison.Ordinal);
+                Assert.Contains("entry 2 of \"keys\" (\"Retry\")", log.lines[1].line, StringComparison.Ordinal);
+                Assert.Contains("entry 3 of \"keys\" must be", log.lines[2].line, StringComparison.Ordinal);
+
+                // The dropped text shows its default.
+                Assert.Equal("MENU", languages[0].Get("Quit", "MENU"));
             }
         }
         finally

@@ -54,13 +54,30 @@ public class GameJoltClientTests : IDisposable
         Assert.Equal((ok, message), (r.ok, r.message));
     }
 
-    [Fact]
-    public async Task A_refusal_that_echoes_the_token_does_not_pass_it_on()
+    [Theory]
+    [InlineData("as sent")]
+    [InlineData("percent-encoded")]
+    [InlineData("percent-encoded, upper-case hex")]
+    [InlineData("form-encoded")]
+    [InlineData("upper-case")]
+    public async Task A_refusal_that_echoes_the_token_does_not_pass_it_on_in_any_spelling(string spelling)
     {
-        service.answer = (_, q) => "{\"response\":{\"success\":\"false\",\"message\":\"token " + q["user_token"] + " is wrong\"}}";
-        var r = (await client.AuthAsync("Ana", "s3cr3t-token"));
-        Assert.False(r.ok);
-        Assert.DoesNotContain("s3cr3t-token", r.message, StringComparison.Ordinal);
+        const string token = "s3cr3t/tok en";
+        service.answer = (_, q) =>
+        {
+            var echo = spelling switch
+            {
+                "as sent" => q["user_token"],
+                "percent-encoded" => Uri.EscapeDataString(q["user_token"]).Replace("%2F", "%2f", StringComparison.Ordinal),
+                "percent-encoded, upper-case hex" => Uri.EscapeDataString(q["user_token"]),
+                "form-encoded" => System.Net.WebUtility.UrlEncode(q["user_token"]),
+                _ => q["user_token"].ToUpperInvariant(),
+            };
+            return "{\"response\":{\"success\":\"false\",\"message\":\"token " + echo + " is wrong\"}}";
+        };
+        var r = (await client.AuthAsync("Ana", token));
+        Assert.Equal((false, GameJoltFault.Refused), (r.ok, r.fault));
+        Assert.Equal("token *** is wrong", r.message);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Logging;
+using Kerbside.Engine.UI;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Tests.UI;
 using Kerbside.Game.UI;
@@ -170,7 +171,7 @@ public class GameJoltFlowTests : RunFixture, IDisposable
     }
 
     [Fact]
-    public void A_score_the_service_turns_down_is_one_warning_and_the_game_goes_on()
+    public void A_score_the_service_does_not_answer_waits_and_the_game_over_panel_says_so()
     {
         // The log of this test's own flow: every line, the answers' handlers' too.
         using var scope = EngineLog.Capture(out var log);
@@ -181,8 +182,17 @@ public class GameJoltFlowTests : RunFixture, IDisposable
         StartRun();
         Flow.Game.score.score = 1234;
         Die();
-        Settle();
-        Assert.Single(log.lines, l => l.severity == LogSeverity.Warning && l.line.Contains("not posted online: timed out", StringComparison.Ordinal));
+        for (var i = 0; i < 600 && !log.Any("no answer from the server (timed out)"); i++)
+        {
+            Thread.Sleep(5);
+            run.Step();
+        }
+        Assert.True(log.Any("score 1234: no answer from the server (timed out); will check online before sending again"));
+        Assert.DoesNotContain(log.lines, l => l.line.Contains("posted", StringComparison.Ordinal) && !l.line.Contains("queued", StringComparison.Ordinal) && !l.line.Contains("not posted", StringComparison.Ordinal));
+        Assert.Equal(1, GameJolt.waitingToPost);
+        run.Step();
+        var waiting = Find<UIGameOver>()!.GetComponentInChildren<GameJoltWaitingLabel>()!.GetComponent<UIText>()!;
+        Assert.Equal("1 SCORE WAITING TO POST", waiting.text);
         AssertTokenNeverLogged(log);
     }
 

@@ -42,6 +42,22 @@ public class GameJoltSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("not a url")]
+    [InlineData("ftp://127.0.0.1/api/")]
+    [InlineData("/api/game/")]
+    public void An_unusable_url_with_an_id_and_key_says_the_url_is_the_trouble(string url)
+    {
+        env[GameJoltSettings.GAME_ID_VARIABLE] = "1";
+        env[GameJoltSettings.PRIVATE_KEY_VARIABLE] = "k";
+        env[GameJoltSettings.URL_VARIABLE] = url;
+        var s = Load();
+        Assert.False(s.isComplete);
+        Assert.Contains($"'{url}'", s.problem, StringComparison.Ordinal);
+        Assert.Contains("is not usable", s.problem, StringComparison.Ordinal);
+        Assert.Equal("no Game Jolt game id and key configured", (s with { privateKey = "" }).problem);
+    }
+
+    [Theory]
     [InlineData("""{ "gameId": "1", "privateKey": "topsecret" """)]
     [InlineData("""["topsecret"]""")]
     public void A_damaged_file_is_one_warning_naming_it_without_its_contents(string json)

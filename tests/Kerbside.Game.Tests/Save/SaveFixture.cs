@@ -28,6 +28,8 @@ public abstract class SaveTest : IDisposable
         SaveDataGame.ResetEvents();
         SaveDataOptions.ResetEvents();
         SaveLoad.afterTemporaryWritten = null;
+        SaveLoad.ResetSession();
+        SaveNotices.Reset();
     }
 
     protected string FilePath(string name) => Path.Combine(path, name);

@@ -21,7 +21,7 @@ public class SaveLoadTests : SaveTest
             Assert.Empty(SaveDataChallenges.data.challenges);
             Assert.Empty(log.lines);
         }
-        Assert.Empty(Directory.GetFileSystemEntries(path));
+        Assert.False(Directory.Exists(path) && Directory.EnumerateFileSystemEntries(path).Any());
     }
 
     [Theory]
@@ -56,7 +56,7 @@ public class SaveLoadTests : SaveTest
                 SaveDataChallenges.Save();
                 break;
         }
-        Assert.Equal([file + ".dat"], Directory.GetFiles(path).Select(Path.GetFileName));
+        Assert.Equal([file + ".dat"], Directory.GetFiles(path).Select(Path.GetFileName).Where(n => n != DataFolder.LOCK_FILE));
         Forget();
         var loaded = file switch
         {
@@ -89,14 +89,16 @@ public class SaveLoadTests : SaveTest
     {
         _ = what;
         File.WriteAllBytes(FilePath("SaveDataScores+Data.dat"), bytes);
-        File.WriteAllBytes(FilePath("SaveDataScores+Data.dat.corrupt"), [1, 2, 3]);
+        // An earlier damaged copy: the new one goes beside it, never over it.
+        File.WriteAllBytes(FilePath("SaveDataScores+Data.dat.corrupt.1"), [1, 2, 3]);
         using (EngineLog.Capture(out var log))
         {
             Assert.Equal(Records.Describe(new SaveDataScores.Data()), Records.Describe(SaveDataScores.data));
             Assert.Contains((LogSeverity.Warning, $"<color=#FFFF00>{WARNING}SaveDataScores+Data</color>"), log.lines);
             Assert.Equal(1, log.Count(LogSeverity.Warning));
         }
-        Assert.Equal(bytes, File.ReadAllBytes(FilePath("SaveDataScores+Data.dat.corrupt")));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath("SaveDataScores+Data.dat.corrupt.2")));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(FilePath("SaveDataScores+Data.dat.corrupt.1")));
 
         SaveDataScores.AddScore("Kim", 50);
         SaveDataScores.Save();
@@ -106,7 +108,7 @@ public class SaveLoadTests : SaveTest
             Assert.Equal(("Kim", 50), (SaveDataScores.data.scores[0].name, SaveDataScores.data.scores[0].score));
             Assert.Empty(log.lines);
         }
-        Assert.Equal(bytes, File.ReadAllBytes(FilePath("SaveDataScores+Data.dat.corrupt")));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath("SaveDataScores+Data.dat.corrupt.2")));
     }
 
     [Fact]

@@ -232,7 +232,7 @@ public sealed partial class HeadlessAudioBackend : IAudioBackend
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var file = Services.RegularFile.OpenRead(path);
             Span<byte> magic = stackalloc byte[4];
             if (file.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4 || !magic.SequenceEqual("RIFF"u8)) return double.PositiveInfinity;
             file.Position = 0;

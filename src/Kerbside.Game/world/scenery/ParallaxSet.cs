@@ -5,6 +5,7 @@ using Kerbside.Engine.Content;
 using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Objects;
+using Kerbside.Engine.Services;
 using Kerbside.Game.Assets;
 
 // JSON keys share names with our members by design; they are file format, not references.
@@ -67,7 +68,7 @@ public sealed class ParallaxSet
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

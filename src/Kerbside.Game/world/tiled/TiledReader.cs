@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text.Json;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Mathx;
+using Kerbside.Engine.Services;
 
 // The JSON keys are the editor's file format, not references to our members.
 #pragma warning disable CA1507
@@ -59,7 +60,7 @@ sealed class TiledReader(string source)
                 problem = $"unreadable: {info.Length} bytes is more than the {TiledMap.MAX_FILE_BYTES / (1024 * 1024)} MiB a map may have";
                 return false;
             }
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path);
             problem = "";
             return true;
         }
