@@ -189,24 +189,18 @@ public sealed class UIText : UIElement
 
     /// <summary>Where a caret after the last character goes, in the rectangle's layout
     /// coordinates: the pen position at the top of the last line.</summary>
-    internal Vector2 EndOfText(in Bounds2 r)
-    {
-        Fit(r.size);
-        var size = fittedSize;
-        LayOut(fittedWrap ? r.size.X : float.PositiveInfinity, size);
-        var scale = size / activeFont.lineHeight;
-        var last = lines.Count - 1;
-        var origin = LineOrigin(r, last, lines[last].width * scale, size);
-        return origin + new Vector2(lines[last].advance * scale, 0);
-    }
+    internal Vector2 EndOfText(in Bounds2 r) => StartOfLastLine(r, out var scale) + new Vector2(lines[^1].advance * scale, 0);
 
     /// <summary>Where the last line begins, in the same coordinates as <see cref="EndOfText"/>.</summary>
-    internal Vector2 StartOfLastLine(in Bounds2 r)
+    internal Vector2 StartOfLastLine(in Bounds2 r) => StartOfLastLine(r, out _);
+
+    // Lays the text out as it is drawn (fitted to the rectangle) and finds its last line.
+    Vector2 StartOfLastLine(in Bounds2 r, out float scale)
     {
         Fit(r.size);
         var size = fittedSize;
         LayOut(fittedWrap ? r.size.X : float.PositiveInfinity, size);
-        var scale = size / activeFont.lineHeight;
+        scale = size / activeFont.lineHeight;
         var last = lines.Count - 1;
         return LineOrigin(r, last, lines[last].width * scale, size);
     }
