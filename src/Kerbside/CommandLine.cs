@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Print the run's state once the loop ends, so two machines or builds can compare a run.</summary>
     public bool endState { get; init; }
+
+    /// <summary>Turn the keyboard into a pad in the window, so a scripted player can play by pad alone.</summary>
+    public bool padFromKeys { get; init; }
     public long? beepAt { get; init; }
     public (long frame, float x, float y)? clickAt { get; init; }
     public float beepPan { get; init; }
@@ -175,6 +178,9 @@ internal static class CommandLine
                     break;
                 case "--end-state" when inlineValue == null:
                     options = options with { endState = true };
+                    break;
+                case "--pad-from-keys" when inlineValue == null:
+                    options = options with { padFromKeys = true };
                     break;
                 case "--beep-at":
                     {

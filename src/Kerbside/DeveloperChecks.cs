@@ -24,6 +24,31 @@ internal static class DeveloperChecks
         state.SetPointerButton(0, now < frame + 3);
     };
 
+    // The keys a scripted session presses, and the pad input each one becomes.
+    static readonly (Key key, int button)[] padButtons =
+    [
+        (Key.Enter, 0), (Key.Space, 0), (Key.Escape, 1), (Key.X, 2), (Key.Y, 3), (Key.Backspace, 6), (Key.P, 7),
+    ];
+
+    /// <summary>
+    /// The keyboard as a pad: arrows are the D-pad, Enter and Space the A button, Escape B, X and Y
+    /// themselves, Backspace Back and P Start. Every key is then let go and nothing typed reaches
+    /// the game, so a session driven by key presses from outside plays by pad alone, the way a
+    /// machine with no pad attached could not.
+    /// </summary>
+    public static void PadFromKeys(InputState state, long frame)
+    {
+        state.SetGamepadConnected(0, true);
+        state.SetGamepadName(0, "Xbox Controller");
+        foreach (var (key, button) in padButtons) state.SetGamepadButton(0, button, false);
+        foreach (var (key, button) in padButtons)
+            if (state.GetKey(key)) state.SetGamepadButton(0, button, true);
+        state.SetGamepadAxis(0, 5, (state.GetKey(Key.Right) ? 1f : 0f) - (state.GetKey(Key.Left) ? 1f : 0f));
+        state.SetGamepadAxis(0, 6, (state.GetKey(Key.Up) ? 1f : 0f) - (state.GetKey(Key.Down) ? 1f : 0f));
+        for (var k = 0; k < InputState.KEY_COUNT; k++) state.SetKey((Key)k, false);
+        state.ClearTypedText();
+    }
+
     /// <summary>Plays a known tone at a known frame, so a sound test can find it in what was played.</summary>
     public sealed class Beeper : Component, IUpdatable
     {

@@ -91,6 +91,7 @@ internal static class Launcher
             if (options.screenshot != null) window.RequestScreenshot(options.frames!.Value, options.screenshot);
             if (options.testPattern) window.renderOverride = DeveloperChecks.TestPattern.Draw;
             if (options.clickAt is { } click) window.inputOverlay = DeveloperChecks.ScriptedClick(click.frame, new Vector2(click.x, click.y), window);
+            else if (options.padFromKeys) window.inputOverlay = DeveloperChecks.PadFromKeys;
             platform = window;
         }
 

@@ -113,6 +113,9 @@ public sealed class InputState
 
     public void ClearTouches() => touchCount = 0;
 
+    /// <summary>Forgets the characters typed this frame.</summary>
+    public void ClearTypedText() => typedCount = 0;
+
     public void AddTouch(int touchId, Vector2 position)
     {
         if (touchCount < MAX_TOUCHES) touchPoints[touchCount++] = new Touch(touchId, position);

@@ -149,4 +149,24 @@ public sealed class LauncherTests : IDisposable
             Assert.Equal(0, log.Count(Kerbside.Engine.Logging.LogSeverity.Warning));
         }
     }
+
+    [Theory]
+    [InlineData(Kerbside.Engine.Input.Key.Enter, 0, 0f, 0f)]
+    [InlineData(Kerbside.Engine.Input.Key.Escape, 1, 0f, 0f)]
+    [InlineData(Kerbside.Engine.Input.Key.P, 7, 0f, 0f)]
+    [InlineData(Kerbside.Engine.Input.Key.Left, -1, -1f, 0f)]
+    [InlineData(Kerbside.Engine.Input.Key.Up, -1, 0f, 1f)]
+    public void The_keyboard_as_a_pad_leaves_only_the_pad_to_the_game(Kerbside.Engine.Input.Key key, int button, float dpadX, float dpadY)
+    {
+        var state = new Kerbside.Engine.Input.InputState();
+        state.BeginFrame();
+        state.SetKey(key, true);
+        state.AddTypedChar('a');
+        DeveloperChecks.PadFromKeys(state, 1);
+        Assert.True(state.IsGamepadConnected(0));
+        Assert.False(state.anyKeyHeld);
+        Assert.True(state.typedText.IsEmpty);
+        for (var b = 0; b < 8; b++) Assert.Equal(b == button, state.GetGamepadButton(0, b));
+        Assert.Equal((dpadX, dpadY), (state.GetGamepadAxis(0, 5), state.GetGamepadAxis(0, 6)));
+    }
 }
