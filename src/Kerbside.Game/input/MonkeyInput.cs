@@ -65,12 +65,18 @@ public sealed class MonkeyInput
     /// <summary>The devices in use; change it to play by keyboard or by pad alone.</summary>
     public MonkeyHands hands = MonkeyHands.All;
 
-    /// <summary>While this holds the test player lets go of everything and presses nothing (a test
-    /// that keeps it off a screen known to misbehave, a viewer who wants a look).</summary>
-    public Func<bool>? handsOff;
-
     /// <summary>Chance per frame that a new press begins.</summary>
     public float pressChance = 0.15f;
+
+    /// <summary>Chance per frame that the hands come off the controls for a few seconds: a
+    /// person who looks away, or simply stops jumping, so runs also end at a gap.</summary>
+    public float restChance = 1f / 900f;
+
+    /// <summary>Frames a rest lasts, at least and at most.</summary>
+    public int restMin = 180, restMax = 600;
+
+    // The frame the current rest ends on; presses already held end as usual.
+    int restUntil;
 
     /// <summary>Presses begun so far, by device (diagnostics, tests).</summary>
     public int keyPresses, padPresses, clicks, touches;
@@ -98,18 +104,17 @@ public sealed class MonkeyInput
     public void Tick()
     {
         frame++;
-        if (handsOff?.Invoke() == true)
-        {
-            ReleaseAll();
-            return;
-        }
         for (var i = held.Count - 1; i >= 0; i--)
         {
             if (held[i].releaseFrame > frame) continue;
             Release(held[i]);
             held.RemoveAt(i);
         }
-        if (random.value < pressChance) Begin();
+        if (frame >= restUntil)
+        {
+            if (random.value < restChance) restUntil = frame + random.Range(restMin, restMax);
+            else if (random.value < pressChance) Begin();
+        }
         SyncTouches();
     }
 

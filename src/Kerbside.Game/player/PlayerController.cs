@@ -50,6 +50,9 @@ public sealed class PlayerController : CharacterBase, ICameraTarget, ITriggerRec
     /// <summary>The player's x once placed on the ground; the origin of the distance count.</summary>
     public float startX;
 
+    /// <summary>Whether the start drop has set the player on the ground: until then the run has not begun.</summary>
+    public bool isPlaced { get; private set; }
+
     /// <summary>The player's per-frame logic, set when it binds.</summary>
     public PlayerLogic logic { get; internal set; } = null!;
 
@@ -104,7 +107,11 @@ public sealed class PlayerController : CharacterBase, ICameraTarget, ITriggerRec
     System.Collections.IEnumerator StartDrop()
     {
         var cam = Flow.Game.camera?.states.cam;
-        if (cam == null) yield break;
+        if (cam == null)
+        {
+            isPlaced = true;
+            yield break;
+        }
         var corner = cam.GetPoint(World.AnchorPoint.TopLeft);
         var origin = new Vector2(corner.X - 2.5f, corner.Y);
         yield return null;
@@ -112,6 +119,7 @@ public sealed class PlayerController : CharacterBase, ICameraTarget, ITriggerRec
         if (hit) position = hit.point;
         else Log.Warning("no ground below the view's top-left corner; the player starts where it stands");
         startX = position.X;
+        isPlaced = true;
     }
 
     /// <summary>The fall-out check, run after every move while the player is alive.</summary>

@@ -12,7 +12,8 @@ namespace Kerbside.Game.UI;
 /// The pause panel: the pause action (Escape, P, the pad's Start) or the on-screen button stops
 /// the world and shows resume, retry, menu and the mute buttons; pressing it again resumes. It
 /// stays shut while the game-over panel is up, and while a tutorial prompt holds the world,
-/// which already waits for the player and would be let go by the resume.
+/// which already waits for the player and would be let go by the resume, and in the first frames
+/// of a run, before the rider is set on the ground.
 /// When the window loses the focus or is minimised mid-run the panel opens by itself (unless the
 /// player switched that off); the resume after such a pause waits through a short "3, 2, 1", so
 /// the player has hands back on the keys before the world moves.
@@ -64,7 +65,8 @@ public sealed class UIPause : Component, IUpdatable
     {
         var away = !runtime.input.windowActive;
         if (away && !windowWasAway) WindowLeft();
-        windowWasAway = away;
+        // Looking away before the rider is placed pauses as soon as it is.
+        windowWasAway = away && !notBegun;
         if (isCountingDown) CountDown();
         // Once the run has ended the same key is the game-over panel's way to the menu, not a
         // pause (refused, or opened as that panel closes in the same frame).
@@ -121,7 +123,11 @@ public sealed class UIPause : Component, IUpdatable
     void ShowNumber() => countdownText?.SetText(numbers[(countdownFrames - 1) / COUNTDOWN_STEP_FRAMES]);
 
     /// <summary>Whether the pause may open now.</summary>
-    public static bool allowed => Flow.Game.gameOver is not { active: true } && Flow.Game.tutorial is not { isShowing: true };
+    public static bool allowed => !notBegun && Flow.Game.gameOver is not { active: true } && Flow.Game.tutorial is not { isShowing: true };
+
+    // The start drop moves the rider onto the ground in the run's first frames; a pause taken
+    // before it would show the rider jump behind the panel, so the run must have begun.
+    static bool notBegun => Flow.Game.player is { isDestroyed: false, isPlaced: false };
 
     /// <summary>Stops the world and shows the panel; refused while the game-over panel or a tutorial prompt is up.</summary>
     public void Show()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Core;
@@ -71,7 +72,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     /// <summary>Opens the game as it starts, in the seed's language, with coins in the bank, for
     /// odd seeds the tutorial still to play and for some the online scores configured (answered
     /// by a stand-in service); then lets the test player loose for the given frames.</summary>
-    protected Violation? Play(int seed, int frames, MonkeyHands hands = MonkeyHands.All, Func<bool>? handsOff = null)
+    protected Violation? Play(int seed, int frames, MonkeyHands hands = MonkeyHands.All)
     {
         if (seed % 4 == 2) GameJolt.Configure(Online.FakeGameJolt.settings(), new Online.FakeGameJolt());
         SaveDataGame.data.coins = 3000;
@@ -79,11 +80,18 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         LocalizationDatabase.SetLanguage(seed % LocalizationDatabase.languages.Count);
         run.runtime.scenes.LoadNow(GameScenes.FIRST);
         SuspensionManager.onUnsuspend += () => resumes++;
-        monkey = new MonkeyInput(seed, run.runtime, run.input.live) { hands = hands, handsOff = handsOff };
+        monkey = new MonkeyInput(seed, run.runtime, run.input.live) { hands = hands };
         for (var f = 0; f < frames; f++)
         {
             monkey.Tick();
             if (Frame() is { } broken) return broken;
+            // Yes to the quit question ends the game as the window's close button would: the
+            // seed's play is over, and nothing is left to walk back from.
+            if (run.runtime.quitRequested)
+            {
+                seen.Add("quit");
+                break;
+            }
         }
         monkey.ReleaseAll();
         return null;
@@ -98,6 +106,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     /// </summary>
     protected Violation? ReachRunBy(MonkeyHands device, int maxFrames = 60 * 60)
     {
+        if (run.runtime.quitRequested) return null;
         var pad = device == MonkeyHands.Pad;
         var before = Flow.Game.player;
         var trail = new List<string>();
@@ -137,20 +146,25 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         return [Tap.Pause];
     }
 
+    static readonly (Tap tap, Vector2 direction)[] arrows =
+        [(Tap.Up, new(0, 1)), (Tap.Down, new(0, -1)), (Tap.Left, new(-1, 0)), (Tap.Right, new(1, 0))];
+
     // The arrows that take the highlight to the named button, then accept; null when the
-    // highlight is on no screen that leads there.
+    // highlight is on no screen that leads there. Each arrow goes where the navigator would
+    // send it (the nearest button that way), so the walk sees the screen as a person does.
     Tap[]? Toward(string target)
     {
-        if (Highlighted() is not { } from) return null;
+        if (Highlighted() is not ({ } navigator, { } from)) return null;
         var paths = new Dictionary<GamepadNode, List<Tap>> { [from] = [] };
         var queue = new Queue<GamepadNode>([from]);
         while (queue.Count > 0)
         {
             var n = queue.Dequeue();
             if (n.gameObject.name == target && n.isActiveAndEnabled) return [.. paths[n], Tap.Accept];
-            foreach (var (next, tap) in new[] { (n.up, Tap.Up), (n.down, Tap.Down), (n.left, Tap.Left), (n.right, Tap.Right) })
+            foreach (var (tap, direction) in arrows)
             {
-                if (next == null || next.isDestroyed || paths.ContainsKey(next)) continue;
+                var free = tap switch { Tap.Up => n.OnUp(), Tap.Down => n.OnDown(), Tap.Left => n.OnLeft(), _ => n.OnRight() };
+                if (!free || navigator.Nearest(n, direction) is not { } next || paths.ContainsKey(next)) continue;
                 paths[next] = [.. paths[n], tap];
                 queue.Enqueue(next);
             }
@@ -159,12 +173,12 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     }
 
     // The button the keyboard and pad highlight is on, on whichever screen has it.
-    GamepadNode? Highlighted()
+    (GamepadNavigator navigator, GamepadNode node)? Highlighted()
     {
-        GamepadNode? found = null;
+        (GamepadNavigator, GamepadNode)? found = null;
         foreach (var root in run.runtime.scenes.activeScene.rootObjects)
-            if (root.GetComponentInChildren<GamepadNavigator>() is { isActiveAndEnabled: true, node: { isDestroyed: false } node })
-                found = node;
+            if (root.GetComponentInChildren<GamepadNavigator>() is { isActiveAndEnabled: true, node: { isDestroyed: false } node } navigator)
+                found = (navigator, node);
         return found;
     }
 
@@ -235,30 +249,12 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         else if (Flow.Game.player is { isDestroyed: false } p)
             parts.Add(Flow.Game.gameOver is { active: true } over ? (over.playerName is { isFocused: true } ? "name entry" : "game over")
                 : Snapshot.PauseShown() ? "pause" : p.logic.isDead ? "run end" : "run");
-        if (Highlighted() is { } node) parts.Add("on " + node.gameObject.name);
+        if (Highlighted() is (_, { } node)) parts.Add("on " + node.gameObject.name);
         return string.Join(" ", parts);
     }
 
-    /// <summary>Rules known to break for a reason being mended elsewhere: such a violation is
-    /// noted in <see cref="findings"/> and the play goes on, so it cannot hide the rest.</summary>
-    protected Func<Violation, bool> waived = static _ => false;
-
-    /// <summary>Waived violations met, the first of each kind.</summary>
-    public readonly List<Violation> findings = new();
-
-    Violation? Frame()
-    {
-        var v = CheckedFrame();
-        if (v == null || !waived(v)) return v;
-        if (!findings.Any(f => KindOf(f) == KindOf(v))) findings.Add(v);
-        return null;
-    }
-
-    // A violation's kind is its wording without the numbers.
-    static string KindOf(Violation v) => v.rule + System.Text.RegularExpressions.Regex.Replace(v.what, @"[-\d.,<>]+", "");
-
     // One frame and every rule after it.
-    Violation? CheckedFrame()
+    Violation? Frame()
     {
         var before = Snapshot.Take();
         var errors = log.Count(LogSeverity.Error);

@@ -73,6 +73,29 @@ public class MenuPauseTests : MenuFixture
         Assert.True(Flow.Game.player.isSuspended);
     }
 
+    // The start drop sets the rider on the ground in the run's first frames: a pause there would
+    // hold a world that still moves. Whenever the panel shows, the rider stays where it is.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_asked_in_the_first_frames_of_a_run_holds_a_world_that_stands_still(bool byLookingAway)
+    {
+        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        var pause = run.runtime.scenes.activeScene.rootObjects.First(o => o.name == "Pause").GetComponent<UIPause>()!;
+        if (byLookingAway) run.platform.focused = false;
+        else run.input.live.SetKey(Key.P, true);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            var before = Flow.Game.player.position;
+            var held = pause.isShown;
+            run.Step();
+            if (held) Assert.Equal(before, Flow.Game.player.position);
+            run.input.live.SetKey(Key.P, false);
+        }
+        // Looking away is not forgotten: the run pauses once it has begun.
+        Assert.Equal(byLookingAway, pause.isShown);
+    }
+
     [Fact]
     public void Menu_from_the_pause_panel_goes_to_the_menu_with_the_world_released()
     {
