@@ -95,8 +95,8 @@ public sealed class GameScene : ISceneBuilder
         UITutorial.Build(scene, assets);
         var ui = assets.Sheet("ui");
         TouchControls.Build(scene, ui.TryGet("touch_jump", out var j) ? j : null, ui.TryGet("touch_dive", out var d) ? d : null);
-        RunScreens.Build(scene, assets);
-        PausePanel.Build(scene, assets);
+        var hud = RunScreens.Build(scene, assets);
+        PausePanel.Build(scene, assets, hud.clearance);
         ChallengeManager.Build(scene, assets);
     }
 

@@ -16,7 +16,8 @@ public static class PausePanel
 {
     static readonly Vector2 top = new(0.5f, 1);
 
-    public static UIPause Build(Scene scene, GameAssets assets)
+    /// <summary>The pause button sits over the street's top right: <paramref name="clearance"/> fades it while the rider is behind it.</summary>
+    public static UIPause Build(Scene scene, GameAssets assets, HUDClearance? clearance = null)
     {
         var runtime = scene.runtime;
         var root = scene.CreateObject("Pause");
@@ -53,6 +54,7 @@ public static class PausePanel
         iconImage.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_pause");
         iconImage.raycastTarget = false;
         button.caption = icon.GetComponent<RectTransform>();
+        clearance?.Add(pauseObject.GetComponent<RectTransform>()!);
 
         var pause = root.AddComponent<UIPause>();
         pause.toggleParent = content;

@@ -53,6 +53,6 @@ public sealed class UIControlHint : Component, IUpdatable
         label ??= GetComponent<UIText>();
         if (label == null || action < 0) return;
         var how = ControlNames.ForAction(action);
-        label.text = hold ? ControlNames.Fill(LocalizationDatabase.Get("HintHold", "KEEP {0} DOWN"), how) : how;
+        label.text = hold ? ControlNames.Fill(LocalizationDatabase.Get("HintHold", "HOLD {0}"), how) : how;
     }
 }

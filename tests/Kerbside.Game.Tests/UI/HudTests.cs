@@ -176,6 +176,21 @@ public class HudTests : RunFixture
     }
 
     [Fact]
+    public void The_pause_button_is_kept_clear_of_the_rider_like_the_panels()
+    {
+        RideIn();
+        var clearance = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "HUD").GetComponent<HUDClearance>()!;
+        var button = Panel(run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "Pause"), "Pause button");
+        var corners = new Vector2[4];
+        button.GetWorldCorners(corners);
+        var middle = (corners[0] + corners[2]) / 2;
+        Assert.False(clearance.IsClear(new Bounds2(middle - new Vector2(4), middle + new Vector2(4))), "the badge would be drawn behind the pause button");
+        // Just under the button, clear of every panel, is free.
+        var under = middle - new Vector2(0, 72);
+        Assert.True(clearance.IsClear(new Bounds2(under - new Vector2(4), under + new Vector2(4))));
+    }
+
+    [Fact]
     public void Above_the_view_the_marker_shows_over_the_rider_and_goes_when_it_comes_back()
     {
         RideIn();

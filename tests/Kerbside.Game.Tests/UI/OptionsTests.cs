@@ -354,13 +354,13 @@ public sealed class OptionsTests : MenuFixture, IDisposable
         string Keys(Engine.Objects.SceneObject panel) => panel.GetComponentsInChildrenList<UIControlHint>().Single().label!.text;
         ControlBindings.BindKey(ControlBindings.IndexOf("dive"), 0, Key.K);
         run.Step();
-        Assert.Equal(("K OR S", "KEEP SPACE OR UP DOWN"), (Keys(overlay.dive), Keys(overlay.glide)));
+        Assert.Equal(("K OR S", "HOLD SPACE OR UP"), (Keys(overlay.dive), Keys(overlay.glide)));
 
         run.input.live.SetGamepadConnected(0, true);
         run.input.live.SetGamepadName(0, "Xbox Wireless Controller");
         run.input.live.SetGamepadButton(0, 4, true);
         run.Step();
-        Assert.Equal(("B", "KEEP A DOWN"), (Keys(overlay.dive), Keys(overlay.glide)));
+        Assert.Equal(("B", "HOLD A"), (Keys(overlay.dive), Keys(overlay.glide)));
     }
 
     [Fact]

@@ -51,6 +51,23 @@ public class ShopTests : MenuFixture, IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(ScreenTourTests.languages), MemberType = typeof(ScreenTourTests))]
+    public void Every_row_has_a_description_written_like_the_others(string language)
+    {
+        Kerbside.Game.Localization.LocalizationDatabase.SetLanguage(language);
+        var shop = OpenShop();
+        var descriptions = shop.popup!.toggleParent!.GetComponentsInChildrenList<UIText>().Where(t => t.gameObject.name == "Description").ToList();
+        Assert.Equal(7, descriptions.Count);
+        // A row's line is a short caption like the buttons: capitals, no closing stop.
+        Assert.All(descriptions, d =>
+        {
+            Assert.NotEmpty(d.text);
+            Assert.Equal(d.text.ToUpperInvariant(), d.text);
+            Assert.False(d.text.EndsWith('.'), d.text);
+        });
+    }
+
+    [Theory]
     // Exactly enough coins buys the first level and leaves none.
     [InlineData(0, 250, 1, 0, "1,000")]
     // The fifth and last level: the price becomes "MAX" and the buy button goes.
