@@ -23,7 +23,7 @@ public sealed class LocalizationLanguageObject
     /// <summary>The asset name of the language's flag image.</summary>
     public string icon = "";
 
-    /// <summary>The texts; when a key appears twice, the first pair counts.</summary>
+    /// <summary>The texts, one pair per key (a file that repeats a key keeps its first pair).</summary>
     public Key[] keys = [];
 
     /// <summary>The text of <paramref name="key"/>, or the key itself when the language lacks it.</summary>
@@ -82,12 +82,15 @@ public sealed class LocalizationLanguageObject
         {
             if (keys.ValueKind != JsonValueKind.Array) throw new FormatException("\"keys\" must be a list of {\"key\", \"value\"} pairs");
             var pairs = new List<Key>(keys.GetArrayLength());
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             var i = 0;
             // One broken line of a translation costs that line, not the language: the other
             // texts stay, and the broken one shows its default.
             foreach (var pair in keys.EnumerateArray())
             {
                 var problem = PairProblem(pair, out var key);
+                // A key written twice (a merge that kept both lines) keeps its first text, and says so.
+                if (problem == null && !seen.Add(key.key)) problem = $"(\"{key.key}\") repeats a key given before";
                 if (problem == null) pairs.Add(key);
                 else if (dropped == null) throw new FormatException($"entry {i} of \"keys\" {problem}");
                 else dropped($"entry {i} of \"keys\" {problem}");

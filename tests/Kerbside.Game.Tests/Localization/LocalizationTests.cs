@@ -307,7 +307,8 @@ public class LanguageContentTests
                   { "key": "Quit" },
                   { "key": "Retry", "value": 7 },
                   "stray",
-                  { "key": "Back", "value": "BACK" }
+                  { "key": "Back", "value": "BACK" },
+                  { "key": "Play", "value": "PLAY AGAIN" }
                 ] }
                 """);
             File.WriteAllText(Path.Combine(root, "Languages", "French.json"), """{ "identifier": "French", "keys": [ { "key": "Play", "value": "JOUER" } ] }""");
@@ -316,11 +317,12 @@ public class LanguageContentTests
                 var languages = new ContentStore(root).LoadAll("Languages", LocalizationLanguageObject.Parse);
                 Assert.Equal(["English", "French"], languages.Select(l => l.name));
                 Assert.Equal([("Play", "PLAY"), ("Back", "BACK")], languages[0].keys.Select(k => (k.key, k.value)));
-                Assert.Equal(3, log.lines.Count);
+                Assert.Equal(4, log.lines.Count);
                 Assert.All(log.lines, l => Assert.Contains("English.json: entry ", l.line, StringComparison.Ordinal));
                 Assert.Contains("entry 1 of \"keys\" (\"Quit\")", log.lines[0].line, StringComparison.Ordinal);
                 Assert.Contains("entry 2 of \"keys\" (\"Retry\")", log.lines[1].line, StringComparison.Ordinal);
                 Assert.Contains("entry 3 of \"keys\" must be", log.lines[2].line, StringComparison.Ordinal);
+                Assert.Contains("entry 5 of \"keys\" (\"Play\") repeats a key", log.lines[3].line, StringComparison.Ordinal);
 
                 // The dropped text shows its default.
                 Assert.Equal("MENU", languages[0].Get("Quit", "MENU"));
