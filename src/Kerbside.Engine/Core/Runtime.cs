@@ -259,6 +259,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Asks the host to end its loop after the current frame (the menu's Quit).</summary>
     public void RequestQuit() => quitAsked = true;
 
+    // A test's game that quit and starts again on the same runtime.
+    internal void ForgetQuit() => quitAsked = quitRaised = false;
+
     // ---- the frame ----
 
     /// <summary>Runs one fixed frame.</summary>

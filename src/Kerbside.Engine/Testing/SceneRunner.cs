@@ -51,5 +51,15 @@ public sealed class SceneRunner : IDisposable
         }
     }
 
+    /// <summary>Ends the game as the host does when it quits (the quitting event, once), then
+    /// lets the same runtime go on as a game started again: for a long play that quits now and
+    /// then. The caller loads the scene the game starts in.</summary>
+    public void QuitAndStartAgain()
+    {
+        runtime.RaiseQuitting();
+        runtime.ForgetQuit();
+        platform.quitRequested = false;
+    }
+
     public void Dispose() => runtime.Dispose();
 }

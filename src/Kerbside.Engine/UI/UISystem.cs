@@ -158,6 +158,34 @@ public sealed partial class UISystem
         }
     }
 
+    /// <summary>Lets go of every press under way, as a release away from its buttons would: each
+    /// held button hears the release and none acts. For a window that opens over the screen
+    /// (an ad, a question), so a press begun behind it cannot click through it when it ends.
+    /// The pointer stays down until really released; it presses nothing new till then.</summary>
+    public void CancelPresses()
+    {
+        var e = pointerEvent;
+        foreach (var pointer in pointers)
+        {
+            if (!pointer.isDown) continue;
+            e.pointerId = pointer.id;
+            e.position = pointer.position;
+            e.pressPosition = pointer.pressPosition;
+            e.consumed = false;
+            for (var i = 0; i < pointer.count; i++)
+            {
+                var target = pointer.targets[i];
+                if (target == null || !target.activeInHierarchy) continue;
+                var list = target.Components;
+                for (var k = 0; k < list.Count; k++)
+                    if (list[k] is IPointerUpHandler h && list[k].isActiveAndEnabled) h.OnPointerUp(e);
+            }
+            Array.Clear(pointer.targets);
+            Array.Clear(pointer.elements);
+            pointer.count = 0;
+        }
+    }
+
     Pointer? FreeTouchPointer()
     {
         for (var p = 1; p < pointers.Length; p++)

@@ -26,6 +26,9 @@ public static class Game
     /// <summary>The tutorial's prompt overlay; the glide step fills its bar.</summary>
     public static UI.UITutorial? tutorial { get; set; }
 
+    /// <summary>The pause panel of the current run; null outside a run.</summary>
+    public static UI.UIPause? pause { get; set; }
+
     /// <summary>The current zone, set by the chunk spawner; null in scenes without one.</summary>
     public static IZoneInfo? zoneInfo { get; set; }
 
@@ -50,6 +53,7 @@ public static class Game
         player = null!;
         camera = null!;
         tutorial = null;
+        pause = null;
         chunkSpawner = null!;
         zoneInfo = null;
         groupAnimator = null!;

@@ -57,6 +57,8 @@ public sealed class HouseAds : IAdService
         var runtime = Runtime.current;
         var ad = ads[next];
         next = (next + 1) % ads.Length;
+        // A press begun on a button behind the ad ends without clicking it.
+        runtime.ui.CancelPresses();
         showing = HouseAdView.Build(runtime, GameAssets.shared, ad, rewarded, result =>
         {
             showing = null;

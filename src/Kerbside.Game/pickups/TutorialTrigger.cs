@@ -51,7 +51,8 @@ public sealed class TutorialTrigger : Component, IUpdatable, ITriggerReceiver2D,
 
     public void Update()
     {
-        if (!stepping) return;
+        // A step reached as the pause opened waits under the panel for its action.
+        if (!stepping || Flow.Game.pause is { holdsWorld: true }) return;
         var player = Flow.Game.player;
         switch (type)
         {

@@ -51,13 +51,24 @@ public sealed class UIPause : Component, IUpdatable
 
     bool leaving;
     int countdownFrames;
+
+    // The frame the panel last opened or closed: a second press in the same frame (the button's
+    // click and the pause key together) is the same gesture, not a resume and a pause again.
+    long toggledOn = -1;
+    bool toggledThisFrame => toggledOn == runtime.time.frameCount;
     bool windowWasAway;
 
     // Set when the window was away during this pause: the resume then counts down.
     bool awayWhilePaused;
 
+    protected override void OnDestroy()
+    {
+        if (Flow.Game.pause == this) Flow.Game.pause = null;
+    }
+
     protected override void OnCreate()
     {
+        Flow.Game.pause = this;
         if (toggleParent == null && transform.childCount > 0) toggleParent = transform.GetChild(0).sceneObject;
     }
 
@@ -70,7 +81,7 @@ public sealed class UIPause : Component, IUpdatable
         if (isCountingDown) CountDown();
         // Once the run has ended the same key is the game-over panel's way to the menu, not a
         // pause (refused, or opened as that panel closes in the same frame).
-        else if (Inputs.pause.onPressed && Flow.Game.gameOver is not { runEnded: true }) Toggle();
+        else if (Inputs.pause.onPressed && !toggledThisFrame && Flow.Game.gameOver is not { runEnded: true }) Toggle();
     }
 
     void WindowLeft()
@@ -99,9 +110,18 @@ public sealed class UIPause : Component, IUpdatable
             return;
         }
         countdownText?.gameObject.SetActive(false);
-        SuspensionManager.Unsuspend();
+        LetWorldGo();
         UISounds.Resume();
     }
+
+    // A tutorial prompt that came up behind the panel keeps the world waiting for its action.
+    static void LetWorldGo()
+    {
+        if (Flow.Game.tutorial is not { isShowing: true }) SuspensionManager.Unsuspend();
+    }
+
+    /// <summary>Whether the panel holds the world now, open or counting down to the resume.</summary>
+    public bool holdsWorld => isShown || isCountingDown;
 
     void StartCountdown()
     {
@@ -145,20 +165,22 @@ public sealed class UIPause : Component, IUpdatable
         }
         SuspensionManager.Suspend();
         toggleParent?.SetActive(true);
+        toggledOn = runtime.time.frameCount;
         UISounds.Pause();
     }
 
     /// <summary>Hides the panel and lets the world run again (after the countdown, when the window was away).</summary>
     public void Hide()
     {
-        if (!isShown) return;
+        if (!isShown || toggledThisFrame) return;
         toggleParent?.SetActive(false);
+        toggledOn = runtime.time.frameCount;
         if (awayWhilePaused)
         {
             StartCountdown();
             return;
         }
-        SuspensionManager.Unsuspend();
+        LetWorldGo();
         UISounds.Resume();
     }
 

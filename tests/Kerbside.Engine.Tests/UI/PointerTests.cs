@@ -71,6 +71,25 @@ public class PointerTests
         Assert.Equal(new[] { "button.down", "button.up", "button.click" }, journal);
     }
 
+    [Fact]
+    public void A_cancelled_press_lets_go_at_once_and_its_release_clicks_nothing()
+    {
+        using var run = new SceneRunner();
+        var journal = new List<string>();
+        run.Canvas().Box("b", 100, 100, 100, 100).Probe(journal);
+
+        run.Mouse(middle, down: true);
+        // A window opens over the screen while the button is held.
+        run.runtime.ui.CancelPresses();
+        Assert.Equal(new[] { "b.down", "b.up" }, journal);
+        run.Mouse(middle, down: false);
+        Assert.Equal(new[] { "b.down", "b.up" }, journal);
+
+        // The next press is an ordinary one.
+        run.Click(middle);
+        Assert.Equal(new[] { "b.down", "b.up", "b.down", "b.up", "b.click" }, journal);
+    }
+
     [Theory]
     [InlineData(150, 150, "b.down b.up b.click")]
     // Released off the button: it still hears the release (a held move button lets go), but no click.

@@ -5,8 +5,8 @@ using Kerbside.Engine.UI;
 namespace Kerbside.Game.Tests.Monkey;
 
 /// <summary>
-/// Finds the labels on screen whose text does not fit its box: wider than the box (unless it
-/// wraps) or taller than it. Only labels that are on and have something to show count.
+/// Finds the labels on screen whose text does not fit its box: as drawn, for a label that fits
+/// itself to its box; otherwise wider than the box (unless it wraps) or taller than it. Only labels that are on and have something to show count.
 /// </summary>
 public static class LabelFit
 {
@@ -39,6 +39,10 @@ public static class LabelFit
         ArgumentNullException.ThrowIfNull(label);
         if (!label.isActiveAndEnabled || label.rectTransform is not { } rect || label.textSpan.Trim().IsEmpty || label.color.a <= 0f) return null;
         var box = rect.rect.size;
+        // A label that fits itself (shrinks, then wraps) is measured as it is drawn.
+        if (label.fit)
+            return label.fitsRect ? null : string.Create(CultureInfo.InvariantCulture,
+                $"label '{PathOf(label)}' \"{label.text}\" spills its {box.X:F0}×{box.Y:F0} box even at size {label.drawnSize:F0}");
         var width = label.wrap ? 0f : label.preferredWidth;
         var height = label.preferredHeight - label.fontSize * EMPTY_TOP;
         if (width <= box.X + SLACK && height <= box.Y + SLACK) return null;

@@ -85,12 +85,12 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         {
             monkey.Tick();
             if (Frame() is { } broken) return broken;
-            // Yes to the quit question ends the game as the window's close button would: the
-            // seed's play is over, and nothing is left to walk back from.
+            // Yes to the quit question ends the game; the player starts it again and plays on.
             if (run.runtime.quitRequested)
             {
                 seen.Add("quit");
-                break;
+                run.QuitAndStartAgain();
+                run.runtime.scenes.LoadNow(GameScenes.FIRST);
             }
         }
         monkey.ReleaseAll();
@@ -106,7 +106,6 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     /// </summary>
     protected Violation? ReachRunBy(MonkeyHands device, int maxFrames = 60 * 60)
     {
-        if (run.runtime.quitRequested) return null;
         var pad = device == MonkeyHands.Pad;
         var before = Flow.Game.player;
         var trail = new List<string>();
@@ -124,7 +123,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         return new Violation(WAY_BACK, run.frame, $"no new run by {device} alone within {maxFrames} frames; screens: {string.Join(" → ", trail)}");
     }
 
-    enum Tap { Accept, Cancel, Pause, Up, Down, Left, Right }
+    enum Tap { Accept, Cancel, Pause, Up, Down, Left, Right, Jump, Dive, Glide }
 
     static readonly Tap[] wait = [];
 
@@ -140,8 +139,8 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         if (player == null || player.isDestroyed) return [Tap.Accept];
         if (Flow.Game.gameOver is { active: true }) return Toward("Retry") ?? [Tap.Accept];
         if (Snapshot.PauseShown()) return Toward("Retry") ?? [Tap.Cancel];
-        // A tutorial prompt waits for the action it asks: jump and dive both answer one.
-        if (Flow.Game.tutorial is { isShowing: true }) return [Tap.Up, Tap.Down];
+        // A tutorial prompt waits for the action it asks: a jump or a dive, or a jump held for the glide.
+        if (Flow.Game.tutorial is { isShowing: true } tutorial) return tutorial.glide is { activeSelf: true } ? [Tap.Glide] : [Tap.Jump, Tap.Dive];
         if (player.logic.isDead) return wait;
         return [Tap.Pause];
     }
@@ -182,40 +181,52 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         return found;
     }
 
+    // The action a tap is, by its name among the controls.
+    static int ActionOf(Tap tap) => ControlBindings.IndexOf(tap switch
+    {
+        Tap.Accept => "accept",
+        Tap.Cancel => "cancel",
+        Tap.Pause => "pause",
+        Tap.Up => "up",
+        Tap.Down => "down",
+        Tap.Left => "left",
+        Tap.Right => "right",
+        Tap.Dive => "dive",
+        _ => "jump",
+    });
+
+    // A tap goes to the key or pad button the action has now: the random play may have bound
+    // the controls anew, and a person who did would press what they chose.
     Violation? Hit(Tap press, bool pad)
     {
         var live = run.input.live;
+        var binding = ControlBindings.Get(ActionOf(press));
         void Set(bool down)
         {
             if (!pad)
             {
-                live.SetKey(press switch
-                {
-                    Tap.Accept => Key.Enter,
-                    Tap.Cancel => Key.Escape,
-                    Tap.Pause => Key.P,
-                    Tap.Up => Key.Up,
-                    Tap.Down => Key.Down,
-                    Tap.Left => Key.Left,
-                    _ => Key.Right,
-                }, down);
+                live.SetKey(binding.key1 != Key.None ? binding.key1 : binding.key2, down);
                 return;
             }
             live.SetGamepadConnected(0, true);
-            switch (press)
+            switch (binding.pad)
             {
-                case Tap.Accept: live.SetGamepadButton(0, 0, down); break;
-                case Tap.Cancel: live.SetGamepadButton(0, 1, down); break;
-                case Tap.Pause: live.SetGamepadButton(0, 7, down); break;
                 // The cross is read as axes: 5 across, 6 up.
-                case Tap.Up: live.SetGamepadAxis(0, 6, down ? 1f : 0f); break;
-                case Tap.Down: live.SetGamepadAxis(0, 6, down ? -1f : 0f); break;
-                case Tap.Left: live.SetGamepadAxis(0, 5, down ? -1f : 0f); break;
-                default: live.SetGamepadAxis(0, 5, down ? 1f : 0f); break;
+                case XboxController.Button.Up: live.SetGamepadAxis(0, 6, down ? 1f : 0f); break;
+                case XboxController.Button.Down: live.SetGamepadAxis(0, 6, down ? -1f : 0f); break;
+                case XboxController.Button.Left: live.SetGamepadAxis(0, 5, down ? -1f : 0f); break;
+                case XboxController.Button.Right: live.SetGamepadAxis(0, 5, down ? 1f : 0f); break;
+                case XboxController.Button.LS: live.SetGamepadButton(0, 8, down); break;
+                case XboxController.Button.RS: live.SetGamepadButton(0, 9, down); break;
+                case XboxController.Button.Back: live.SetGamepadButton(0, 6, down); break;
+                case XboxController.Button.Start: live.SetGamepadButton(0, 7, down); break;
+                case { } face when face <= XboxController.Button.RB: live.SetGamepadButton(0, (int)face, down); break;
+                default: throw new InvalidOperationException($"no raw pad input for {binding.pad} ({press})");
             }
         }
         Set(true);
-        if (Frame() is { } broken) return broken;
+        for (var held = press == Tap.Glide ? 80 : 1; held > 0; held--)
+            if (Frame() is { } broken) return broken;
         Set(false);
         for (var i = 0; i < 6; i++)
             if (Frame() is { } later) return later;
@@ -275,7 +286,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         if (before.samePlayer(after) && (before.held && after.held) && before.where != after.where)
             return new Violation(FROZEN, run.frame, $"{Moment()}the world moved while {(HouseAds.showing != null ? "an ad showed" : resumes > resumesBefore ? "paused (resumed and paused again in the frame)" : "paused")}: rider {before.where.rider} → {after.where.rider}, camera {before.where.camera} → {after.where.camera}");
         if (before.ad && after.ad && after.clicksOutsideAd != before.clicksOutsideAd)
-            return new Violation(UNDER_AD, run.frame, "a button under the ad acted");
+            return new Violation(UNDER_AD, run.frame, $"a button under the ad acted: {Snapshot.ClickedOutside(HouseAds.showing)}");
         if (after.coins < before.coins && after.holdings <= before.holdings)
             return new Violation(COINS, run.frame, $"banked coins went from {before.coins} to {after.coins} with nothing bought");
         if (checkLabels)
@@ -362,6 +373,17 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
             var runtime = Engine.Core.Runtime.currentOrNull;
             var root = runtime?.scenes.activeScene.Find("Pause");
             return root?.GetComponent<UIPause>() is { isShown: true };
+        }
+
+        // The buttons outside the ad that were ever pressed, for a reader of the failure.
+        internal static string ClickedOutside(HouseAdView? ad)
+        {
+            if (ad == null) return "the ad is gone";
+            var names = new List<string>();
+            foreach (var canvas in ad.runtime.ui.activeCanvases)
+                foreach (var b in canvas.gameObject.GetComponentsInChildrenList<UIClickButton>())
+                    if (b.clicks > 0 && b.gameObject.GetComponentInParent<HouseAdView>() == null) names.Add($"{b.gameObject.parent?.name}/{b.gameObject.name} ×{b.clicks}");
+            return string.Join(", ", names);
         }
 
         static int ClicksOutside(HouseAdView ad)

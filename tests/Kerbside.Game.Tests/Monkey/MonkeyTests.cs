@@ -29,11 +29,21 @@ public class MonkeyTests : MonkeyFixture
         { WAY_BACK, 5 }, { WAY_BACK, 48 },
         // An online window opened from the options could be closed only by the mouse.
         { WAY_BACK, 98 },
+        // A mouse press begun on a menu button before an ad opened clicked it when let go under the ad.
+        { UNDER_AD, 44 },
+        // The pause button's click and the pad's Start in one frame: resumed and paused again, the world stepped once.
+        { FROZEN, 14 }, { FROZEN, 55 },
+        // A tutorial step reached as the pause opened: its action let the world run behind the panel.
+        { FROZEN, 50 },
+        // The play bound the controls anew, and the walk back pressed the old keys.
+        { WAY_BACK, 76 }, { WAY_BACK, 188 },
+        // A glide prompt waits for a held jump, which the walk back never gave.
+        { WAY_BACK, 156 },
     };
 
     static readonly HashSet<int> kept = [.. KeptCases().Select(c => (int)c[1])];
 
-    public static TheoryData<int> Seeds() => [.. Enumerable.Range(1, 64).Where(s => !kept.Contains(s))];
+    public static TheoryData<int> Seeds() => [.. Enumerable.Range(1, 128).Where(s => !kept.Contains(s))];
 
     [Theory]
     [MemberData(nameof(Seeds))]
@@ -48,9 +58,40 @@ public class MonkeyTests : MonkeyFixture
         // Every third seed is a player without mouse or touch, who walks the menus by the highlight.
         var hands = seed % 3 == 0 ? MonkeyHands.Keyboard | MonkeyHands.Pad : MonkeyHands.All;
         var broken = Play(seed, FRAMES, hands) ?? ReachRunBy(MonkeyHands.Keyboard) ?? ReachRunBy(MonkeyHands.Pad);
-        Assert.True(broken == null, $"seed {seed}{(once == null ? "" : $" (once broke: {once})")}: {broken}\nscreens reached: {string.Join(", ", seen)}\nruns ended: {string.Join("; ", ends)}");
+        Assert.True(broken == null, $"seed {seed}{(once == null ? "" : $" (once broke: {once})")}: {broken}\nscreens reached: {string.Join(", ", seen)}\nruns ended: {string.Join("; ", ends)}\ncontrols changed: {Rebound()}");
         // A play that never left the title screen would prove nothing.
-        if (!seen.Contains("quit")) Assert.Superset(new SortedSet<string> { "menu", "run", "pause", "game over" }, seen);
+        Assert.Superset(new SortedSet<string> { "menu", "run" }, seen);
+    }
+
+    // The controls the play bound away from their defaults, for a reader of a failure.
+    static string Rebound() => string.Join(", ", Enumerable.Range(0, ControlBindings.actions.Length)
+        .Where(i => ControlBindings.Get(i) != ControlBindings.Default(i))
+        .Select(i => $"{ControlBindings.actions[i]} {ControlBindings.Get(i)}"));
+
+    // What the seeds of one run of the tests reach between them: every screen a person meets.
+    // A change that hid one from the test player (a button it can no longer find, a run that
+    // never ends) would leave the rules unchecked there; each seed alone reaches only some.
+    [Fact]
+    public void Between_them_the_seeds_reach_every_screen()
+    {
+        var reached = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var seed in new[] { 10, 11, 18, 31, 46 })
+        {
+            using var play = new Player();
+            Assert.Null(play.Go(seed));
+            reached.UnionWith(play.seen);
+        }
+        Assert.Superset(new SortedSet<string>
+        {
+            "menu", "run", "pause", "tutorial prompt", "game over", "name entry", "shop", "bought",
+            "challenges", "options", "online", "ad in the menu", "ad in a run", "quit",
+        }, reached);
+    }
+
+    // One seed's play on a game of its own, beside the test's.
+    sealed class Player : MonkeyFixture
+    {
+        public Violation? Go(int seed) => Play(seed, FRAMES);
     }
 
     [Theory]

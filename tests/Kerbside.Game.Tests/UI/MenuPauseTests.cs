@@ -1,4 +1,6 @@
+using System.Numerics;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.UI;
 using Kerbside.Game.Core;
 using Kerbside.Game.Pickups;
 using Kerbside.Game.Scenes;
@@ -107,5 +109,62 @@ public class MenuPauseTests : MenuFixture
         Assert.Equal(GameScenes.MENU, run.runtime.scenes.activeScene.name);
         Assert.False(SuspensionManager.lastSuspensionState);
         Assert.NotNull(UIMenu.instance);
+    }
+
+    // The pause button clicked by the mouse and the pause key in one frame are one press: the
+    // panel changes once, and a world held at the frame's start does not step in it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_buttons_click_and_the_pause_key_together_change_the_pause_once(bool pausedBefore)
+    {
+        var pause = StartPausableRun();
+        if (pausedBefore) pause.Show();
+        run.Step();
+        var button = pause.gameObject.GetComponentsInChildrenList<UIClickButton>().Single(b => b.gameObject.name == "Pause button");
+        Span<Vector2> corners = stackalloc Vector2[4];
+        button.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var live = run.input.live;
+        live.pointerPosition = UISystem.CanvasToWindow((corners[0] + corners[2]) / 2, run.platform.viewport);
+        live.SetPointerButton(0, true);
+        run.Step();
+        var before = Flow.Game.player.position;
+        live.SetPointerButton(0, false);
+        live.SetKey(Key.P, true);
+        run.Step();
+        live.SetKey(Key.P, false);
+        Assert.Equal(!pausedBefore, pause.isShown);
+        if (!pausedBefore) Assert.Equal(before, Flow.Game.player.position);
+        run.Step(5);
+        Assert.Equal(!pausedBefore, pause.isShown);
+        Assert.Equal(!pausedBefore, Flow.Game.player.isSuspended);
+    }
+
+    // A tutorial step reached in the frame the pause opened waits under the panel: its action
+    // does nothing until the resume, and the resume leaves the world waiting for it.
+    [Fact]
+    public void A_tutorial_step_reached_as_the_pause_opens_waits_for_its_action_after_the_resume()
+    {
+        var pause = StartPausableRun();
+        pause.Show();
+        var trigger = run.Create("step", typeof(TutorialTrigger)).GetComponent<TutorialTrigger>()!;
+        trigger.type = TutorialTrigger.Type.Jump;
+        trigger.OnTriggerEnter2D(Flow.Game.player.GetComponent<Kerbside.Engine.Physics.Collider2D>()!);
+        Assert.True(Flow.Game.tutorial!.isShowing);
+
+        // Up is a jump key that does not press the panel's buttons.
+        Press(Key.Up);
+        Assert.True(trigger.isWaiting);
+
+        Press(Key.P);
+        Assert.False(pause.isShown);
+        var x = Flow.Game.player.position.X;
+        run.Step(10);
+        Assert.Equal(x, Flow.Game.player.position.X);
+
+        Press(Key.Space);
+        Assert.False(trigger.isWaiting);
+        run.Step(10);
+        Assert.True(Flow.Game.player.position.X > x);
     }
 }
