@@ -34,7 +34,7 @@ public class BotThroughChunksTests : WorldTest
         GameScenes.Register(run.runtime);
         run.runtime.scenes.LoadNow(GameScenes.GAME);
 
-        var spawner = Flow.Game.chunkSpawner;
+        var spawner = Flow.Game.chunkSpawner!;
         var index = Array.FindIndex(spawner.zones, z => z.name == zoneName);
         var source = spawner.zones[index];
         var order = source.chunks.ToArray();

@@ -22,7 +22,7 @@ public class HudTests : RunFixture
         string Text<T>() where T : HUDValueText => hud.GetComponentInChildren<T>()!.text!.text;
         Assert.Equal(("0", "0 m", "0", "x1"), (Text<HUDScore>(), Text<HUDDistance>(), Text<HUDCoins>(), Text<HUDMultiplier>()));
 
-        var score = Flow.Game.score;
+        var score = Flow.Game.score!;
         score.score = 12345;
         score.coins = 7;
         score.multiplier = 12;

@@ -82,7 +82,7 @@ public sealed class OptionsTests : MenuFixture, IDisposable
     (float shake, float flash) AfterHit()
     {
         Flow.Game.player.states.damage.Activate();
-        var camera = Flow.Game.camera.GetComponent<Engine.Graphics.Camera2D>()!;
+        var camera = Flow.Game.camera!.GetComponent<Engine.Graphics.Camera2D>()!;
         var skater = Flow.Game.player.gameObject.GetComponentsInChildrenList<Kerbside.Game.Effects.HitFlash>().Single().sprRen!;
         var (shake, flash) = (0f, 0f);
         for (var i = 0; i < 30; i++)

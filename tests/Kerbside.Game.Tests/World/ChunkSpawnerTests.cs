@@ -150,7 +150,7 @@ public class ChunkSpawnerTests : WorldTest
         // The rig holds the player 4 units right of the view's left edge.
         target.transform.position = new Vector3(left + 4f, 0, 0);
         street.Step();
-        var cam = Flow.Game.camera.states.cam;
+        var cam = Flow.Game.camera!.states.cam;
         Assert.InRange(cam.GetX(AnchorPoint.Left) - ChunkSpawner.DESTROY_MARGIN, first.requiredX - 1e-3f, first.requiredX + 1e-3f);
         street.Step();
         Assert.DoesNotContain(s.destroyQueue, d => d.chunk == first.chunk);
