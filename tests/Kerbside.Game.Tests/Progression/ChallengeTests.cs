@@ -97,9 +97,9 @@ public class ChallengeTests : ChallengeFixture
             switch (kind)
             {
                 case "rat":
-                    Flow.Game.player.OnBounce(BounceType.Bat);
-                    Flow.Game.player.OnBounce(BounceType.None);
-                    for (var i = 1; i < quantity; i++) Flow.Game.player.OnBounce(BounceType.Rat);
+                    Flow.Game.player!.OnBounce(BounceType.Bat);
+                    Flow.Game.player!.OnBounce(BounceType.None);
+                    for (var i = 1; i < quantity; i++) Flow.Game.player!.OnBounce(BounceType.Rat);
                     break;
                 case "powerups":
                     for (var i = 1; i < quantity; i++) TouchPowerUp();
@@ -113,7 +113,7 @@ public class ChallengeTests : ChallengeFixture
         {
             switch (kind)
             {
-                case "rat": Flow.Game.player.OnBounce(BounceType.Rat); break;
+                case "rat": Flow.Game.player!.OnBounce(BounceType.Rat); break;
                 case "powerups": TouchPowerUp(); break;
                 // Coins can rise by several at once: passing the target counts.
                 case "coins": score.coins = quantity + 4; break;
@@ -139,7 +139,7 @@ public class ChallengeTests : ChallengeFixture
     {
         UsePages(Page("p", Bounce(BounceType.Rat, 5), Coins(100), Metres(int.MaxValue)));
         StartRun();
-        for (var i = 0; i < 3; i++) Flow.Game.player.OnBounce(BounceType.Rat);
+        for (var i = 0; i < 3; i++) Flow.Game.player!.OnBounce(BounceType.Rat);
         Flow.Game.score!.coins = 60;
         StartRun(); // a retry: the scene ends (and saves) and a new run begins from 0 coins
 
@@ -155,9 +155,9 @@ public class ChallengeTests : ChallengeFixture
         UsePages(page);
         Assert.Equal(3, page.a.progress);
         StartRun();
-        Flow.Game.player.OnBounce(BounceType.Rat);
+        Flow.Game.player!.OnBounce(BounceType.Rat);
         Assert.False(page.a.complete);
-        Flow.Game.player.OnBounce(BounceType.Rat);
+        Flow.Game.player!.OnBounce(BounceType.Rat);
         Assert.True(page.a.complete);
     }
 

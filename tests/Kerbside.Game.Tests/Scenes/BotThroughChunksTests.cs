@@ -54,7 +54,7 @@ public class BotThroughChunksTests : WorldTest
         var bot = run.runtime.CreateObject("Bot");
         bot.AddComponent<BotInput>();
 
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         var fell = -1f;
         player.states.dead.onEnterEvent += () => fell = player.position.X;
         var caughtAt = -1f;

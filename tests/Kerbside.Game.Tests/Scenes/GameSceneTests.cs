@@ -29,7 +29,7 @@ public class GameSceneTests : WorldTest
         var spawner = Flow.Game.chunkSpawner!;
         Assert.Equal("Tutorial", spawner.current.name);
         run.StepUntil(() => Flow.Game.chunkSpawner!.currentZone == 1, maxFrames: 60 * 90, "the tutorial to hand over");
-        Assert.False(Flow.Game.player.supressInput);
+        Assert.False(Flow.Game.player!.supressInput);
         var distance = Flow.Game.score!.distance;
         // Twenty seconds: room for a stumble on the way.
         run.Step(60 * 20);
@@ -54,7 +54,7 @@ public class GameSceneTests : WorldTest
     public void A_dive_on_the_street_or_on_chunk_ground_dives_and_the_rider_stays_on_the_ground()
     {
         using var run = RunPastTheTutorial();
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         var mover = player.states.movement.character;
         var dives = 0;
         player.states.dive.onEnterEvent += () => dives++;
@@ -86,7 +86,7 @@ public class GameSceneTests : WorldTest
     {
         using var run = RunPastTheTutorial(secondLife: true);
         run.Step(10);
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         player.position = new System.Numerics.Vector2(player.position.X, -100f);
         run.StepUntil(() => player.states.headStart.active, 10, "the second life");
         run.Step(2);
@@ -123,7 +123,7 @@ public class GameSceneTests : WorldTest
         var shown = waters.Single(w => w.sprRen.Any(r => r.enabled));
         var deadly = Flow.Game.camera!.states.cam.GetY(Kerbside.Game.World.AnchorPoint.BottomMiddle) + 1f;
         Assert.Equal(deadly, shown.transform.position.Y, 3);
-        Assert.False(Flow.Game.player.states.boost.active);
+        Assert.False(Flow.Game.player!.states.boost.active);
     }
 
     [Fact]
@@ -175,8 +175,8 @@ public class GameSceneTests : WorldTest
 
             Flow.Game.score!.coins = 12;
             // The run ends when the dead state does.
-            Flow.Game.player.states.dead.Activate();
-            Flow.Game.player.states.dead.Deactivate();
+            Flow.Game.player!.states.dead.Activate();
+            Flow.Game.player!.states.dead.Deactivate();
             run.Step(2);
             SaveDataBase<SaveDataGame.Data>.Forget();
             Assert.Equal(112, SaveDataGame.data.coins);

@@ -265,7 +265,7 @@ public class GameOverTests : RunFixture
         Flow.Game.score!.coins = 12;
         var refreshed = 0;
         SaveDataGame.onDataChanged += () => refreshed++;
-        var caught = Flow.Game.player.states.caught;
+        var caught = Flow.Game.player!.states.caught;
         caught.Activate();
         caught.Deactivate();
         Die();
@@ -343,7 +343,7 @@ public class GameOverTests : RunFixture
     public void The_panel_opens_when_the_ending_state_ends_not_when_it_begins()
     {
         StartRun();
-        var dead = Flow.Game.player.states.dead;
+        var dead = Flow.Game.player!.states.dead;
         dead.Activate();
         run.Step();
         Assert.False(Flow.Game.gameOver!.active);
@@ -361,7 +361,7 @@ public class GameOverTests : RunFixture
         oldScore.score = 40;
         Die();
         Assert.True(SuspensionManager.lastSuspensionState);
-        Assert.True(Flow.Game.player.isSuspended);
+        Assert.True(Flow.Game.player!.isSuspended);
 
         var panel = Flow.Game.gameOver!;
         var retry = panel.toggleParent!.GetComponentsInChildrenList<UIClickButton>().First(b => b.gameObject.name == "Retry");
@@ -375,7 +375,7 @@ public class GameOverTests : RunFixture
         Assert.Equal(0, Flow.Game.score!.score);
         Assert.NotSame(panel, Flow.Game.gameOver);
         Assert.False(Flow.Game.gameOver!.active);
-        Assert.False(Flow.Game.player.isSuspended);
+        Assert.False(Flow.Game.player!.isSuspended);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class ZoneTransitionTests : RunFixture
         StartRun();
         var spawner = Flow.Game.chunkSpawner!;
         var backdrop = Flow.Game.camera!.gameObject.GetComponent<ZoneBackdrop>()!;
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         // The rider glides along at its top speed, above whatever the chunks hold.
         player.isSuspended = true;
         var x = Flow.Game.camera!.states.cam.GetX(AnchorPoint.Middle) - 4f;
