@@ -80,7 +80,7 @@ public static class Png
         var first = true;
         while (true)
         {
-            if (file.Length - pos < 12) throw new PngException("file ends inside a chunk");
+            if (file.Length - pos < 12) throw new PngException(pos == file.Length ? "file ends before its IEND chunk" : "file ends inside a chunk");
             var length = BinaryPrimitives.ReadUInt32BigEndian(file[pos..]);
             if (length > int.MaxValue || length > file.Length - pos - 12)
                 throw new PngException($"chunk length {length} runs past the end of the file");

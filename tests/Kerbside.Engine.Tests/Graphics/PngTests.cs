@@ -110,7 +110,7 @@ public class PngTests
 
     [Theory]
     [MemberData(nameof(ColourTypes))]
-    public void Every_colour_type_decodes_to_rgba(string what, byte[] file, Color32[] expected)
+    public void Every_colour_type_depth_and_interlacing_decodes_to_rgba(string what, byte[] file, Color32[] expected)
     {
         var t = Png.Decode(file, what);
         Assert.Equal(expected, t.pixels);
