@@ -11,16 +11,16 @@ namespace Kerbside.Game.Flow;
 /// </summary>
 public static class Game
 {
-    /// <summary>The coins' shared frame clock of the current scene.</summary>
+    /// <summary>The coins' shared frame clock of the current scene; null in scenes without one.</summary>
     public static GroupAnimator? groupAnimator { get; set; }
 
     /// <summary>The player character of the current scene.</summary>
     public static PlayerController player { get; set; } = null!;
 
-    /// <summary>The camera rig of the current scene; its <c>states.cam</c> answers the view queries.</summary>
+    /// <summary>The camera rig of the current scene, whose <c>states.cam</c> answers the view queries; null in scenes without one.</summary>
     public static CameraController? camera { get; set; }
 
-    /// <summary>The level builder of the current scene; other parts ask it for the current zone.</summary>
+    /// <summary>The level builder of the current scene, which other parts ask for the current zone; null in scenes without one.</summary>
     public static ChunkSpawner? chunkSpawner { get; set; }
 
     /// <summary>The tutorial's prompt overlay; the glide step fills its bar.</summary>
@@ -32,7 +32,7 @@ public static class Game
     /// <summary>The scene's music player; null in scenes without music.</summary>
     public static Audio.MusicPlayer? music { get; set; }
 
-    /// <summary>The score keeper of the current run.</summary>
+    /// <summary>The score keeper of the current run; null outside a run.</summary>
     public static ScoreManager? score { get; set; }
 
     /// <summary>Retry and quit of the current run; null outside a run.</summary>
