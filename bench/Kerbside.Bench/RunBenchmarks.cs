@@ -39,7 +39,7 @@ public sealed class BotRunFrameBenchmark : Benchmark
 
     public override void RunOnce()
     {
-        var game = Kerbside.Game.Flow.Game.chunkSpawner;
+        var game = Kerbside.Game.Flow.Game.chunkSpawner!;
         var spawned = game?.destroyQueue.Count ?? 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         run.runtime.Step();
@@ -65,7 +65,7 @@ public sealed class BotRunFrameBenchmark : Benchmark
         if (allocated != 0)
         {
             allocatingFrames++;
-            if (Kerbside.Game.Flow.Game.chunkSpawner.destroyQueue.Count != spawned) spawnFrames++;
+            if (Kerbside.Game.Flow.Game.chunkSpawner!.destroyQueue.Count != spawned) spawnFrames++;
         }
     }
 
@@ -92,7 +92,7 @@ public abstract class ChunkBenchmark : Benchmark
         GameScenes.Register(run.runtime);
         run.runtime.scenes.LoadNow(GameScenes.GAME);
         run.Step(2);
-        spawner = Kerbside.Game.Flow.Game.chunkSpawner;
+        spawner = Kerbside.Game.Flow.Game.chunkSpawner!;
     }
 
     /// <summary>The chunks of the four random zones in turn.</summary>

@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using Kerbside.Engine.Mathx;
+using StbImageSharp;
 
 namespace Kerbside.Engine.Graphics;
 
@@ -13,9 +16,11 @@ public sealed class PngException : Exception
 }
 
 /// <summary>
-/// Our PNG reader and writer. The reader takes 8-bit, non-interlaced images of every colour type
-/// (gray, gray+alpha, RGB, RGBA, palette, with tRNS transparency); the writer makes RGBA8 files
-/// for the asset generators and test screenshots. Both work in memory.
+/// PNG files in memory. Reading checks the file's chunks and size ourselves, then leaves the
+/// decoding to StbImageSharp, so every bit depth, colour type and interlacing loads as RGBA8. The
+/// writer is our own: it makes RGBA8 files for the asset generators and test screenshots, packed
+/// with the runtime's strongest zlib, which keeps the committed art about a third smaller than
+/// stb's writer does.
 /// </summary>
 public static class Png
 {
@@ -27,86 +32,27 @@ public static class Png
     // ---- reading ----
 
     /// <summary>Decodes a PNG file's bytes; throws <see cref="PngException"/> on anything we cannot read.</summary>
-    public static Texture2D Decode(ReadOnlySpan<byte> file, string name)
+    public static Texture2D Decode(byte[] file, string name)
     {
-        if (file.Length < Signature.Length || !file[..Signature.Length].SequenceEqual(Signature))
-            throw new PngException("not a PNG file");
-
-        var pos = Signature.Length;
-        Header header = default;
-        var haveHeader = false;
-        Color32[]? palette = null;
-        ReadOnlySpan<byte> transparency = default;
-        var haveTransparency = false;
-        using var compressed = new MemoryStream();
-        var ended = false;
-
-        while (!ended)
+        ArgumentNullException.ThrowIfNull(file);
+        CheckChunks(file);
+        ImageResult image;
+        try
         {
-            if (file.Length - pos < 12) throw new PngException("file ends inside a chunk");
-            var length = BinaryPrimitives.ReadUInt32BigEndian(file[pos..]);
-            // The format caps chunk lengths at 2^31 − 1; anything past the file's end is a lie too.
-            if (length > int.MaxValue || length > file.Length - pos - 12)
-                throw new PngException($"chunk length {length} runs past the end of the file");
-            var typeAndData = file.Slice(pos + 4, 4 + (int)length);
-            var type = typeAndData[..4];
-            var data = typeAndData[4..];
-            var storedCrc = BinaryPrimitives.ReadUInt32BigEndian(file[(pos + 8 + (int)length)..]);
-            if (Crc32.Compute(typeAndData) != storedCrc)
-                throw new PngException($"bad checksum in chunk {ChunkName(type)}");
-            pos += 12 + (int)length;
-
-            if (!haveHeader && !type.SequenceEqual("IHDR"u8)) throw new PngException("first chunk is not IHDR");
-            if (type.SequenceEqual("IHDR"u8))
-            {
-                if (haveHeader) throw new PngException("second IHDR chunk");
-                header = ReadHeader(data);
-                haveHeader = true;
-            }
-            else if (type.SequenceEqual("PLTE"u8))
-            {
-                if (data.Length == 0 || data.Length % 3 != 0 || data.Length > 256 * 3)
-                    throw new PngException("palette size is not 1–256 entries");
-                palette = new Color32[data.Length / 3];
-                for (var i = 0; i < palette.Length; i++)
-                    palette[i] = new Color32(data[i * 3], data[i * 3 + 1], data[i * 3 + 2]);
-            }
-            else if (type.SequenceEqual("tRNS"u8))
-            {
-                transparency = data;
-                haveTransparency = true;
-            }
-            else if (type.SequenceEqual("IDAT"u8))
-            {
-                compressed.Write(data);
-            }
-            else if (type.SequenceEqual("IEND"u8))
-            {
-                ended = true;
-            }
-            else if ((type[0] & 0x20) == 0)
-            {
-                // Upper-case first letter: a critical chunk we do not know, so we cannot draw the image right.
-                throw new PngException($"unknown critical chunk {ChunkName(type)}");
-            }
+            image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
         }
-
-        if (compressed.Length == 0) throw new PngException("no image data");
-        if (header.colorType == 3 && palette == null) throw new PngException("palette image without a palette");
-
-        var channels = header.colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        var stride = header.width * channels;
-        var raw = new byte[(long)(stride + 1) * header.height];
-        Inflate(compressed, raw);
-        Unfilter(raw, stride, header.height, channels);
-
-        var pixels = new Color32[header.width * header.height];
-        Expand(raw, stride, header, palette, haveTransparency ? transparency : default, haveTransparency, pixels);
-        return new Texture2D(name, header.width, header.height, pixels);
+        // The decoder says InvalidOperationException for a bad image, and a seek before the start
+        // of the data comes through as IOException.
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            throw new PngException(Readable(e.Message), e);
+        }
+        var pixels = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan(0, image.Width * image.Height * 4)).ToArray();
+        return new Texture2D(name, image.Width, image.Height, pixels);
     }
 
     /// <summary>The non-throwing form: false with a reason for a file we cannot read.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> file, string name, out Texture2D? texture, out string? error)
+    public static bool TryDecode(byte[] file, string name, [NotNullWhen(true)] out Texture2D? texture, [NotNullWhen(false)] out string? error)
     {
         try
         {
@@ -122,164 +68,47 @@ public static class Png
         }
     }
 
-    readonly record struct Header(int width, int height, byte colorType);
-
-    static Header ReadHeader(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// Walks the chunks before anything is decoded: a damaged file is named by what is wrong with
+    /// it, a checksum that does not match refuses it (the decoder does not look at them), and an
+    /// image larger than <see cref="MAX_PIXELS"/> is refused before its pixels are allocated.
+    /// </summary>
+    static void CheckChunks(ReadOnlySpan<byte> file)
     {
-        if (data.Length != 13) throw new PngException("IHDR has the wrong size");
-        var width = BinaryPrimitives.ReadUInt32BigEndian(data);
-        var height = BinaryPrimitives.ReadUInt32BigEndian(data[4..]);
-        byte depth = data[8], colorType = data[9], compression = data[10], filter = data[11], interlace = data[12];
-        if (width == 0 || height == 0) throw new PngException("image has no pixels");
-        if ((ulong)width * height > MAX_PIXELS) throw new PngException($"image of {width}×{height} is larger than we accept");
-        if (colorType is not (0 or 2 or 3 or 4 or 6)) throw new PngException($"unknown colour type {colorType}");
-        if (depth != 8) throw new PngException($"bit depth {depth} is not supported (8 only)");
-        if (compression != 0 || filter != 0) throw new PngException("unknown compression or filter method");
-        if (interlace != 0) throw new PngException("interlaced images are not supported");
-        return new Header((int)width, (int)height, colorType);
-    }
-
-    static void Inflate(MemoryStream compressed, byte[] raw)
-    {
-        compressed.Position = 0;
-        try
+        if (!file.StartsWith(Signature)) throw new PngException("not a PNG file");
+        var pos = Signature.Length;
+        var first = true;
+        while (true)
         {
-            using var z = new ZLibStream(compressed, CompressionMode.Decompress, leaveOpen: true);
-            // We read exactly the bytes the header promises and no more, whatever the stream holds.
-            var read = 0;
-            while (read < raw.Length)
+            if (file.Length - pos < 12) throw new PngException(pos == file.Length ? "file ends before its IEND chunk" : "file ends inside a chunk");
+            var length = BinaryPrimitives.ReadUInt32BigEndian(file[pos..]);
+            if (length > int.MaxValue || length > file.Length - pos - 12)
+                throw new PngException($"chunk length {length} runs past the end of the file");
+            var typeAndData = file.Slice(pos + 4, 4 + (int)length);
+            var type = typeAndData[..4];
+            if (Crc32.Compute(typeAndData) != BinaryPrimitives.ReadUInt32BigEndian(file[(pos + 8 + (int)length)..]))
+                throw new PngException($"bad checksum in chunk {ChunkName(type)}");
+            pos += 12 + (int)length;
+
+            if (first)
             {
-                var n = z.Read(raw, read, raw.Length - read);
-                if (n == 0) throw new PngException("image data ends early");
-                read += n;
+                if (!type.SequenceEqual("IHDR"u8) || length != 13) throw new PngException("first chunk is not a header");
+                var width = BinaryPrimitives.ReadUInt32BigEndian(typeAndData[4..]);
+                var height = BinaryPrimitives.ReadUInt32BigEndian(typeAndData[8..]);
+                if (width == 0 || height == 0) throw new PngException("image has no pixels");
+                if ((ulong)width * height > MAX_PIXELS) throw new PngException($"image of {width}×{height} is larger than we accept");
+                first = false;
             }
-        }
-        catch (InvalidDataException e)
-        {
-            throw new PngException("image data is not valid zlib data", e);
+            if (type.SequenceEqual("IEND"u8)) return;
         }
     }
 
-    static void Unfilter(byte[] raw, int stride, int height, int bpp)
+    // The decoder's reasons are short words, and for a chunk it does not know, that chunk's raw
+    // type, which may be unprintable.
+    static string Readable(string? reason)
     {
-        var row = 0;
-        for (var y = 0; y < height; y++, row += stride + 1)
-        {
-            var filter = raw[row];
-            var cur = raw.AsSpan(row + 1, stride);
-            var prev = y == 0 ? Span<byte>.Empty : raw.AsSpan(row - stride, stride);
-            switch (filter)
-            {
-                case 0:
-                    break;
-                case 1:
-                    for (var i = bpp; i < stride; i++) cur[i] += cur[i - bpp];
-                    break;
-                case 2:
-                    if (y > 0) for (var i = 0; i < stride; i++) cur[i] += prev[i];
-                    break;
-                case 3:
-                    for (var i = 0; i < stride; i++)
-                    {
-                        var left = i >= bpp ? cur[i - bpp] : 0;
-                        var up = y > 0 ? prev[i] : 0;
-                        cur[i] += (byte)((left + up) >> 1);
-                    }
-                    break;
-                case 4:
-                    for (var i = 0; i < stride; i++)
-                    {
-                        var left = i >= bpp ? cur[i - bpp] : 0;
-                        var up = y > 0 ? prev[i] : 0;
-                        var upLeft = i >= bpp && y > 0 ? prev[i - bpp] : 0;
-                        cur[i] += Paeth(left, up, upLeft);
-                    }
-                    break;
-                default:
-                    throw new PngException($"unknown row filter {filter} in row {y}");
-            }
-        }
-    }
-
-    static byte Paeth(int a, int b, int c)
-    {
-        var p = a + b - c;
-        var pa = Math.Abs(p - a);
-        var pb = Math.Abs(p - b);
-        var pc = Math.Abs(p - c);
-        if (pa <= pb && pa <= pc) return (byte)a;
-        return pb <= pc ? (byte)b : (byte)c;
-    }
-
-    static void Expand(byte[] raw, int stride, Header h, Color32[]? palette, ReadOnlySpan<byte> trns, bool hasTrns, Color32[] pixels)
-    {
-        // A tRNS chunk of a gray or RGB image names one colour that is fully transparent.
-        var keyGray = -1;
-        int keyR = -1, keyG = -1, keyB = -1;
-        if (hasTrns)
-        {
-            switch (h.colorType)
-            {
-                case 0 when trns.Length == 2:
-                    keyGray = BinaryPrimitives.ReadUInt16BigEndian(trns);
-                    break;
-                case 2 when trns.Length == 6:
-                    keyR = BinaryPrimitives.ReadUInt16BigEndian(trns);
-                    keyG = BinaryPrimitives.ReadUInt16BigEndian(trns[2..]);
-                    keyB = BinaryPrimitives.ReadUInt16BigEndian(trns[4..]);
-                    break;
-                case 3:
-                    if (trns.Length > palette!.Length) throw new PngException("more transparency entries than palette entries");
-                    for (var i = 0; i < trns.Length; i++) palette[i] = palette[i] with { a = trns[i] };
-                    break;
-                default:
-                    // A stray tRNS on an image with its own alpha means nothing; some tools write one anyway.
-                    break;
-            }
-        }
-
-        var o = 0;
-        for (var y = 0; y < h.height; y++)
-        {
-            var src = raw.AsSpan(y * (stride + 1) + 1, stride);
-            switch (h.colorType)
-            {
-                case 0:
-                    for (var x = 0; x < h.width; x++)
-                    {
-                        var v = src[x];
-                        pixels[o++] = new Color32(v, v, v, v == keyGray ? (byte)0 : (byte)255);
-                    }
-                    break;
-                case 2:
-                    for (var x = 0; x < h.width; x++)
-                    {
-                        byte r = src[x * 3], g = src[x * 3 + 1], b = src[x * 3 + 2];
-                        var transparent = r == keyR && g == keyG && b == keyB;
-                        pixels[o++] = new Color32(r, g, b, transparent ? (byte)0 : (byte)255);
-                    }
-                    break;
-                case 3:
-                    for (var x = 0; x < h.width; x++)
-                    {
-                        var index = src[x];
-                        if (index >= palette!.Length) throw new PngException($"palette index {index} out of range");
-                        pixels[o++] = palette[index];
-                    }
-                    break;
-                case 4:
-                    for (var x = 0; x < h.width; x++)
-                    {
-                        var v = src[x * 2];
-                        pixels[o++] = new Color32(v, v, v, src[x * 2 + 1]);
-                    }
-                    break;
-                default:
-                    for (var x = 0; x < h.width; x++)
-                        pixels[o++] = new Color32(src[x * 4], src[x * 4 + 1], src[x * 4 + 2], src[x * 4 + 3]);
-                    break;
-            }
-        }
+        var text = new string((reason ?? "").Where(c => c is >= ' ' and < (char)127).ToArray()).Trim();
+        return text.Length == 0 ? "cannot decode the image" : "cannot decode the image: " + text;
     }
 
     static string ChunkName(ReadOnlySpan<byte> type)
@@ -381,6 +210,16 @@ public static class Png
         return score;
     }
 
+    static byte Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        var pa = Math.Abs(p - a);
+        var pb = Math.Abs(p - b);
+        var pc = Math.Abs(p - c);
+        if (pa <= pb && pa <= pc) return (byte)a;
+        return pb <= pc ? (byte)b : (byte)c;
+    }
+
     static void WriteChunk(Stream s, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
     {
         Span<byte> word = stackalloc byte[4];
@@ -443,7 +282,7 @@ public static class Textures
             Logging.EngineLog.Error($"texture '{path}' could not be read: {e.Message}");
             return Texture2D.Placeholder(name);
         }
-        if (Png.TryDecode(bytes, name, out var texture, out var error)) return texture!;
+        if (Png.TryDecode(bytes, name, out var texture, out var error)) return texture;
         Logging.EngineLog.Error($"texture '{path}' is unreadable: {error}");
         return Texture2D.Placeholder(name);
     }

@@ -11,17 +11,17 @@ namespace Kerbside.Game.Flow;
 /// </summary>
 public static class Game
 {
-    /// <summary>The coins' shared frame clock of the current scene.</summary>
-    public static GroupAnimator groupAnimator { get; set; } = null!;
+    /// <summary>The coins' shared frame clock of the current scene; null in scenes without one.</summary>
+    public static GroupAnimator? groupAnimator { get; set; }
 
     /// <summary>The player character of the current scene.</summary>
     public static PlayerController player { get; set; } = null!;
 
-    /// <summary>The camera rig of the current scene; its <c>states.cam</c> answers the view queries.</summary>
-    public static CameraController camera { get; set; } = null!;
+    /// <summary>The camera rig of the current scene, whose <c>states.cam</c> answers the view queries; null in scenes without one.</summary>
+    public static CameraController? camera { get; set; }
 
-    /// <summary>The level builder of the current scene; other parts ask it for the current zone.</summary>
-    public static ChunkSpawner chunkSpawner { get; set; } = null!;
+    /// <summary>The level builder of the current scene, which other parts ask for the current zone; null in scenes without one.</summary>
+    public static ChunkSpawner? chunkSpawner { get; set; }
 
     /// <summary>The tutorial's prompt overlay; the glide step fills its bar.</summary>
     public static UI.UITutorial? tutorial { get; set; }
@@ -35,8 +35,8 @@ public static class Game
     /// <summary>The scene's music player; null in scenes without music.</summary>
     public static Audio.MusicPlayer? music { get; set; }
 
-    /// <summary>The score keeper of the current run.</summary>
-    public static ScoreManager score { get; set; } = null!;
+    /// <summary>The score keeper of the current run; null outside a run.</summary>
+    public static ScoreManager? score { get; set; }
 
     /// <summary>Retry and quit of the current run; null outside a run.</summary>
     public static GameManager? gameManager { get; set; }
@@ -51,13 +51,13 @@ public static class Game
     internal static void Clear()
     {
         player = null!;
-        camera = null!;
+        camera = null;
         tutorial = null;
         pause = null;
-        chunkSpawner = null!;
+        chunkSpawner = null;
         zoneInfo = null;
-        groupAnimator = null!;
-        score = null!;
+        groupAnimator = null;
+        score = null;
         music = null;
         gameManager = null;
         gameOver = null;

@@ -79,7 +79,7 @@ public sealed class GroupAnimator : Component, IUpdatable, ISuspendable
     protected override void OnDestroy()
     {
         SuspensionManager.Unregister(this);
-        if (GameRegistry.groupAnimator == this) GameRegistry.groupAnimator = null!;
+        if (GameRegistry.groupAnimator == this) GameRegistry.groupAnimator = null;
     }
 
     public void Update()

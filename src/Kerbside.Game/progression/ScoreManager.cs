@@ -87,7 +87,7 @@ public sealed class ScoreManager : Component
 
     protected override void OnDestroy()
     {
-        if (GameRegistry.score == this) GameRegistry.score = null!;
+        if (GameRegistry.score == this) GameRegistry.score = null;
     }
 
     /// <summary>Adds <paramref name="amount"/> times the multiplier to the score.</summary>

@@ -38,7 +38,7 @@ public sealed class CameraController : CharacterBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (Flow.Game.camera == this) Flow.Game.camera = null!;
+        if (Flow.Game.camera == this) Flow.Game.camera = null;
     }
 
     // A rig lacking a state or its logic cannot run its late frame; say so once and keep it still

@@ -89,7 +89,14 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
     protected override void OnStart()
     {
         PrepareChunks();
-        var p = Flow.Game.camera.states.cam.GetPoint(AnchorPoint.BottomRight);
+        // The camera rig says where the next chunk goes; a scene without one has nowhere to lay them.
+        if (Flow.Game.camera is not { } rig)
+        {
+            Engine.Logging.EngineLog.Error("the chunk spawner found no camera rig in its scene, so it lays no chunks");
+            enabled = false;
+            return;
+        }
+        var p = rig.states.cam.GetPoint(AnchorPoint.BottomRight);
         nextSpawnX = p.X + skinWidth;
         spawnY = p.Y - 0.5f;
         if (current.startChunk != null) SpawnChunk(current.startChunk);
@@ -214,8 +221,8 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
 
     public void Update()
     {
-        if (suspended) return;
-        var cam = Flow.Game.camera.states.cam;
+        if (suspended || Flow.Game.camera is not { } rig) return;
+        var cam = rig.states.cam;
         if (cam.GetX(AnchorPoint.Right) > nextSpawnX - skinWidth) SpawnChunk();
         CheckDestroyQueue(cam.GetX(AnchorPoint.Left));
     }

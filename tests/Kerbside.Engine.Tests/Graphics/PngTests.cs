@@ -37,9 +37,12 @@ static class PngBuilder
         return ms.ToArray();
     }
 
-    public static byte[] Image(int width, int height, byte colorType, byte[][] rows, params (string type, byte[] data)[] extra)
+    public static byte[] Image(int width, int height, byte colorType, byte[][] rows, params (string type, byte[] data)[] extra) =>
+        Image(Header(width, height, colorType), rows, extra);
+
+    public static byte[] Image(byte[] header, byte[][] rows, params (string type, byte[] data)[] extra)
     {
-        var chunks = new List<(string, byte[])> { ("IHDR", Header(width, height, colorType)) };
+        var chunks = new List<(string, byte[])> { ("IHDR", header) };
         chunks.AddRange(extra);
         chunks.Add(("IDAT", Compress(rows)));
         chunks.Add(("IEND", []));
@@ -91,11 +94,23 @@ public class PngTests
         { "palette with transparency", PngBuilder.Image(3, 1, 3, [[0, 2, 0, 1]],
                 ("PLTE", [255, 0, 0, 0, 255, 0, 0, 0, 255]), ("tRNS", [0, 128])),
             [C(0, 0, 255), C(255, 0, 0, 0), C(0, 255, 0, 128)] },
+        // Four 2-bit indices packed into one byte.
+        { "2-bit palette", PngBuilder.Image(PngBuilder.Header(4, 1, 3, depth: 2), [[0, 0b00_01_10_11]],
+                ("PLTE", [10, 0, 0, 20, 0, 0, 30, 0, 0, 40, 0, 0])),
+            [C(10, 0, 0), C(20, 0, 0), C(30, 0, 0), C(40, 0, 0)] },
+        // 16-bit samples keep their high byte.
+        { "16-bit gray", PngBuilder.Image(PngBuilder.Header(2, 1, 0, depth: 16), [[0, 0x12, 0x34, 0xAB, 0xCD]]),
+            [C(0x12, 0x12, 0x12), C(0xAB, 0xAB, 0xAB)] },
+        { "16-bit rgba", PngBuilder.Image(PngBuilder.Header(1, 1, 6, depth: 16), [[0, 0x10, 0xFF, 0x20, 0x00, 0x30, 0x80, 0x7F, 0x01]]),
+            [C(0x10, 0x20, 0x30, 0x7F)] },
+        // A 3×3 image in its seven Adam7 passes; the pixels land back in reading order.
+        { "interlaced", PngBuilder.Image(PngBuilder.Header(3, 3, 0, interlace: 1), [[0, 1], [0, 2], [0, 3, 4], [0, 5], [0, 6], [0, 7, 8, 9]]),
+            [.. new byte[] { 1, 5, 2, 7, 8, 9, 3, 6, 4 }.Select(v => C(v, v, v))] },
     };
 
     [Theory]
     [MemberData(nameof(ColourTypes))]
-    public void Every_colour_type_decodes_to_rgba(string what, byte[] file, Color32[] expected)
+    public void Every_colour_type_depth_and_interlacing_decodes_to_rgba(string what, byte[] file, Color32[] expected)
     {
         var t = Png.Decode(file, what);
         Assert.Equal(expected, t.pixels);
@@ -158,19 +173,24 @@ public class PngTests
         return f;
     }
 
+    // Bytes that are no zlib stream, in chunks whose checksums are right.
+    static byte[] GarbageImageData() =>
+        PngBuilder.File(("IHDR", PngBuilder.Header(2, 2, 6)), ("IDAT", "not deflate at all"u8.ToArray()), ("IEND", []));
+
     public static TheoryData<string, byte[]> Unreadable => new()
     {
         { "empty", [] },
         { "not a png", "GIF89a and then some"u8.ToArray() },
         { "truncated", Valid[..^20] },
-        { "checksum", Flipped(20) },
+        { "checksum of the header", Flipped(20) },
+        { "checksum of the image data", Flipped(45) },
+        { "garbage image data", GarbageImageData() },
+        { "no header first", PngBuilder.File(("IDAT", PngBuilder.Compress([0, 0])), ("IEND", [])) },
         { "huge chunk length", WithHugeLength() },
         { "more pixels than we accept", PngBuilder.File(("IHDR", PngBuilder.Header(5000, 5000, 6)), ("IDAT", PngBuilder.Compress([0])), ("IEND", [])) },
-        { "interlaced", PngBuilder.File(("IHDR", PngBuilder.Header(1, 1, 0, interlace: 1)), ("IDAT", PngBuilder.Compress([0, 0])), ("IEND", [])) },
-        { "16-bit", PngBuilder.File(("IHDR", PngBuilder.Header(1, 1, 0, depth: 16)), ("IDAT", PngBuilder.Compress([0, 0, 0])), ("IEND", [])) },
         { "too little image data", PngBuilder.Image(4, 4, 6, [[0, 1, 2, 3]]) },
         { "bad filter byte", PngBuilder.Image(1, 1, 0, [[9, 0]]) },
-        { "palette index past the palette", PngBuilder.Image(1, 1, 3, [[0, 5]], ("PLTE", [1, 2, 3])) },
+        { "unknown colour type", PngBuilder.Image(1, 1, 5, [[0, 0]]) },
     };
 
     [Theory]
@@ -194,6 +214,17 @@ public class PngTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void An_image_past_the_size_bound_is_refused_before_it_is_decoded()
+    {
+        // Valid data for 4097×4096 gray pixels: only the bound can refuse it.
+        var rows = Enumerable.Range(0, 4096).Select(_ => new byte[4098]).ToArray();
+        var file = PngBuilder.Image(4097, 4096, 0, rows);
+        var e = Assert.Throws<PngException>(() => Png.Decode(file, "huge"));
+        Assert.Contains("4097×4096 is larger than we accept", e.Message);
+        Assert.Equal(4096 * 4096, Png.MAX_PIXELS);
     }
 
     [Fact]

@@ -11,14 +11,14 @@ namespace Kerbside.Game.Tests.Effects;
 /// <summary>Speed lines, splats and the glide trail, the hit's blink and the second life's badge, on the player as the game builds it.</summary>
 public class MoveEffectTests : RunFixture
 {
-    static T Effect<T>() where T : class => Flow.Game.player.GetComponentInChildren<T>()!;
+    static T Effect<T>() where T : class => Flow.Game.player!.GetComponentInChildren<T>()!;
 
     [Fact]
     public void Speed_lines_stream_exactly_while_the_boost_runs()
     {
         StartRun();
         var lines = Effect<SpeedLines>().emission!;
-        var boost = Flow.Game.player.states.boost;
+        var boost = Flow.Game.player!.states.boost;
         Assert.False(lines.emitting);
         boost.Activate();
         Assert.True(lines.emitting);
@@ -33,7 +33,7 @@ public class MoveEffectTests : RunFixture
     {
         StartRun();
         var splats = Effect<JumpSplats>();
-        var s = Flow.Game.player.states;
+        var s = Flow.Game.player!.states;
         var colours = new List<Color>();
         foreach (var state in new Game.Core.CharacterStateBase[] { s.jump, s.bounce, s.dive, s.jump })
         {
@@ -52,7 +52,7 @@ public class MoveEffectTests : RunFixture
     {
         StartRun();
         var splats = Effect<JumpSplats>();
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         var receiver = (ITriggerReceiver2D)player;
         var outside = run.runtime.CreateObject(JumpSplats.OUTSIDE).AddComponent<BoxCollider2D>();
         var other = run.runtime.CreateObject("Somewhere").AddComponent<BoxCollider2D>();
@@ -81,7 +81,7 @@ public class MoveEffectTests : RunFixture
     {
         StartRun();
         var flash = Effect<HitFlash>();
-        Flow.Game.player.states.damage.Activate();
+        Flow.Game.player!.states.damage.Activate();
         run.Step();
         Assert.InRange(flash.sprRen!.GetMaterialFloat(SpriteRenderer.FLASH), 0.5f, 1f);
         run.Step((int)(HitFlash.DURATION * 60));
@@ -112,7 +112,7 @@ public class MoveEffectTests : RunFixture
         StartRun();
         var badge = Effect<RetryCoinEffect>().sprRen!;
         Assert.True(badge.enabled);
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         player.transform.position = new Vector3(player.position.X, -100f, 0f);
         player.CheckOffScreen();
         Assert.False(SaveDataGame.data.secondLife);

@@ -22,7 +22,7 @@ public class PowerUpAuraTests : RunFixture
 
     static PlayerEffectBase Aura(string name)
     {
-        var p = Flow.Game.player;
+        var p = Flow.Game.player!;
         return name switch
         {
             "Shield" => p.GetComponentInChildren<ShieldEffect>()!,
@@ -54,7 +54,7 @@ public class PowerUpAuraTests : RunFixture
     // The working value the power-up drives still differs from the player's own.
     static bool PowerUpHolds(string name)
     {
-        var s = Flow.Game.player.states;
+        var s = Flow.Game.player!.states;
         return name switch
         {
             "Shield" => s.damage.invincible,
@@ -74,7 +74,7 @@ public class PowerUpAuraTests : RunFixture
         Assert.True(Hidden(aura));
 
         var ability = Ability(name);
-        var slot = Flow.Game.player.states.upgrades.stateMachine;
+        var slot = Flow.Game.player!.states.upgrades.stateMachine;
         slot.SetState(ability.GetState());
         Assert.True(Shown(aura));
         run.Step(60);
@@ -97,8 +97,8 @@ public class PowerUpAuraTests : RunFixture
     public void The_shield_stops_emitting_at_its_end_but_the_twinkles_already_out_live_out_their_life()
     {
         StartRun();
-        var shield = Flow.Game.player.GetComponentInChildren<ShieldEffect>()!;
-        var slot = Flow.Game.player.states.upgrades.stateMachine;
+        var shield = Flow.Game.player!.GetComponentInChildren<ShieldEffect>()!;
+        var slot = Flow.Game.player!.states.upgrades.stateMachine;
         slot.SetState(new AbilityShieldObject().GetState());
         run.StepUntil(() => !shield.isRunning, 60 * 10, "the shield to end");
         Assert.True(shield.emission!.particleCount > 0);
@@ -110,15 +110,15 @@ public class PowerUpAuraTests : RunFixture
     public void The_wings_flap_on_a_double_jump_only_while_the_double_jump_power_up_runs()
     {
         StartRun();
-        var wings = Flow.Game.player.GetComponentInChildren<DoubleJumpEffect>()!;
-        var jump = Flow.Game.player.states.jump;
+        var wings = Flow.Game.player!.GetComponentInChildren<DoubleJumpEffect>()!;
+        var jump = Flow.Game.player!.states.jump;
         var doubleJump = (Action)typeof(PlayerJump).GetField(nameof(PlayerJump.onDoubleJump), BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(jump)!;
 
         doubleJump();
         run.Step();
         Assert.NotEqual(DoubleJumpEffect.FLAP, wings.anim!.currentState);
 
-        Flow.Game.player.states.upgrades.stateMachine.SetState(new AbilityDoubleJumpObject().GetState());
+        Flow.Game.player!.states.upgrades.stateMachine.SetState(new AbilityDoubleJumpObject().GetState());
         run.Step();
         Assert.Equal(DoubleJumpEffect.IDLE, wings.anim.currentState);
         doubleJump();

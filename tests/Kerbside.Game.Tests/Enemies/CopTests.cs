@@ -16,7 +16,7 @@ public class CopTests : EnemyTest
 
     ShooterCop Shooter(int shots = 1) => Enemy<ShooterCop>(0f, 0f, Vector2.One, c => c.targetShots = shots, animated: false, trigger: false);
 
-    float ViewLeft => Flow.Game.camera.states.cam.GetX(AnchorPoint.Left);
+    float ViewLeft => Flow.Game.camera!.states.cam.GetX(AnchorPoint.Left);
 
     void Stumble()
     {

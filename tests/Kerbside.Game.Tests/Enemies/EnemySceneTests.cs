@@ -26,7 +26,7 @@ public class EnemySceneTests : Kerbside.Game.Tests.Player.WorldTest
             var roots = run.runtime.scenes.activeScene.rootObjects;
             var chaser = Assert.Single(roots, o => o.GetComponent<ChaserCop>() != null).GetComponent<ChaserCop>()!;
             Assert.Single(roots, o => o.GetComponent<ShooterCop>() != null);
-            Flow.Game.player.states.damage.Activate();
+            Flow.Game.player!.states.damage.Activate();
             Assert.Same(chaser.states.warning, chaser.stateMachine.current);
         }
     }

@@ -16,7 +16,7 @@ public class HazardTests : EnemyTest
         rig.Step(2);
     }
 
-    float ViewRight => Flow.Game.camera.states.cam.GetX(AnchorPoint.Right);
+    float ViewRight => Flow.Game.camera!.states.cam.GetX(AnchorPoint.Right);
 
     [Fact]
     public void A_falling_object_drops_from_rest_and_is_gone_after_a_second_then_a_reset_puts_it_back()

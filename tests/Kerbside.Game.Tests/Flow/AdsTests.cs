@@ -60,12 +60,12 @@ public class AdsTests : MenuFixture, IDisposable
         StartRun();
         for (var i = 0; i < 4; i++)
         {
-            var before = Flow.Game.player;
+            var before = Flow.Game.player!;
             Flow.Game.gameManager!.Retry();
             run.Step(2);
             Assert.NotSame(before, Flow.Game.player);
         }
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         Flow.Game.gameManager!.Retry();
         run.Step(3);
         Assert.Same(player, Flow.Game.player);
@@ -125,7 +125,7 @@ public class AdsTests : MenuFixture, IDisposable
         StartRun();
         run.Step(30);
         var pause = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "Pause").GetComponent<UIPause>()!;
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         pause.Show();
         pause.Retry();
         Assert.NotNull(HouseAds.showing);
@@ -139,7 +139,7 @@ public class AdsTests : MenuFixture, IDisposable
         Assert.Null(HouseAds.showing);
         Assert.NotSame(player, Flow.Game.player);
         Assert.False(Kerbside.Game.Core.SuspensionManager.lastSuspensionState);
-        Assert.False(Flow.Game.player.isSuspended);
+        Assert.False(Flow.Game.player!.isSuspended);
     }
 
     [Fact]

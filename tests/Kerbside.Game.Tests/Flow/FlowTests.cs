@@ -45,7 +45,7 @@ public class FlowTests : RunFixture
     {
         StartRun();
         var manager = Flow.Game.gameManager!;
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         manager.Retry();
         Assert.Same(player, Flow.Game.player);
         run.Step();
@@ -95,7 +95,7 @@ public class FlowTests : RunFixture
         run.Step(30);
         var first = Flow.Game.score;
         // The death runs its own second, then its end opens the panel.
-        Flow.Game.player.states.dead.Activate();
+        Flow.Game.player!.states.dead.Activate();
         run.StepUntil(() => Flow.Game.gameOver!.active, 60 * 2, "the game over to open");
         run.StepUntil(() => Flow.Game.score != first && Flow.Game.score != null, 60 * 10, "the bot to retry");
         Assert.Equal(1, input.menus.retries);

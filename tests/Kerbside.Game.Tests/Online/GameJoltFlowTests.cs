@@ -151,7 +151,7 @@ public class GameJoltFlowTests : RunFixture, IDisposable
             Assert.True(GameJolt.isSignedIn);
         }
         StartRun();
-        Flow.Game.score.score = score;
+        Flow.Game.score!.score = score;
         Die();
         WaitForCalls();
 
@@ -180,7 +180,7 @@ public class GameJoltFlowTests : RunFixture, IDisposable
         service.answer = (_, _) => null;
         GameJolt.Configure(FakeGameJolt.settings(TimeSpan.FromMilliseconds(50)), service);
         StartRun();
-        Flow.Game.score.score = 1234;
+        Flow.Game.score!.score = 1234;
         Die();
         for (var i = 0; i < 600 && !log.Any("no answer from the server (timed out)"); i++)
         {

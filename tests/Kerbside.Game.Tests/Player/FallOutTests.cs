@@ -62,7 +62,7 @@ public class FallOutTests : WorldTest
         rig.StepUntil(() => rig.states.dead.active, 600, "the fall");
         rig.Step(60);
         Assert.Equal(1, deaths);
-        Assert.True(rig.feet.Y < Flow.Game.camera.states.cam.GetY(AnchorPoint.BottomMiddle));
+        Assert.True(rig.feet.Y < Flow.Game.camera!.states.cam.GetY(AnchorPoint.BottomMiddle));
     }
 
     // The head start sets the rider down on the transition chunk, just short of the new zone;
@@ -73,7 +73,7 @@ public class FallOutTests : WorldTest
     public void A_second_life_is_spent_once_on_a_forced_transition_and_a_head_start_that_lands_on_it(bool tutorial)
     {
         SaveDataGame.data.secondLife = true;
-        var spawner = Flow.Game.chunkSpawner;
+        var spawner = Flow.Game.chunkSpawner!;
         if (tutorial) spawner.currentZone = 0;
         var zone = spawner.currentZone;
         rig.StepUntil(() => rig.states.headStart.active, 600, "the respawn");
@@ -85,7 +85,7 @@ public class FallOutTests : WorldTest
         Assert.True(expected > 0, $"a head start of {expected} m");
         Assert.False(rig.states.dead.active);
         // Lifted to five units below the view's top edge, with the ring of light around it.
-        Assert.InRange(rig.feet.Y, Flow.Game.camera.states.cam.GetY(AnchorPoint.TopLeft) - 5.5f, Flow.Game.camera.states.cam.GetY(AnchorPoint.TopLeft) - 4.5f);
+        Assert.InRange(rig.feet.Y, Flow.Game.camera!.states.cam.GetY(AnchorPoint.TopLeft) - 5.5f, Flow.Game.camera!.states.cam.GetY(AnchorPoint.TopLeft) - 4.5f);
         var t = rig.player.transform;
         Assert.Contains(Enumerable.Range(0, t.childCount).Select(t.GetChild), c => c.sceneObject.name.StartsWith("Respawn", StringComparison.Ordinal) && c.sceneObject.activeSelf);
 

@@ -208,7 +208,7 @@ public sealed class PlayerRig
             buttons = runtime.CreateObject("buttons").AddComponent<ScriptedButtons>();
             configure?.Invoke(o);
         }
-        player = Flow.Game.player;
+        player = Flow.Game.player!;
         logic = player.logic;
         animation = player.GetComponentInChildren<RecordingAnimation>()!;
     }

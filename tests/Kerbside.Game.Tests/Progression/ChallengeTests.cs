@@ -90,16 +90,16 @@ public class ChallengeTests : ChallengeFixture
         StartRun();
         var done = new List<Challenge>();
         manager.onChallengeComplete += done.Add;
-        var score = Flow.Game.score;
+        var score = Flow.Game.score!;
         // The player's own running moves the metres; keep them clear of a travel target.
         void Near()
         {
             switch (kind)
             {
                 case "rat":
-                    Flow.Game.player.OnBounce(BounceType.Bat);
-                    Flow.Game.player.OnBounce(BounceType.None);
-                    for (var i = 1; i < quantity; i++) Flow.Game.player.OnBounce(BounceType.Rat);
+                    Flow.Game.player!.OnBounce(BounceType.Bat);
+                    Flow.Game.player!.OnBounce(BounceType.None);
+                    for (var i = 1; i < quantity; i++) Flow.Game.player!.OnBounce(BounceType.Rat);
                     break;
                 case "powerups":
                     for (var i = 1; i < quantity; i++) TouchPowerUp();
@@ -113,7 +113,7 @@ public class ChallengeTests : ChallengeFixture
         {
             switch (kind)
             {
-                case "rat": Flow.Game.player.OnBounce(BounceType.Rat); break;
+                case "rat": Flow.Game.player!.OnBounce(BounceType.Rat); break;
                 case "powerups": TouchPowerUp(); break;
                 // Coins can rise by several at once: passing the target counts.
                 case "coins": score.coins = quantity + 4; break;
@@ -139,12 +139,12 @@ public class ChallengeTests : ChallengeFixture
     {
         UsePages(Page("p", Bounce(BounceType.Rat, 5), Coins(100), Metres(int.MaxValue)));
         StartRun();
-        for (var i = 0; i < 3; i++) Flow.Game.player.OnBounce(BounceType.Rat);
-        Flow.Game.score.coins = 60;
+        for (var i = 0; i < 3; i++) Flow.Game.player!.OnBounce(BounceType.Rat);
+        Flow.Game.score!.coins = 60;
         StartRun(); // a retry: the scene ends (and saves) and a new run begins from 0 coins
 
         Assert.Equal(3, Challenges.challenges[0].a.progress);
-        Flow.Game.score.coins = 60;
+        Flow.Game.score!.coins = 60;
         Assert.False(Challenges.challenges[0].b.complete);
 
         // A restart of the game: the pages are read again and only the record holds the count.
@@ -155,9 +155,9 @@ public class ChallengeTests : ChallengeFixture
         UsePages(page);
         Assert.Equal(3, page.a.progress);
         StartRun();
-        Flow.Game.player.OnBounce(BounceType.Rat);
+        Flow.Game.player!.OnBounce(BounceType.Rat);
         Assert.False(page.a.complete);
-        Flow.Game.player.OnBounce(BounceType.Rat);
+        Flow.Game.player!.OnBounce(BounceType.Rat);
         Assert.True(page.a.complete);
     }
 
@@ -166,14 +166,14 @@ public class ChallengeTests : ChallengeFixture
     {
         UsePages(Page("first", Metres(10), Coins(5), Points(100)), Page("second", Metres(int.MaxValue), Coins(int.MaxValue), Points(int.MaxValue)));
         StartRun();
-        Flow.Game.score.coins = 5;
+        Flow.Game.score!.coins = 5;
         Assert.True(SaveDataChallenges.data.GetChallenge("first").b); // in memory at once …
         Forget();
         Assert.False(SaveDataChallenges.data.GetChallenge("first").b); // … on disk only when the scene ends
 
         UsePages(Page("first", Metres(10), Coins(5), Points(100)), Page("second", Metres(int.MaxValue), Coins(int.MaxValue), Points(int.MaxValue)));
         StartRun();
-        Flow.Game.score.coins = 5;
+        Flow.Game.score!.coins = 5;
         run.runtime.scenes.LoadNow(Kerbside.Game.Scenes.GameScenes.FIRST);
         run.Step();
         Forget();
@@ -200,12 +200,12 @@ public class ChallengeTests : ChallengeFixture
         Assert.Null(manager.travel);
         Assert.Null(manager.bounce);
 
-        Flow.Game.score.coins = 10;
-        Flow.Game.score.score = 100;
+        Flow.Game.score!.coins = 10;
+        Flow.Game.score!.score = 100;
         Assert.Equal(["coins", "score", "page"], events);
         Assert.Same(second, manager.page);
         Assert.Same(second.a, manager.bounce);
-        Flow.Game.score.coins = 25;
+        Flow.Game.score!.coins = 25;
         Assert.Equal("coins 2", events[^1]);
         Assert.Equal(1, Challenges.GetCurrentIndex());
     }
@@ -216,9 +216,9 @@ public class ChallengeTests : ChallengeFixture
         var only = Page("only", Metres(1), Coins(1), Points(1));
         UsePages(only);
         StartRun();
-        Flow.Game.score.coins = 1;
-        Flow.Game.score.score = 1;
-        Flow.Game.score.distance = 5;
+        Flow.Game.score!.coins = 1;
+        Flow.Game.score!.score = 1;
+        Flow.Game.score!.distance = 5;
         Assert.True(only.IsComplete());
         Assert.True(SaveDataChallenges.data.GetChallenge("only").IsComplete());
         Assert.Same(only, Challenges.GetCurrent());

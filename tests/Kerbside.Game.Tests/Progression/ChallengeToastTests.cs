@@ -23,8 +23,8 @@ public class ChallengeToastTests : ChallengeFixture
         var rect = panel.GetComponent<RectTransform>()!;
         Assert.False(panel.activeSelf);
 
-        Flow.Game.score.coins = 5;
-        Flow.Game.score.score = 10;
+        Flow.Game.score!.coins = 5;
+        Flow.Game.score!.score = 10;
         Assert.True(panel.activeSelf);
         Assert.Same(page.a, toast.shown);
         Assert.Equal(1, toast.waiting);
@@ -53,9 +53,9 @@ public class ChallengeToastTests : ChallengeFixture
         UsePages(page);
         StartRun();
         var toast = Toast();
-        Flow.Game.score.coins = 5;
+        Flow.Game.score!.coins = 5;
         run.Step(IN + HOLD + OUT / 2);
-        Flow.Game.score.score = 10;
+        Flow.Game.score!.score = 10;
         Assert.Same(page.a, toast.shown);
         for (var i = 0; i < OUT; i++)
         {

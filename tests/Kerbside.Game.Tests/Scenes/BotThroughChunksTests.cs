@@ -34,7 +34,7 @@ public class BotThroughChunksTests : WorldTest
         GameScenes.Register(run.runtime);
         run.runtime.scenes.LoadNow(GameScenes.GAME);
 
-        var spawner = Flow.Game.chunkSpawner;
+        var spawner = Flow.Game.chunkSpawner!;
         var index = Array.FindIndex(spawner.zones, z => z.name == zoneName);
         var source = spawner.zones[index];
         var order = source.chunks.ToArray();
@@ -54,7 +54,7 @@ public class BotThroughChunksTests : WorldTest
         var bot = run.runtime.CreateObject("Bot");
         bot.AddComponent<BotInput>();
 
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         var fell = -1f;
         player.states.dead.onEnterEvent += () => fell = player.position.X;
         var caughtAt = -1f;

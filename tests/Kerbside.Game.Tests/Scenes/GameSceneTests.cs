@@ -26,15 +26,15 @@ public class GameSceneTests : WorldTest
         run.runtime.KeepAcrossLoads(bot);
         bot.AddComponent<BotInput>();
 
-        var spawner = Flow.Game.chunkSpawner;
+        var spawner = Flow.Game.chunkSpawner!;
         Assert.Equal("Tutorial", spawner.current.name);
-        run.StepUntil(() => Flow.Game.chunkSpawner.currentZone == 1, maxFrames: 60 * 90, "the tutorial to hand over");
-        Assert.False(Flow.Game.player.supressInput);
-        var distance = Flow.Game.score.distance;
+        run.StepUntil(() => Flow.Game.chunkSpawner!.currentZone == 1, maxFrames: 60 * 90, "the tutorial to hand over");
+        Assert.False(Flow.Game.player!.supressInput);
+        var distance = Flow.Game.score!.distance;
         // Twenty seconds: room for a stumble on the way.
         run.Step(60 * 20);
-        Assert.True(Flow.Game.score.distance > distance + 30, $"the run stalled at {Flow.Game.score.distance} m");
-        Assert.True(Flow.Game.score.coins > 0);
+        Assert.True(Flow.Game.score!.distance > distance + 30, $"the run stalled at {Flow.Game.score!.distance} m");
+        Assert.True(Flow.Game.score!.coins > 0);
         Assert.False(SuspensionManager.lastSuspensionState);
     }
 
@@ -54,7 +54,7 @@ public class GameSceneTests : WorldTest
     public void A_dive_on_the_street_or_on_chunk_ground_dives_and_the_rider_stays_on_the_ground()
     {
         using var run = RunPastTheTutorial();
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         var mover = player.states.movement.character;
         var dives = 0;
         player.states.dive.onEnterEvent += () => dives++;
@@ -86,7 +86,7 @@ public class GameSceneTests : WorldTest
     {
         using var run = RunPastTheTutorial(secondLife: true);
         run.Step(10);
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         player.position = new System.Numerics.Vector2(player.position.X, -100f);
         run.StepUntil(() => player.states.headStart.active, 10, "the second life");
         run.Step(2);
@@ -105,12 +105,12 @@ public class GameSceneTests : WorldTest
     {
         using var run = RunPastTheTutorial();
         run.Step(5);
-        var spawner = Flow.Game.chunkSpawner;
+        var spawner = Flow.Game.chunkSpawner!;
         for (var i = 0; i < 20 && spawner.currentZoneName != SewerWater.ZONE; i++) spawner.ForceTransition();
         Assert.Equal(SewerWater.ZONE, spawner.currentZoneName);
 
         var waters = new List<SewerWater>();
-        var cam = Flow.Game.camera.states.cam;
+        var cam = Flow.Game.camera!.states.cam;
         bool InView(Engine.Graphics.SpriteRenderer r) =>
             r.bounds.min.X < cam.GetX(Kerbside.Game.World.AnchorPoint.Right) && r.bounds.max.X > cam.GetX(Kerbside.Game.World.AnchorPoint.Left);
         run.StepUntil(() =>
@@ -121,9 +121,9 @@ public class GameSceneTests : WorldTest
         }, 60 * 20, "the sewer's water in view");
 
         var shown = waters.Single(w => w.sprRen.Any(r => r.enabled));
-        var deadly = Flow.Game.camera.states.cam.GetY(Kerbside.Game.World.AnchorPoint.BottomMiddle) + 1f;
+        var deadly = Flow.Game.camera!.states.cam.GetY(Kerbside.Game.World.AnchorPoint.BottomMiddle) + 1f;
         Assert.Equal(deadly, shown.transform.position.Y, 3);
-        Assert.False(Flow.Game.player.states.boost.active);
+        Assert.False(Flow.Game.player!.states.boost.active);
     }
 
     [Fact]
@@ -137,9 +137,9 @@ public class GameSceneTests : WorldTest
         run.runtime.CreateObject("Bot").AddComponent<BotInput>();
         run.Step();
 
-        var spawner = Flow.Game.chunkSpawner;
+        var spawner = Flow.Game.chunkSpawner!;
         var cloned = spawner.pool.clonedCount;
-        var backdrops = Flow.Game.camera.gameObject.GetComponent<ZoneBackdrop>()!;
+        var backdrops = Flow.Game.camera!.gameObject.GetComponent<ZoneBackdrop>()!;
         var built = backdrops.transform.childCount;
         Assert.Equal(spawner.zones.Length, built);
 
@@ -173,10 +173,10 @@ public class GameSceneTests : WorldTest
             Assert.False(SaveDataGame.data.tutorial);
             Assert.False(SaveLoad.FileExists(SaveDataGame.saveName));
 
-            Flow.Game.score.coins = 12;
+            Flow.Game.score!.coins = 12;
             // The run ends when the dead state does.
-            Flow.Game.player.states.dead.Activate();
-            Flow.Game.player.states.dead.Deactivate();
+            Flow.Game.player!.states.dead.Activate();
+            Flow.Game.player!.states.dead.Deactivate();
             run.Step(2);
             SaveDataBase<SaveDataGame.Data>.Forget();
             Assert.Equal(112, SaveDataGame.data.coins);

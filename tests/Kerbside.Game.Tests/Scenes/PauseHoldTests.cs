@@ -46,14 +46,14 @@ public class PauseHoldTests : MenuFixture
         StartRun();
         run.Step(90);
         var state = ((AbilityUpgradableObjectBase)AbilityAssets.CreateBuiltIn(powerUp, Assets.GameAssets.shared)!).GetState();
-        Flow.Game.player.states.upgrades.stateMachine.SetState(state);
+        Flow.Game.player!.states.upgrades.stateMachine.SetState(state);
         run.Step(20);
         var effects = new List<PlayerEffectBase>();
-        Flow.Game.player.gameObject.GetComponentsInChildren(effects);
+        Flow.Game.player!.gameObject.GetComponentsInChildren(effects);
         Assert.Contains(effects, e => e.isRunning);
 
         Press(Key.Escape);
-        Assert.True(Flow.Game.player.isSuspended);
+        Assert.True(Flow.Game.player!.isSuspended);
         var still = World();
         for (var frame = 0; frame < 60; frame++)
         {

@@ -57,7 +57,7 @@ public class TestLevelTests : FreshProcessTest
     {
         GameScenes.Register(run.runtime);
         run.runtime.scenes.LoadNow(GameScenes.Find(run.runtime, "TEST")!);
-        player = Flow.Game.player;
+        player = Flow.Game.player!;
         loop = run.runtime.scenes.activeScene.Find("Level loop")!.GetComponent<TestLevelLoop>()!;
         start = loop.start;
     }

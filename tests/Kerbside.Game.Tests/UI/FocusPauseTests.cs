@@ -27,7 +27,7 @@ public class FocusPauseTests : MenuFixture
     public void Looking_away_pauses_and_a_key_resumes_after_three_two_one_with_no_frames_made_up(bool minimise)
     {
         var pause = StartPausableRun();
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         var before = player.position.X;
         run.Step();
         var stride = player.position.X - before;
@@ -79,7 +79,7 @@ public class FocusPauseTests : MenuFixture
         Press(Key.P);
         Assert.False(pause.isShown);
         Assert.False(pause.isCountingDown);
-        Assert.False(Flow.Game.player.isSuspended);
+        Assert.False(Flow.Game.player!.isSuspended);
 
         Press(Key.P);
         LookAway(true, true);
@@ -110,6 +110,6 @@ public class FocusPauseTests : MenuFixture
         LookAway(true, false);
         Press(Key.Escape);
         run.Step(COUNTDOWN);
-        Assert.False(Flow.Game.player.isSuspended);
+        Assert.False(Flow.Game.player!.isSuspended);
     }
 }

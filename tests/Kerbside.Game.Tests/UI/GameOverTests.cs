@@ -24,7 +24,7 @@ public class GameOverTests : RunFixture
         StoreScores(stored);
         var before = SaveDataScores.data.scores.Select(s => s.score).ToArray();
         StartRun();
-        Flow.Game.score.score = score;
+        Flow.Game.score!.score = score;
         Die();
 
         var panel = Flow.Game.gameOver!;
@@ -58,7 +58,7 @@ public class GameOverTests : RunFixture
     {
         StoreScores(1_234_567);
         StartRun();
-        Flow.Game.score.score = 12345;
+        Flow.Game.score!.score = 12345;
         run.Step();
         var hudScore = Flow.Game.gameOver!.gameObject.scene!.rootObjects.First(r => r.name == "HUD").GetComponentInChildren<HUDScore>()!;
         Assert.Equal("12,345", hudScore.text!.text);
@@ -92,7 +92,7 @@ public class GameOverTests : RunFixture
     UIGameOver EndWithScore(int score)
     {
         StartRun();
-        Flow.Game.score.score = score;
+        Flow.Game.score!.score = score;
         Die();
         return Flow.Game.gameOver!;
     }
@@ -161,7 +161,7 @@ public class GameOverTests : RunFixture
     {
         StoreScores(900);
         StartRun();
-        Flow.Game.score.score = 1000;
+        Flow.Game.score!.score = 1000;
         run.input.live.SetKey(Key.Space, true);
         run.Step();
         Die();
@@ -262,10 +262,10 @@ public class GameOverTests : RunFixture
     {
         SaveDataGame.data.coins = 100;
         StartRun();
-        Flow.Game.score.coins = 12;
+        Flow.Game.score!.coins = 12;
         var refreshed = 0;
         SaveDataGame.onDataChanged += () => refreshed++;
-        var caught = Flow.Game.player.states.caught;
+        var caught = Flow.Game.player!.states.caught;
         caught.Activate();
         caught.Deactivate();
         Die();
@@ -313,7 +313,7 @@ public class GameOverTests : RunFixture
     {
         SaveDataGame.data.coins = 100;
         StartRun();
-        Flow.Game.score.coins = 12;
+        Flow.Game.score!.coins = 12;
         var pause = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "Pause").GetComponent<UIPause>()!;
         var totals = new List<int>();
         SaveDataGame.onDataChanged += () => totals.Add(SaveDataGame.data.coins);
@@ -343,7 +343,7 @@ public class GameOverTests : RunFixture
     public void The_panel_opens_when_the_ending_state_ends_not_when_it_begins()
     {
         StartRun();
-        var dead = Flow.Game.player.states.dead;
+        var dead = Flow.Game.player!.states.dead;
         dead.Activate();
         run.Step();
         Assert.False(Flow.Game.gameOver!.active);
@@ -357,11 +357,11 @@ public class GameOverTests : RunFixture
     public void The_panel_suspends_the_world_and_a_retry_releases_it_and_builds_a_fresh_run()
     {
         StartRun();
-        var oldScore = Flow.Game.score;
+        var oldScore = Flow.Game.score!;
         oldScore.score = 40;
         Die();
         Assert.True(SuspensionManager.lastSuspensionState);
-        Assert.True(Flow.Game.player.isSuspended);
+        Assert.True(Flow.Game.player!.isSuspended);
 
         var panel = Flow.Game.gameOver!;
         var retry = panel.toggleParent!.GetComponentsInChildrenList<UIClickButton>().First(b => b.gameObject.name == "Retry");
@@ -372,10 +372,10 @@ public class GameOverTests : RunFixture
         run.Step();
         Assert.Equal(GameScenes.GAME, run.runtime.scenes.activeScene.name);
         Assert.NotSame(oldScore, Flow.Game.score);
-        Assert.Equal(0, Flow.Game.score.score);
+        Assert.Equal(0, Flow.Game.score!.score);
         Assert.NotSame(panel, Flow.Game.gameOver);
         Assert.False(Flow.Game.gameOver!.active);
-        Assert.False(Flow.Game.player.isSuspended);
+        Assert.False(Flow.Game.player!.isSuspended);
     }
 
     [Fact]
@@ -383,7 +383,7 @@ public class GameOverTests : RunFixture
     {
         StoreScores(700);
         StartRun();
-        Flow.Game.score.score = 800;
+        Flow.Game.score!.score = 800;
         Die();
         Flow.Game.gameOver!.Quit();
         run.Step();
@@ -398,7 +398,7 @@ public class GameOverTests : RunFixture
     public void Enter_retries_after_a_moment_but_not_while_or_as_it_ends_typing_the_name()
     {
         StartRun();
-        Flow.Game.score.score = 10;
+        Flow.Game.score!.score = 10;
         Die();
         var panel = Flow.Game.gameOver!;
         Assert.True(panel.playerName!.isFocused);
@@ -424,7 +424,7 @@ public class GameOverTests : RunFixture
         StartRun();
         var banner = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "HUD").GetComponentInChildren<UINewHighScore>(includeInactive: true)!;
         Assert.False(banner.gameObject.activeSelf);
-        Flow.Game.score.score = score;
+        Flow.Game.score!.score = score;
         Assert.Equal(shows, banner.gameObject.activeSelf);
         if (!shows) return;
 
@@ -433,7 +433,7 @@ public class GameOverTests : RunFixture
         run.Step(3);
         Assert.False(banner.gameObject.activeSelf);
         // Once per run: passing it further brings nothing back.
-        Flow.Game.score.score = score * 2;
+        Flow.Game.score!.score = score * 2;
         run.Step();
         Assert.False(banner.gameObject.activeSelf);
     }

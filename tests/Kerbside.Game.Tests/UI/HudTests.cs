@@ -22,7 +22,7 @@ public class HudTests : RunFixture
         string Text<T>() where T : HUDValueText => hud.GetComponentInChildren<T>()!.text!.text;
         Assert.Equal(("0", "0 m", "0", "x1"), (Text<HUDScore>(), Text<HUDDistance>(), Text<HUDCoins>(), Text<HUDMultiplier>()));
 
-        var score = Flow.Game.score;
+        var score = Flow.Game.score!;
         score.score = 12345;
         score.coins = 7;
         score.multiplier = 12;
@@ -37,7 +37,7 @@ public class HudTests : RunFixture
         var label = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "HUD").GetComponentInChildren<UIPowerUpText>(includeInactive: true)!;
         Assert.False(label.gameObject.activeSelf);
 
-        var slot = Flow.Game.player.states.upgrades.stateMachine;
+        var slot = Flow.Game.player!.states.upgrades.stateMachine;
         slot.SetState(new AbilityShieldObject().GetState());
         Assert.True(label.gameObject.activeSelf);
         Assert.Equal(LocalizationDatabase.Get("Shield", "Unknown"), label.text!.text);
@@ -144,7 +144,7 @@ public class HudTests : RunFixture
     /// <summary>Holds the rider with its feet at <paramref name="y"/> for some frames.</summary>
     void HoldRiderAt(float y, int frames)
     {
-        var t = Flow.Game.player.transform;
+        var t = Flow.Game.player!.transform;
         for (var i = 0; i < frames; i++)
         {
             t.position = t.position with { Y = y };
@@ -201,7 +201,7 @@ public class HudTests : RunFixture
         HoldRiderAt(9f, 3);
         Assert.True(marker.gameObject.activeSelf);
         var camera = run.runtime.graphics.mainCamera!;
-        var riderX = camera.WorldToView(new Vector2(Flow.Game.player.transform.position.X, 0)).X;
+        var riderX = camera.WorldToView(new Vector2(Flow.Game.player!.transform.position.X, 0)).X;
         var corners = new Vector2[4];
         marker.GetWorldCorners(corners);
         Assert.InRange((corners[0].X + corners[2].X) / 2, riderX - 24, riderX + 24);
@@ -217,7 +217,7 @@ public class HudTests : RunFixture
         SaveDataGame.data.secondLife = true;
         RideIn();
         var clearance = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "HUD").GetComponent<HUDClearance>()!;
-        var badge = Flow.Game.player.GetComponentInChildren<RetryCoinEffect>()!;
+        var badge = Flow.Game.player!.GetComponentInChildren<RetryCoinEffect>()!;
         var camera = run.runtime.graphics.mainCamera!;
         Assert.True(badge.shown);
         HoldRiderAt(-2f, 5);

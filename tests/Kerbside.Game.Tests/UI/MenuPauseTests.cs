@@ -23,7 +23,7 @@ public class MenuPauseTests : MenuFixture
     public void The_pause_key_stops_the_world_and_pressing_it_again_lets_it_run_on(Key key)
     {
         var pause = StartPausableRun();
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         Press(key);
         Assert.True(pause.isShown);
         Assert.True(player.isSuspended);
@@ -51,10 +51,10 @@ public class MenuPauseTests : MenuFixture
         button.Click();
         Assert.True(pause.isShown);
         var jumps = 0;
-        Flow.Game.player.states.jump.onEnterEvent += () => jumps++;
+        Flow.Game.player!.states.jump.onEnterEvent += () => jumps++;
         Press(key);
         Assert.False(pause.isShown);
-        Assert.False(Flow.Game.player.isSuspended);
+        Assert.False(Flow.Game.player!.isSuspended);
         Assert.Equal(0, jumps);
     }
 
@@ -72,7 +72,7 @@ public class MenuPauseTests : MenuFixture
         Press(Key.Escape);
         Assert.False(pause.isShown);
         // The game-over panel still holds the world.
-        Assert.True(Flow.Game.player.isSuspended);
+        Assert.True(Flow.Game.player!.isSuspended);
     }
 
     // The start drop sets the rider on the ground in the run's first frames: a pause there would
@@ -88,10 +88,10 @@ public class MenuPauseTests : MenuFixture
         else run.input.live.SetKey(Key.P, true);
         for (var frame = 0; frame < 10; frame++)
         {
-            var before = Flow.Game.player.position;
+            var before = Flow.Game.player!.position;
             var held = pause.isShown;
             run.Step();
-            if (held) Assert.Equal(before, Flow.Game.player.position);
+            if (held) Assert.Equal(before, Flow.Game.player!.position);
             run.input.live.SetKey(Key.P, false);
         }
         // Looking away is not forgotten: the run pauses once it has begun.

@@ -194,7 +194,7 @@ public class MenuTests : MenuFixture
         Assert.True(SaveDataGame.data.tutorial);
         Assert.True(UIMenu.isLoading);
         run.StepUntil(() => Flow.Game.player != null, 60, "the tutorial run to load");
-        Assert.Equal(0, Flow.Game.chunkSpawner.currentZone);
+        Assert.Equal(0, Flow.Game.chunkSpawner!.currentZone);
     }
 
     [Theory]

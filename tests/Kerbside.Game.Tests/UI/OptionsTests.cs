@@ -81,9 +81,9 @@ public sealed class OptionsTests : MenuFixture, IDisposable
     // The largest displacement the camera draws, and the whitest the skater blinks, over the half second after a hit.
     (float shake, float flash) AfterHit()
     {
-        Flow.Game.player.states.damage.Activate();
-        var camera = Flow.Game.camera.GetComponent<Engine.Graphics.Camera2D>()!;
-        var skater = Flow.Game.player.gameObject.GetComponentsInChildrenList<Kerbside.Game.Effects.HitFlash>().Single().sprRen!;
+        Flow.Game.player!.states.damage.Activate();
+        var camera = Flow.Game.camera!.GetComponent<Engine.Graphics.Camera2D>()!;
+        var skater = Flow.Game.player!.gameObject.GetComponentsInChildrenList<Kerbside.Game.Effects.HitFlash>().Single().sprRen!;
         var (shake, flash) = (0f, 0f);
         for (var i = 0; i < 30; i++)
         {

@@ -50,7 +50,7 @@ public abstract class RunFixture : IDisposable
     /// <summary>Ends the run as a fall does: the dead state begins, then ends.</summary>
     protected void Die()
     {
-        var dead = Flow.Game.player.states.dead;
+        var dead = Flow.Game.player!.states.dead;
         dead.Activate();
         dead.Deactivate();
     }

@@ -60,7 +60,7 @@ public class WalkThroughTests : MenuFixture
     UIGameOver EndRunWith(int score)
     {
         run.Step(30);
-        Flow.Game.score.score = score;
+        Flow.Game.score!.score = score;
         Die();
         var panel = Flow.Game.gameOver!;
         run.StepUntil(() => panel.active, 120, "the game-over panel");

@@ -39,7 +39,7 @@ public class CameraTests : WorldTest
             o.AddComponent<CameraShake>();
             o.AddComponent<CameraLogic>();
         }
-        return Flow.Game.camera;
+        return Flow.Game.camera!;
     }
 
     static void Near(float expected, float actual) => Assert.InRange(actual, expected - EPS, expected + EPS);

@@ -31,7 +31,7 @@ public class ChunkSpawnerTests : WorldTest
         return z;
     }
 
-    ChunkSpawner Build(bool tutorial, int seed = 1, ZoneObject[]? zones = null)
+    ChunkSpawner Build(bool tutorial, int seed = 1, ZoneObject[]? zones = null, bool camera = true)
     {
         SaveDataGame.Clear();
         SaveDataGame.data.tutorial = tutorial;
@@ -44,15 +44,18 @@ public class ChunkSpawnerTests : WorldTest
         {
             target = rt.CreateObject("player");
             target.tag = "Player";
-            var cam = rt.CreateObject("camera");
-            cam.AddComponent<Camera2D>().orthographicSize = 5;
-            cam.AddComponent<CameraController>();
-            cam.AddComponent<CameraCam>();
-            cam.AddComponent<CameraClamp>();
-            cam.AddComponent<CameraFollow>().xInset = 4;
-            cam.AddComponent<CameraMovement>();
-            cam.AddComponent<CameraShake>();
-            cam.AddComponent<CameraLogic>();
+            if (camera)
+            {
+                var cam = rt.CreateObject("camera");
+                cam.AddComponent<Camera2D>().orthographicSize = 5;
+                cam.AddComponent<CameraController>();
+                cam.AddComponent<CameraCam>();
+                cam.AddComponent<CameraClamp>();
+                cam.AddComponent<CameraFollow>().xInset = 4;
+                cam.AddComponent<CameraMovement>();
+                cam.AddComponent<CameraShake>();
+                cam.AddComponent<CameraLogic>();
+            }
             var spawner = rt.CreateObject("spawner").AddComponent<ChunkSpawner>();
             spawner.zones = zones ?? new[] { Zone("Tutorial", 3, sequential: true), Zone("Downtown", 6), Zone("Sewer", 6), Zone("Harbour", 6), Zone("Rooftops", 6) };
             spawner.transitionChunk = transition;
@@ -72,6 +75,17 @@ public class ChunkSpawnerTests : WorldTest
         Assert.Equal(new[] { "Tutorial start" }, Spawned(s));
         // The first chunk begins a skin beyond the view's right edge.
         Assert.InRange(s.destroyQueue[0].chunk.position.X, 8.889f + 2.5f - 1e-3f, 8.889f + 2.5f + 1e-3f);
+    }
+
+    [Fact]
+    public void Without_a_camera_rig_it_says_so_once_and_lays_nothing()
+    {
+        using var _ = Engine.Logging.EngineLog.Capture(out var log);
+        var s = Build(tutorial: false, camera: false);
+        for (var i = 0; i < 30; i++) street.Step();
+        Assert.Empty(Spawned(s));
+        Assert.False(s.enabled);
+        Assert.Contains("no camera rig", Assert.Single(log.lines).line);
     }
 
     [Fact]
@@ -150,7 +164,7 @@ public class ChunkSpawnerTests : WorldTest
         // The rig holds the player 4 units right of the view's left edge.
         target.transform.position = new Vector3(left + 4f, 0, 0);
         street.Step();
-        var cam = Flow.Game.camera.states.cam;
+        var cam = Flow.Game.camera!.states.cam;
         Assert.InRange(cam.GetX(AnchorPoint.Left) - ChunkSpawner.DESTROY_MARGIN, first.requiredX - 1e-3f, first.requiredX + 1e-3f);
         street.Step();
         Assert.DoesNotContain(s.destroyQueue, d => d.chunk == first.chunk);

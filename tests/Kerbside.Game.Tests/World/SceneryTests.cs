@@ -172,7 +172,7 @@ public class SceneryTests : WorldTest
                 runtime.CreateObject("tile", o).AddComponent<SpriteRenderer>().sprite = Tile(2, 0.5f);
             water = o.AddComponent<SewerWater>();
         }
-        return new WaterRig { player = player, camera = Flow.Game.camera, water = water, zone = zone };
+        return new WaterRig { player = player, camera = Flow.Game.camera!, water = water, zone = zone };
     }
 
     [Fact]

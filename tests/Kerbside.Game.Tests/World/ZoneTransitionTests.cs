@@ -42,12 +42,12 @@ public sealed class ZoneTransitionTests : RunFixture
     {
         SaveDataGame.data.tutorial = from == "Tutorial";
         StartRun();
-        var spawner = Flow.Game.chunkSpawner;
-        var backdrop = Flow.Game.camera.gameObject.GetComponent<ZoneBackdrop>()!;
-        var player = Flow.Game.player;
+        var spawner = Flow.Game.chunkSpawner!;
+        var backdrop = Flow.Game.camera!.gameObject.GetComponent<ZoneBackdrop>()!;
+        var player = Flow.Game.player!;
         // The rider glides along at its top speed, above whatever the chunks hold.
         player.isSuspended = true;
-        var x = Flow.Game.camera.states.cam.GetX(AnchorPoint.Middle) - 4f;
+        var x = Flow.Game.camera!.states.cam.GetX(AnchorPoint.Middle) - 4f;
         void Ride(int frames)
         {
             for (var i = 0; i < frames; i++)
