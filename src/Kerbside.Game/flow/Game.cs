@@ -15,7 +15,7 @@ public static class Game
     public static GroupAnimator? groupAnimator { get; set; }
 
     /// <summary>The player character of the current scene.</summary>
-    public static PlayerController player { get; set; } = null!;
+    public static PlayerController? player { get; set; }
 
     /// <summary>The camera rig of the current scene, whose <c>states.cam</c> answers the view queries; null in scenes without one.</summary>
     public static CameraController? camera { get; set; }
@@ -50,7 +50,7 @@ public static class Game
     // Tests start from a fresh process state.
     internal static void Clear()
     {
-        player = null!;
+        player = null;
         camera = null;
         tutorial = null;
         pause = null;

@@ -73,7 +73,7 @@ public sealed class PlayerController : CharacterBase, ICameraTarget, ITriggerRec
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (Flow.Game.player == this) Flow.Game.player = null!;
+        if (Flow.Game.player == this) Flow.Game.player = null;
     }
 
     // A player lacking a state, its logic or its mover cannot run a frame; say so once and keep

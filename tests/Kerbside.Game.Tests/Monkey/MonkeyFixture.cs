@@ -301,7 +301,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     // When in the run it happened, for a reader of the failure.
     string Moment()
     {
-        var p = Flow.Game.player;
+        var p = Flow.Game.player!;
         var state = p.states.dead.active ? "dying" : p.states.caught.active ? "being caught" : p.logic.isHeadStart ? "in a head start" : "riding";
         return $"{run.frame - playerSince} frames into the run, {state}, ";
     }

@@ -13,7 +13,7 @@ public class RunEndRecordTests : RunFixture
     PlayerController Rider()
     {
         StartRun();
-        var player = Flow.Game.player;
+        var player = Flow.Game.player!;
         run.StepUntil(() => player.isGrounded && player.velocity.X > 0f, 240, "the rider to ride the street");
         return player;
     }

@@ -128,16 +128,16 @@ public class MenuPauseTests : MenuFixture
         live.pointerPosition = UISystem.CanvasToWindow((corners[0] + corners[2]) / 2, run.platform.viewport);
         live.SetPointerButton(0, true);
         run.Step();
-        var before = Flow.Game.player.position;
+        var before = Flow.Game.player!.position;
         live.SetPointerButton(0, false);
         live.SetKey(Key.P, true);
         run.Step();
         live.SetKey(Key.P, false);
         Assert.Equal(!pausedBefore, pause.isShown);
-        if (!pausedBefore) Assert.Equal(before, Flow.Game.player.position);
+        if (!pausedBefore) Assert.Equal(before, Flow.Game.player!.position);
         run.Step(5);
         Assert.Equal(!pausedBefore, pause.isShown);
-        Assert.Equal(!pausedBefore, Flow.Game.player.isSuspended);
+        Assert.Equal(!pausedBefore, Flow.Game.player!.isSuspended);
     }
 
     // A tutorial step reached in the frame the pause opened waits under the panel: its action
@@ -149,7 +149,7 @@ public class MenuPauseTests : MenuFixture
         pause.Show();
         var trigger = run.Create("step", typeof(TutorialTrigger)).GetComponent<TutorialTrigger>()!;
         trigger.type = TutorialTrigger.Type.Jump;
-        trigger.OnTriggerEnter2D(Flow.Game.player.GetComponent<Kerbside.Engine.Physics.Collider2D>()!);
+        trigger.OnTriggerEnter2D(Flow.Game.player!.GetComponent<Kerbside.Engine.Physics.Collider2D>()!);
         Assert.True(Flow.Game.tutorial!.isShowing);
 
         // Up is a jump key that does not press the panel's buttons.
@@ -158,13 +158,13 @@ public class MenuPauseTests : MenuFixture
 
         Press(Key.P);
         Assert.False(pause.isShown);
-        var x = Flow.Game.player.position.X;
+        var x = Flow.Game.player!.position.X;
         run.Step(10);
-        Assert.Equal(x, Flow.Game.player.position.X);
+        Assert.Equal(x, Flow.Game.player!.position.X);
 
         Press(Key.Space);
         Assert.False(trigger.isWaiting);
         run.Step(10);
-        Assert.True(Flow.Game.player.position.X > x);
+        Assert.True(Flow.Game.player!.position.X > x);
     }
 }
