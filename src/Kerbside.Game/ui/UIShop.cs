@@ -341,7 +341,7 @@ public sealed class UIShop : Component, IUpdatable
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 700), blocks: true).gameObject;
         var heading = UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -24), new Vector2(600, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Shop", "SHOP");
         // Back sits in the top corner, across from the coins, so the rows have the panel's height.
-        var back = UIStyle.Button(panel, "Close", assets, topLeft, new Vector2(32, -28), new Vector2(160, 52), "Back", "BACK");
+        var back = UIStyle.Button(panel, "Close", assets, topLeft, new Vector2(32, -28), new Vector2(200, 52), "Back", "BACK");
         var coinIcon = UIStyle.Place(panel, "Coin icon", new Vector2(1, 1), new Vector2(-260, -28), new Vector2(36, 36)).AddComponent<UIImage>();
         coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
         coinIcon.raycastTarget = false;
