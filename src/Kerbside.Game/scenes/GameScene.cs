@@ -30,7 +30,7 @@ public sealed class GameScene : ISceneBuilder
     readonly GameAssets assets;
     readonly object gate = new();
     bool prepared;
-    PlayerTuning tuning = PlayerTuning.defaults;
+    PlayerTuning tuning = PlayerTuning.builtIn;
     SceneObject? playerTemplate;
     ControlObject? menuControls, playerControls;
     ZoneContent? zoneSet;

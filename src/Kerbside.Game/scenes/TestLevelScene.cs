@@ -46,7 +46,7 @@ public sealed class TestLevelScene : ISceneBuilder
     readonly GameAssets assets;
     readonly object gate = new();
     SceneObject? levelTemplate, playerTemplate;
-    PlayerTuning tuning = PlayerTuning.defaults;
+    PlayerTuning tuning = PlayerTuning.builtIn;
     ControlObject? menuControls, playerControls;
     float loopFromX;
 
