@@ -25,7 +25,7 @@ public interface ILateUpdatable
     /// Where this step runs among the late steps: lower first; equal places keep the order the
     /// components were enabled in. A step that places what others read (a camera placing the
     /// view) declares a lower place than its readers, so the order a scene was built in never
-    /// decides it. Read when the component starts running.
+    /// decides it. Read each time the component is enabled.
     /// </summary>
     int lateOrder => 0;
 }
