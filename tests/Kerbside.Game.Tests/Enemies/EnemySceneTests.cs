@@ -50,10 +50,10 @@ public class EnemySceneTests : Kerbside.Game.Tests.Player.WorldTest
         run.runtime.scenes.LoadNow(GameScenes.GAME);
         run.Step(2);
         var chaser = run.runtime.scenes.activeScene.rootObjects.Single(o => o.GetComponent<ChaserCop>() != null).GetComponent<ChaserCop>()!;
-        Flow.Game.player.states.damage.Activate();
+        Flow.Game.player!.states.damage.Activate();
         // Slid in after a second; the rider, back at speed after its stumble, has the view moving.
         run.Step(150);
-        var cam = Flow.Game.camera.states.cam;
+        var cam = Flow.Game.camera!.states.cam;
         for (var i = 0; i < 20; i++)
         {
             var before = cam.GetX(AnchorPoint.Left);
