@@ -8,6 +8,7 @@ using Kerbside.Game.Assets;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Input;
 using Kerbside.Game.Localization;
+using Kerbside.Game.Progression;
 using Kerbside.Game.World;
 using Kerbside.Game.World.Scenery;
 

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Progression;
 using Kerbside.Game.Save;
 
 namespace Kerbside.Game.UI;
@@ -17,15 +18,6 @@ public class UIBar : Component
     {
         if (image != null) image.fillAmount = Math.Clamp(percentage, 0f, 1f);
     }
-}
-
-/// <summary>The four upgradable power-ups, as the level bars and the shop name them.</summary>
-public enum UpgradeType
-{
-    CoinMultiplier = 0,
-    DoubleJump = 1,
-    Magnet = 2,
-    Shield = 3,
 }
 
 /// <summary>One power-up's upgrade level out of five, following the game record.</summary>

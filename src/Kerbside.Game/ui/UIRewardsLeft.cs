@@ -4,6 +4,7 @@ using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Localization;
+using Kerbside.Game.Progression;
 
 namespace Kerbside.Game.UI;
 
@@ -49,7 +50,7 @@ public sealed class UIRewardsLeft : Component
     {
         if (text == null) return;
         var line = LocalizationDatabase.Get(KEY, DEFAULT_TEXT);
-        var count = AdManager.rewardsLeftToday.ToString(CultureInfo.InvariantCulture);
+        var count = Shop.rewardsLeftToday.ToString(CultureInfo.InvariantCulture);
         text.text = line.Contains("{0}", StringComparison.Ordinal) ? line.Replace("{0}", count, StringComparison.Ordinal) : count + " " + line;
     }
 }

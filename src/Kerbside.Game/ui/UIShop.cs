@@ -9,33 +9,23 @@ using Kerbside.Game.Flow;
 using Kerbside.Game.Input;
 using Kerbside.Game.Localization;
 using Kerbside.Game.Progression;
-using Kerbside.Game.Save;
 
 namespace Kerbside.Game.UI;
 
-/// <summary>The two items bought once and held until a run uses them.</summary>
-public enum OneTimeType
-{
-    HeadStart = 0,
-    SecondLife = 1,
-}
-
 /// <summary>
 /// The shop popup over the menu: the next level of each power-up, the two one-time items, and
-/// free coins for watching a rewarded house ad to the end. Prices and level counts come from the
-/// ability files; coins, levels and flags live in the game record, which a purchase saves once
-/// and then announces, so the coin totals and level bars follow at once.
+/// free coins for watching a rewarded house ad to the end. What things cost and what a press buys
+/// is <see cref="Shop"/>'s to decide; the popup shows its prices, levels and owned marks, plays
+/// the sounds and says when the coins fall short. A purchase saves the game record once and then
+/// announces it, so the coin totals and level bars follow at once.
 /// </summary>
 public sealed class UIShop : Component, IUpdatable
 {
-    /// <summary>Coins a rewarded video pays when watched to the end.</summary>
-    public const int REWARD_COINS = 250;
-
     /// <summary>The shop of the current menu, or null.</summary>
     public static UIShop? instance { get; private set; }
 
-    /// <summary>Prices, icons and level counts.</summary>
-    public AssetListAbilities? abilities;
+    /// <summary>Prices, levels and purchases.</summary>
+    public Shop? rules;
 
     /// <summary>The panel and its dimming.</summary>
     public UIPopup? popup;
@@ -82,17 +72,12 @@ public sealed class UIShop : Component, IUpdatable
     /// <summary>Whether the shop is up.</summary>
     public bool isShown => popup is { isShown: true };
 
-    static readonly string[] upgradeNames =
-        [AbilityCoinMultiplierObject.ASSET_NAME, AbilityDoubleJumpObject.ASSET_NAME, AbilityMagnetObject.ASSET_NAME, AbilityShieldObject.ASSET_NAME];
-
-    static readonly string[] itemNames = [AbilityHeadStartObject.ASSET_NAME, AbilityContinueObject.ASSET_NAME];
-
-    Action<AdResult>? onRewardResult;
+    Action<bool>? onRewardDone;
 
     protected override void OnCreate()
     {
         instance = this;
-        onRewardResult = OnRewardResult;
+        onRewardDone = OnRewardDone;
     }
 
     // The menu links its own nodes after the shop is built, so the way down from Play is added once all is wired.
@@ -114,119 +99,43 @@ public sealed class UIShop : Component, IUpdatable
 
     bool interactable => menu == null || menu.interactable;
 
-    /// <summary>The stored level of a power-up.</summary>
-    public static int GetLevel(UpgradeType type)
+    /// <summary>Buys a power-up's next level; false (and the refusal sound) at the top level or short of coins.</summary>
+    public bool BuyUpgrade(UpgradeType type) => interactable && rules != null && Answer(rules.BuyUpgrade(type));
+
+    /// <summary>Buys a one-time item not held yet; false (and the refusal sound) when held or short of coins.</summary>
+    public bool BuyOneTime(OneTimeType type) => interactable && rules != null && Answer(rules.BuyOneTime(type));
+
+    // The purchase is saved and announced already; the popup says how it went.
+    bool Answer(PurchaseResult result)
     {
-        var r = SaveDataGame.data;
-        return type switch
+        if (result != PurchaseResult.Bought)
         {
-            UpgradeType.CoinMultiplier => r.coinMultiplier,
-            UpgradeType.DoubleJump => r.doubleJump,
-            UpgradeType.Magnet => r.magnet,
-            _ => r.shield,
-        };
-    }
-
-    static void SetLevel(UpgradeType type, int level)
-    {
-        var r = SaveDataGame.data;
-        switch (type)
-        {
-            case UpgradeType.CoinMultiplier: r.coinMultiplier = level; break;
-            case UpgradeType.DoubleJump: r.doubleJump = level; break;
-            case UpgradeType.Magnet: r.magnet = level; break;
-            default: r.shield = level; break;
-        }
-    }
-
-    /// <summary>Whether the record holds a one-time item.</summary>
-    public static bool IsOwned(OneTimeType type) => type == OneTimeType.HeadStart ? SaveDataGame.data.headStart : SaveDataGame.data.secondLife;
-
-    /// <summary>The price of a power-up's next level, or null at its top level (or above it, from an old save).</summary>
-    public int? NextCost(UpgradeType type)
-    {
-        var costs = abilities?.GetUpgradable(upgradeNames[(int)type])?.levelCosts ?? [.. AbilityUpgradableObjectBase.DEFAULT_LEVEL_COSTS];
-        var level = Math.Min(GetLevel(type), costs.Length);
-        return level < costs.Length ? costs[Math.Max(level, 0)] : null;
-    }
-
-    /// <summary>The price of a one-time item.</summary>
-    public int Cost(OneTimeType type)
-        => abilities?.Get(itemNames[(int)type]) is AbilityOneTimeObjectBase item ? item.cost : AbilityOneTimeObjectBase.DEFAULT_COST;
-
-    /// <summary>Buys a power-up's next level: charged, saved once, announced. False (and the refusal sound) at the top level or short of coins.</summary>
-    public bool BuyUpgrade(UpgradeType type)
-    {
-        if (!interactable) return false;
-        if (NextCost(type) is not { } price)
-        {
+            if (result == PurchaseResult.ShortOfCoins) ShowNotice(true);
             UISounds.Reject();
             return false;
         }
-        if (!Charge(price)) return false;
-        SetLevel(type, Math.Max(GetLevel(type), 0) + 1);
-        Bought();
+        UISounds.Accept();
+        ShowNotice(false);
+        Refresh();
         return true;
     }
 
-    /// <summary>Buys a one-time item not held yet: charged, flagged, saved once, announced.</summary>
-    public bool BuyOneTime(OneTimeType type)
-    {
-        if (!interactable) return false;
-        if (IsOwned(type))
-        {
-            UISounds.Reject();
-            return false;
-        }
-        if (!Charge(Cost(type))) return false;
-        if (type == OneTimeType.HeadStart) SaveDataGame.data.headStart = true;
-        else SaveDataGame.data.secondLife = true;
-        Bought();
-        return true;
-    }
-
-    /// <summary>Asks for a rewarded house ad; <see cref="REWARD_COINS"/> are paid only when it is watched to the end.</summary>
+    /// <summary>Asks for a rewarded house ad; <see cref="Shop.REWARD_COINS"/> are paid only when it is watched to the end.</summary>
     public void WatchForCoins()
     {
-        if (!interactable || isWatching) return;
+        if (!interactable || isWatching || rules == null) return;
         isWatching = true;
         UISounds.Accept();
         // The highlight stays on this row under the ad: the menu takes no presses until it closes.
         if (menu != null) menu.interactable = false;
-        AdManager.ShowRewardedVideoAd(onRewardResult!);
+        rules.WatchForCoins(onRewardDone!);
     }
 
-    void OnRewardResult(AdResult result)
+    void OnRewardDone(bool paid)
     {
         isWatching = false;
         if (menu != null && !menu.isDestroyed) menu.interactable = true;
-        if (result != AdResult.Finished) return;
-        SaveDataGame.data.coins += REWARD_COINS;
-        SaveDataGame.Update();
-        SaveDataGame.Save();
-        if (!isDestroyed) Refresh();
-    }
-
-    bool Charge(int cost)
-    {
-        var record = SaveDataGame.data;
-        if (record.coins < cost)
-        {
-            ShowNotice(true);
-            UISounds.Reject();
-            return false;
-        }
-        record.coins -= cost;
-        return true;
-    }
-
-    void Bought()
-    {
-        SaveDataGame.Save();
-        SaveDataGame.Update();
-        UISounds.Accept();
-        ShowNotice(false);
-        Refresh();
+        if (paid && !isDestroyed) Refresh();
     }
 
     void ShowNotice(bool shown)
@@ -241,21 +150,22 @@ public sealed class UIShop : Component, IUpdatable
     /// <summary>Writes every price or "MAX", dims the prices the coins do not reach, and shows the buy buttons, tags and owned marks that apply.</summary>
     public void Refresh()
     {
+        if (rules == null) return;
         var max = LocalizationDatabase.Get("Max", "MAX");
-        var coins = SaveDataGame.data.coins;
         for (var i = 0; i < upgradePrices.Length; i++)
         {
-            var cost = NextCost((UpgradeType)i);
+            var type = (UpgradeType)i;
+            var cost = rules.NextCost(type);
             if (upgradePrices[i] is { } label) label.text = cost is { } c ? NumberFormat.Format(c) : max;
-            Dim(upgradeTags[i], upgradePrices[i], cost is { } price && price > coins);
+            Dim(upgradeTags[i], upgradePrices[i], rules.FallsShort(type));
             upgradeButtons[i]?.SetActive(cost != null);
         }
         for (var i = 0; i < itemPrices.Length; i++)
         {
-            var owned = IsOwned((OneTimeType)i);
-            var cost = Cost((OneTimeType)i);
-            if (itemPrices[i] is { } label) label.text = NumberFormat.Format(cost);
-            Dim(itemTags[i], itemPrices[i], cost > coins);
+            var type = (OneTimeType)i;
+            var owned = rules.IsOwned(type);
+            if (itemPrices[i] is { } label) label.text = NumberFormat.Format(rules.Cost(type));
+            Dim(itemTags[i], itemPrices[i], rules.FallsShort(type));
             itemTags[i]?.gameObject.SetActive(!owned);
             itemButtons[i]?.SetActive(!owned);
             itemOwned[i]?.SetActive(owned);
@@ -348,7 +258,7 @@ public sealed class UIShop : Component, IUpdatable
         UIStyle.Label(panel, "Coins", new Vector2(1, 1), new Vector2(-40, -28), new Vector2(210, 36), UIStyle.MEDIUM, TextAnchor.MiddleRight, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
 
         var shop = popupObject.AddComponent<UIShop>();
-        shop.abilities = abilities;
+        shop.rules = new Shop(abilities);
         shop.menu = menu;
         shop.heading = heading.gameObject;
         back.onClick += shop.Close;
@@ -386,7 +296,7 @@ public sealed class UIShop : Component, IUpdatable
         }
         var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", "FreeCoinsDesc", "WATCH AN AD TO THE END FOR COINS",
             shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
-        coins.price.text = "+" + NumberFormat.Format(REWARD_COINS);
+        coins.price.text = "+" + NumberFormat.Format(Shop.REWARD_COINS);
         // Where the power-ups show their level: how many videos still pay today.
         UIRewardsLeft.Build(coins.row, topLeft, new Vector2(380, -6), new Vector2(260, 24));
 

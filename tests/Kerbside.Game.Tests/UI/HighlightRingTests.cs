@@ -4,6 +4,7 @@ using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Input;
 using Kerbside.Game.Localization;
+using Kerbside.Game.Progression;
 using Kerbside.Game.Save;
 using Kerbside.Game.UI;
 

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Flow;
+using Kerbside.Game.Progression;
 using Kerbside.Game.Save;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.UI;

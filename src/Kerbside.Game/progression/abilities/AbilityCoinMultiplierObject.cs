@@ -23,11 +23,7 @@ public sealed class AbilityCoinMultiplierObject : AbilityUpgradableObjectBase
 
     public override int GetLevel() => record.coinMultiplier;
 
-    public override void IncreaseLevel()
-    {
-        record.coinMultiplier++;
-        Save.SaveDataGame.Save();
-    }
+    public override void SetLevel(int level) => record.coinMultiplier = level;
 
     public override State GetState()
     {

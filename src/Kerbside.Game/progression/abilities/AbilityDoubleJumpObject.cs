@@ -17,11 +17,7 @@ public sealed class AbilityDoubleJumpObject : AbilityUpgradableObjectBase
 
     public override int GetLevel() => record.doubleJump;
 
-    public override void IncreaseLevel()
-    {
-        record.doubleJump++;
-        Save.SaveDataGame.Save();
-    }
+    public override void SetLevel(int level) => record.doubleJump = level;
 
     public override State GetState()
     {

@@ -23,11 +23,7 @@ public sealed class AbilityMagnetObject : AbilityUpgradableObjectBase
 
     public override int GetLevel() => record.magnet;
 
-    public override void IncreaseLevel()
-    {
-        record.magnet++;
-        Save.SaveDataGame.Save();
-    }
+    public override void SetLevel(int level) => record.magnet = level;
 
     public override State GetState()
     {

@@ -48,10 +48,17 @@ public abstract class AbilityUpgradableObjectBase : AbilityObjectBase
     protected State? state;
 
     /// <summary>Adds one level in the game record and saves it; charging is the shop's business.</summary>
-    public abstract void IncreaseLevel();
+    public void IncreaseLevel()
+    {
+        SetLevel(GetLevel() + 1);
+        SaveDataGame.Save();
+    }
 
     /// <summary>The level in the game record.</summary>
     public abstract int GetLevel();
+
+    /// <summary>Writes the level into the game record, without saving or announcing it.</summary>
+    public abstract void SetLevel(int level);
 
     /// <summary>True once every level has been bought.</summary>
     public virtual bool IsCapped() => GetLevel() >= levelCosts.Length;
@@ -65,11 +72,12 @@ public abstract class AbilityUpgradableObjectBase : AbilityObjectBase
     /// <summary>Seconds the power-up runs at the current level.</summary>
     public float GetDuration() => GetLevel() * durationPerLevel + durationBase;
 
-    /// <summary>The price of the next level, or null when capped.</summary>
+    /// <summary>The price of the next level, or null when capped (a level above the price list,
+    /// from an old save, is capped too; one below 0 pays the first price).</summary>
     public int? GetNextLevelCost()
     {
         var level = GetLevel();
-        return level >= 0 && level < levelCosts.Length ? levelCosts[level] : null;
+        return level < levelCosts.Length ? levelCosts[Math.Max(level, 0)] : null;
     }
 
     /// <summary>The game record the levels live in.</summary>
@@ -87,6 +95,9 @@ public abstract class AbilityOneTimeObjectBase : AbilityObjectBase
 
     /// <summary>Whether the game record holds the item now.</summary>
     public abstract bool IsOwned();
+
+    /// <summary>Sets or clears the item's flag in the game record, without saving or announcing it.</summary>
+    public abstract void SetOwned(bool owned);
 }
 
 /// <summary>What every power-up state shares: its own clock and the frame time.</summary>

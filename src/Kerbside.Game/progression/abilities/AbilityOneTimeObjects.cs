@@ -11,6 +11,8 @@ public sealed class AbilityHeadStartObject : AbilityOneTimeObjectBase
     public override string GetDisplayName() => Localized("HeadStart", "Head Start");
 
     public override bool IsOwned() => Save.SaveDataGame.data.headStart;
+
+    public override void SetOwned(bool owned) => Save.SaveDataGame.data.headStart = owned;
 }
 
 /// <summary>The second life: the next fall off the screen does not end the run.</summary>
@@ -24,4 +26,6 @@ public sealed class AbilityContinueObject : AbilityOneTimeObjectBase
     public override string GetDisplayName() => Localized("Continue", "Continue");
 
     public override bool IsOwned() => Save.SaveDataGame.data.secondLife;
+
+    public override void SetOwned(bool owned) => Save.SaveDataGame.data.secondLife = owned;
 }

@@ -17,11 +17,7 @@ public sealed class AbilityShieldObject : AbilityUpgradableObjectBase
 
     public override int GetLevel() => record.shield;
 
-    public override void IncreaseLevel()
-    {
-        record.shield++;
-        Save.SaveDataGame.Save();
-    }
+    public override void SetLevel(int level) => record.shield = level;
 
     public override State GetState()
     {
