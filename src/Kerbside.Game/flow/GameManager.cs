@@ -1,5 +1,4 @@
 using Kerbside.Engine.Objects;
-using Kerbside.Game.Save;
 
 namespace Kerbside.Game.Flow;
 
@@ -7,7 +6,7 @@ namespace Kerbside.Game.Flow;
 /// Retries and quits for the game-over and pause panels: a retry builds the run again from
 /// nothing (a possible advertisement first), a quit goes to the menu. However the run ends (game
 /// over, retry or menu from the pause, the window closed mid-run) its coins and challenge
-/// progress are the player's: it banks them once, on the first of those.
+/// progress are the player's: its <see cref="settlement"/> banks them once, on the first of those.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -17,11 +16,8 @@ public sealed class GameManager : Component
     Action? reload, quitting;
     bool heldForAd;
 
-    /// <summary>Whether the run's coins and challenge progress are banked.</summary>
-    public bool banked { get; private set; }
-
-    /// <summary>The coins the run banked (0 before it did).</summary>
-    public int bankedCoins { get; private set; }
+    /// <summary>What the run leaves the player; the game-over panel settles it, every ending banks it.</summary>
+    public RunSettlement settlement { get; } = new();
 
     protected override void OnCreate()
     {
@@ -43,13 +39,14 @@ public sealed class GameManager : Component
     /// </summary>
     public void BankRun()
     {
-        if (banked || isDestroyed) return;
-        banked = true;
-        bankedCoins = Math.Max(0, Game.score?.coins ?? 0);
-        SaveDataGame.data.coins += bankedCoins;
-        SaveDataGame.Save();
-        SaveDataGame.Update();
-        Game.challenges?.SaveProgress();
+        if (!isDestroyed) settlement.Bank(Game.score?.coins ?? 0, Game.challenges);
+    }
+
+    /// <summary>Settles the run at game over (see <see cref="RunSettlement.End"/>); false when it was settled already.</summary>
+    public bool EndRun()
+    {
+        var score = Game.score;
+        return !isDestroyed && settlement.End(score?.score ?? 0, score?.coins ?? 0, Game.challenges);
     }
 
     /// <summary>Retries through the scene's game manager; a scene without one (a test's bare run) is simply loaded again.</summary>

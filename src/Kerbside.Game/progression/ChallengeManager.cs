@@ -14,7 +14,7 @@ using Challenge = ChallengePageObject.Challenge;
 /// page, and moves on to the next page in the same run. Completion goes into the challenge
 /// record in memory; the record is written when the scene ends.
 /// </summary>
-public sealed class ChallengeManager : Component
+public sealed class ChallengeManager : Component, IChallengeProgress
 {
     /// <summary>Raised when the current page's last challenge completes, before the next page is hooked.</summary>
     public event Action onPageComplete = Core.NoOp.action;

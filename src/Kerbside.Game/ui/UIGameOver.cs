@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Objects;
@@ -12,9 +11,10 @@ using Kerbside.Game.Util;
 namespace Kerbside.Game.UI;
 
 /// <summary>
-/// The game-over panel. When the player's capture or death ends it stops the world, enters the
-/// run's score in the high-score table, banks the run's coins and saves, then offers name entry,
-/// retry and quit. It opens at most once per run: a retry builds the run anew.
+/// The game-over panel. When the player's capture or death ends it has the run settled (the
+/// score in the high-score table, the coins banked, everything saved: <see cref="RunSettlement"/>),
+/// stops the world and shows the outcome, then offers name entry, retry and quit. It opens at
+/// most once per run: a retry builds the run anew.
 /// The keyboard and pad move the gold highlight between the name, Retry and Menu (the mouse
 /// moves it by hovering); Escape, Backspace or pad B go to the menu. A new best opens with the
 /// name field taking the keyboard and its name selected, so typing replaces it; Enter, or A, B
@@ -28,9 +28,6 @@ public sealed class UIGameOver : Component, IUpdatable
     /// <summary>Seconds the panel shows before its keys and pad buttons act, so a jump or pause
     /// pressed as the run ended does not leave the panel at once.</summary>
     public const float ACCEPT_DELAY = 1f;
-
-    /// <summary>The score table the run's score is posted to online.</summary>
-    public const int ONLINE_TABLE = 0;
 
     /// <summary>True while the panel is shown; the pause panel ignores the pause action then.</summary>
     public bool active { get; private set; }
@@ -54,13 +51,16 @@ public sealed class UIGameOver : Component, IUpdatable
     public UIHighScoreTable? scoreTable { get; private set; }
 
     /// <summary>The row the run's score went to, or −1.</summary>
-    public int scoreIndex { get; private set; } = -1;
+    public int scoreIndex => settlement?.row ?? -1;
 
     /// <summary>Whether the run has ended: true from the panel's opening on, also once it has closed.</summary>
-    public bool runEnded => bankedCoins >= 0;
+    public bool runEnded => settlement is { ended: true };
 
     /// <summary>The run's coins as banked, shown on the panel; −1 before the run ended.</summary>
-    public int bankedCoins { get; private set; } = -1;
+    public int bankedCoins => runEnded ? settlement!.bankedCoins : -1;
+
+    // The run's, kept by its game manager.
+    RunSettlement? settlement;
 
     /// <summary>Raised after the panel opened and the run's results were saved.</summary>
     public event Action onShown = NoOp.action;
@@ -68,7 +68,7 @@ public sealed class UIGameOver : Component, IUpdatable
     Action? show, keepName;
     Action<string>? rename;
     Core.CharacterStateBase? dead, caught;
-    bool leaving, typing, renamed;
+    bool leaving, typing;
     float shownFor;
     Vector2 lastPointer;
 
@@ -86,6 +86,7 @@ public sealed class UIGameOver : Component, IUpdatable
     {
         if (transform.childCount > 0) toggleParent ??= transform.GetChild(0).sceneObject;
         if (playerName != null) playerName.onValueChanged += rename;
+        settlement = Flow.Game.gameManager?.settlement;
         var states = Flow.Game.player?.states;
         if (states == null) return;
         dead = states.dead;
@@ -151,12 +152,7 @@ public sealed class UIGameOver : Component, IUpdatable
         MoveHighlight(retryNode);
     }
 
-    void SaveName()
-    {
-        if (!renamed) return;
-        renamed = false;
-        if (scoreIndex != -1) SaveDataScores.Save();
-    }
+    void SaveName() => settlement?.KeepName();
 
     // The pointer moving onto an item moves the highlight there, as the keys would; while the
     // name is typed the highlight stays on it.
@@ -180,39 +176,31 @@ public sealed class UIGameOver : Component, IUpdatable
         if (navigator != null && node != null) navigator.node = node;
     }
 
-    /// <summary>Opens the panel and settles the run: table, suspension, music, coins, saves, online score.</summary>
+    /// <summary>Has the run settled (table, coins, saves, online score), then opens the panel on the outcome.</summary>
     public void Show()
     {
         // Once per run: a second ending (caught after dead) changes nothing already settled.
         if (active || runEnded) return;
+        var manager = Flow.Game.gameManager;
+        if (manager == null || !manager.EndRun()) return;
+        settlement = manager.settlement;
         active = true;
-        var score = Flow.Game.score;
-        var points = score?.score ?? 0;
-        var scores = SaveDataScores.data;
-        var name = scores.name.Length > 0 ? scores.name : SaveDataScores.Data.DEFAULT_NAME;
-        scoreIndex = SaveDataScores.AddScore(name, points);
-        if (playerName != null) playerName.text = scores.name;
+        if (playerName != null) playerName.text = SaveDataScores.data.name;
         SuspensionManager.Suspend();
         Flow.Game.music?.Play(music);
         // The table view inside is created here, on the first show, so it lists the new row already.
         toggleParent?.SetActive(true);
         lastPointer = runtime.input.pointerPosition;
         MoveHighlight(retryNode);
-        if (scoreIndex != -1)
+        if (settlement.madeRow)
         {
             scoreTable = toggleParent?.GetComponentInChildren<UIHighScoreTable>();
             scoreTable?.Highlight(scoreIndex, Colors.blue);
-            SaveDataScores.Save();
-            // A new best is worth naming: the field is ready for typing, and typing replaces the name.
+            // A new row is worth naming: the field is ready for typing, and typing replaces the name.
             playerName?.Focus();
             typing = playerName is { isFocused: true };
             if (typing) StartTyping();
         }
-        var manager = Flow.Game.gameManager;
-        manager?.BankRun();
-        bankedCoins = manager?.bankedCoins ?? 0;
-        if (GameJolt.isSignedIn)
-            GameJolt.AddScore(ONLINE_TABLE, points, points.ToString(CultureInfo.InvariantCulture) + GameJolt.POINTS_SUFFIX);
         onShown?.Invoke();
     }
 
@@ -233,13 +221,8 @@ public sealed class UIGameOver : Component, IUpdatable
     /// </summary>
     public void UpdateName(string name)
     {
-        var scores = SaveDataScores.data;
-        var trimmed = (name ?? "").Trim();
-        scores.name = trimmed;
-        if (scoreIndex == -1) return;
-        SaveDataScores.UpdateScoreName(scoreIndex, trimmed.Length > 0 ? trimmed : SaveDataScores.Data.DEFAULT_NAME);
-        renamed = true;
-        scoreTable?.UpdateTable();
+        settlement?.Rename(name);
+        if (settlement is { madeRow: true }) scoreTable?.UpdateTable();
     }
 
     /// <summary>Plays again: the run is built anew (after an advertisement when one is due).</summary>
