@@ -51,8 +51,6 @@ public sealed class Shop
 
     readonly AbilityUpgradableObjectBase[] upgrades = new AbilityUpgradableObjectBase[upgradeNames.Length];
     readonly AbilityOneTimeObjectBase[] items = new AbilityOneTimeObjectBase[itemNames.Length];
-    readonly Action<AdResult> onRewardResult;
-    Action<bool>? rewardDone;
 
     /// <summary>A shop over <paramref name="abilities"/>, which must hold the four power-ups and the two items (the loader always gives all six).</summary>
     public Shop(AssetListAbilities abilities)
@@ -62,7 +60,6 @@ public sealed class Shop
             upgrades[i] = abilities.GetUpgradable(upgradeNames[i]) ?? throw new ArgumentException($"the ability list has no power-up '{upgradeNames[i]}'", nameof(abilities));
         for (var i = 0; i < items.Length; i++)
             items[i] = abilities.Get(itemNames[i]) as AbilityOneTimeObjectBase ?? throw new ArgumentException($"the ability list has no one-time item '{itemNames[i]}'", nameof(abilities));
-        onRewardResult = OnRewardResult;
     }
 
     /// <summary>The coins the player can spend.</summary>
@@ -134,21 +131,16 @@ public sealed class Shop
     public void WatchForCoins(Action<bool> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        rewardDone = done;
-        AdManager.ShowRewardedVideoAd(onRewardResult);
+        // One answer per video asked for (a press, not a frame): each goes to its own asker.
+        AdManager.ShowRewardedVideoAd(result => done(Pay(result)));
     }
 
-    void OnRewardResult(AdResult result)
+    static bool Pay(AdResult result)
     {
-        var done = rewardDone;
-        rewardDone = null;
-        var paid = result == AdResult.Finished;
-        if (paid)
-        {
-            SaveDataGame.data.coins += REWARD_COINS;
-            SaveDataGame.Update();
-            SaveDataGame.Save();
-        }
-        done?.Invoke(paid);
+        if (result != AdResult.Finished) return false;
+        SaveDataGame.data.coins += REWARD_COINS;
+        SaveDataGame.Update();
+        SaveDataGame.Save();
+        return true;
     }
 }
