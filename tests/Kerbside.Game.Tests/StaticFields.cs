@@ -127,19 +127,40 @@ static class StaticFields
         return text.Append(" }").ToString();
     }
 
-    /// <summary>What <see cref="Change"/> can give back: the field's value, and a copy of an array's contents.</summary>
-    public static (FieldInfo field, object? value, Array? contents) Keep(FieldInfo f)
+    /// <summary>What <see cref="Change"/> can give back: the field's value, and a copy of the
+    /// array, list or dictionary it holds.</summary>
+    public static (FieldInfo field, object? value, object? contents) Keep(FieldInfo f)
     {
         var value = f.GetValue(null);
-        return (f, value, value is Array a ? (Array)a.Clone() : null);
+        object? contents = value switch
+        {
+            Array a => a.Clone(),
+            IList l => l.Cast<object?>().ToList(),
+            IDictionary d => d.Cast<DictionaryEntry>().ToList(),
+            _ => null,
+        };
+        return (f, value, contents);
     }
 
     /// <summary>Puts back what <see cref="Keep"/> took, so a reset that failed to does not spoil
     /// the tests after this one.</summary>
-    public static void Restore((FieldInfo field, object? value, Array? contents) kept)
+    public static void Restore((FieldInfo field, object? value, object? contents) kept)
     {
         if (!kept.field.IsInitOnly) kept.field.SetValue(null, kept.value);
-        if (kept.contents != null && kept.value is Array a) Array.Copy(kept.contents, a, a.Length);
+        switch (kept.value, kept.contents)
+        {
+            case (Array a, Array copy):
+                Array.Copy(copy, a, a.Length);
+                break;
+            case (IList l, List<object?> items):
+                l.Clear();
+                foreach (var item in items) l.Add(item);
+                break;
+            case (IDictionary d, List<DictionaryEntry> entries):
+                d.Clear();
+                foreach (var e in entries) d[e.Key] = e.Value;
+                break;
+        }
     }
 
     /// <summary>Puts a value in the field, or in the collection or object it holds, that a fresh

@@ -24,6 +24,8 @@ public static class ProcessState
     {
         // Background work first, so no answer or post lands in the state cleared below.
         GameJolt.Reset();
+        GameJolt.retryFirst = GameJolt.RETRY_FIRST;
+        GameJolt.retryLast = GameJolt.RETRY_LAST;
 
         // The last scene's components, which registered themselves on creation.
         Flow.Game.Clear();
