@@ -116,6 +116,7 @@ public class ProcessStateTests : IDisposable
             GameScenes.Register(run.runtime);
             run.runtime.scenes.LoadNow(GameScenes.MENU);
             run.Step(30);
+            // Held on into the run: the actions and the device last used are left changed too.
             run.input.live.SetKey(Key.Down, true);
             run.Step(2);
             run.runtime.scenes.LoadNow(GameScenes.GAME);
