@@ -38,7 +38,7 @@ public sealed class EffectsFrameBenchmark : Benchmark, IDisposable
         SaveDataGame.data.secondLife = true;
         runtime = new Runtime(seed: 5);
         length = Street.Build(runtime, new GameRandom(77), ground: 400, platforms: 0, coins: 0);
-        var tuning = PlayerTuning.defaults;
+        var tuning = PlayerTuning.builtIn;
         var template = PlayerFactory.BuildTemplate(tuning, GameAssets.shared);
         using (runtime.Batch())
         {

@@ -30,7 +30,8 @@ static class Skater
 
     /// <summary>
     /// The player with every state component, a silent animation and its pickup circle, feet at
-    /// <paramref name="at"/>; call inside a creation batch. Returns the object.
+    /// <paramref name="at"/>; call inside a creation batch. Returns the object. Tuned with the
+    /// bench's own round numbers, so its figures compare across changes to the game's tuning.
     /// </summary>
     public static SceneObject AddPlayer(Runtime runtime, Vector3 at)
     {
@@ -41,19 +42,23 @@ static class Skater
         AddMover(o);
         o.AddComponent<PlayerController>();
         o.AddComponent<PlayerLogic>();
-        o.AddComponent<PlayerMotor>();
-        o.AddComponent<PlayerMovement>();
-        o.AddComponent<PlayerGravity>();
+        o.AddComponent<PlayerMotor>().speed = new Speed(20, 30, 10);
+        o.AddComponent<PlayerMovement>().maxFallSpeed = 25;
+        o.AddComponent<PlayerGravity>().gravityScale = 1;
         o.AddComponent<PlayerInput>();
-        o.AddComponent<PlayerJump>();
-        o.AddComponent<PlayerDive>();
-        o.AddComponent<PlayerGlide>();
-        o.AddComponent<PlayerBounce>();
-        o.AddComponent<PlayerBoost>();
-        o.AddComponent<PlayerDamage>();
+        o.AddComponent<PlayerJump>().jumpForce = 14;
+        o.AddComponent<PlayerDive>().diveForce = 25;
+        o.AddComponent<PlayerGlide>().newFallSpeed = 3;
+        o.AddComponent<PlayerBounce>().bounceForce = 16;
+        var boost = o.AddComponent<PlayerBoost>();
+        boost.speedMultiplier = new Speed(2, 2, 2);
+        boost.duration = 2.5f;
+        o.AddComponent<PlayerDamage>().duration = 1;
         o.AddComponent<PlayerCaught>();
         o.AddComponent<PlayerDead>();
-        o.AddComponent<PlayerHeadStart>();
+        var headStart = o.AddComponent<PlayerHeadStart>();
+        headStart.durationInMeters = 100;
+        headStart.speedMultiplier = new Speed(3, 3, 3);
         o.AddComponent<PlayerMagnet>();
         o.AddComponent<PlayerScoring>();
         o.AddComponent<PlayerUpgrades>();
@@ -62,7 +67,7 @@ static class Skater
         graphic.AddComponent<Silent>();
         var pickup = runtime.CreateObject("pickup", o);
         pickup.AddComponent<CircleCollider2D>().isTrigger = true;
-        pickup.AddComponent<PlayerRadius>();
+        pickup.AddComponent<PlayerRadius>().range = 2;
         return o;
     }
 }

@@ -19,6 +19,7 @@ internal sealed class Lifecycle
     readonly List<Component?> lateUpdatables = new();
     int batchDepth;
     int removedEarly, removedUpdatables, removedLate;
+    bool lateUnsorted;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
@@ -141,8 +142,16 @@ internal sealed class Lifecycle
             c.updateSlot = updatables.Count;
             updatables.Add(c);
         }
-        if (c is ILateUpdatable && c.lateSlot < 0)
+        if (c is ILateUpdatable late && c.lateSlot < 0)
         {
+            c.lateKey = late.lateOrder;
+            // Out of place behind the last one: put in place before the next walk, never during one.
+            for (var i = lateUpdatables.Count - 1; i >= 0; i--)
+            {
+                if (lateUpdatables[i] is not { } last) continue;
+                if (last.lateKey > c.lateKey) lateUnsorted = true;
+                break;
+            }
             c.lateSlot = lateUpdatables.Count;
             lateUpdatables.Add(c);
         }
@@ -207,10 +216,31 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates()
     {
+        if (lateUnsorted) SortLate();
         var count = lateUpdatables.Count;
         for (var i = 0; i < count; i++)
             if (lateUpdatables[i] is ILateUpdatable u) u.LateUpdate();
         if (removedLate > 0) Compact(lateUpdatables, ref removedLate, Slot.Late);
+    }
+
+    // A stable insertion sort by declared place: the list is in place but for the few enabled
+    // since the last walk, so this moves little and allocates nothing.
+    void SortLate()
+    {
+        if (removedLate > 0) Compact(lateUpdatables, ref removedLate, Slot.Late);
+        for (var i = 1; i < lateUpdatables.Count; i++)
+        {
+            var c = lateUpdatables[i]!;
+            var j = i - 1;
+            while (j >= 0 && lateUpdatables[j]!.lateKey > c.lateKey)
+            {
+                lateUpdatables[j + 1] = lateUpdatables[j];
+                j--;
+            }
+            lateUpdatables[j + 1] = c;
+        }
+        for (var i = 0; i < lateUpdatables.Count; i++) lateUpdatables[i]!.lateSlot = i;
+        lateUnsorted = false;
     }
 
     enum Slot { Early, Update, Late }

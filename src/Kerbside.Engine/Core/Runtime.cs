@@ -16,7 +16,7 @@ namespace Kerbside.Engine.Core;
 /// The engine instance: objects, scenes, the frame clock, the seeded random source, physics,
 /// input and tweens. <see cref="Step"/> runs one fixed frame in this order:
 /// input sample → physics contacts → start steps → early steps (input feeders) → per-frame steps → timed routines → tweens →
-/// late steps → audio → frame end (destruction, scene loads). Pointer events are dispatched to
+/// late steps (in the places they declare) → audio → frame end (destruction, scene loads). Pointer events are dispatched to
 /// the user interface right after the input sample. Presentation follows, outside the step.
 /// </summary>
 public sealed class Runtime : IDisposable

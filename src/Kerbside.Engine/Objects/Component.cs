@@ -20,6 +20,14 @@ public interface IUpdatable
 public interface ILateUpdatable
 {
     void LateUpdate();
+
+    /// <summary>
+    /// Where this step runs among the late steps: lower first; equal places keep the order the
+    /// components were enabled in. A step that places what others read (a camera placing the
+    /// view) declares a lower place than its readers, so the order a scene was built in never
+    /// decides it. Read each time the component is enabled.
+    /// </summary>
+    int lateOrder => 0;
 }
 
 /// <summary>
@@ -35,6 +43,7 @@ public abstract class Component
     bool enabledFlag = true;
     internal bool createdFlag, runningFlag, startedFlag, startQueuedFlag;
     internal int earlySlot = -1, updateSlot = -1, lateSlot = -1;
+    internal int lateKey;
     internal List<Routine>? routines;
 
     internal SceneObject? gameObjectOrNull => owner;

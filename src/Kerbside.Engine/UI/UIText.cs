@@ -218,17 +218,57 @@ public sealed class UIText : UIElement
                 var c = chars[k];
                 if (char.IsControl(c)) continue;
                 var g = f.GetGlyph(c);
-                var src = g.source;
-                if (src.width > 0 && src.height > 0)
+                if (g.source.width > 0 && g.source.height > 0) draw.Rect(atlas, g.source, GlyphArea(g, pen, scale), tint);
+                pen.X += g.advance * scale;
+            }
+        }
+    }
+
+    // Where a glyph's ink lands with the pen at the top-left of its line.
+    static Bounds2 GlyphArea(in Glyph g, Vector2 pen, float scale)
+    {
+        var x = pen.X + g.offset.X * scale;
+        var top = pen.Y - g.offset.Y * scale;
+        return new Bounds2(new Vector2(x, top - g.source.height * scale), new Vector2(x + g.source.width * scale, top));
+    }
+
+    /// <summary>
+    /// The box the drawn glyphs and their shadow cover, in the rectangle's layout coordinates (as
+    /// <see cref="RectTransform.rect"/>), laid out as drawn: fitted, aligned and snapped. Accents,
+    /// descenders and the shadow count; the empty line space above and below the letters does not.
+    /// False when nothing is inked.
+    /// </summary>
+    public bool TryGetInkBounds(out Bounds2 ink)
+    {
+        ink = default;
+        if (fontSize <= 0 || length == 0) return false;
+        var f = activeFont;
+        var r = rectTransform?.rect ?? RectTransform.fullCanvas;
+        Fit(r.size);
+        var size = fittedSize;
+        LayOut(fittedWrap ? r.size.X : float.PositiveInfinity, size);
+        var scale = size / f.lineHeight;
+        var found = false;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var pen = LineOrigin(r, i, line.width * scale, size);
+            for (var k = line.start; k < line.end; k++)
+            {
+                var c = chars[k];
+                if (char.IsControl(c)) continue;
+                var g = f.GetGlyph(c);
+                if (g.source.width > 0 && g.source.height > 0)
                 {
-                    var x = pen.X + g.offset.X * scale;
-                    var top = pen.Y - g.offset.Y * scale;
-                    var area = new Bounds2(new Vector2(x, top - src.height * scale), new Vector2(x + src.width * scale, top));
-                    draw.Rect(atlas, src, area, tint);
+                    var area = GlyphArea(g, pen, scale);
+                    ink = found ? ink.Union(area) : area;
+                    found = true;
                 }
                 pen.X += g.advance * scale;
             }
         }
+        if (found && shadow is Color s && s.a > 0) ink = ink.Union(new Bounds2(ink.min + new Vector2(size / 8f, -size / 8f), ink.max + new Vector2(size / 8f, -size / 8f)));
+        return found;
     }
 
     // The top-left pen position of a line, snapped to whole canvas units so the pixels stay square.

@@ -248,6 +248,9 @@ public sealed class ChaserCop : EnemyBase, ILateUpdatable
     // Its phases run late, after the player has moved this frame.
     public override void Update() { }
 
+    /// <summary>After the camera: it rides at the view's edge as the view is this frame.</summary>
+    public int lateOrder => LateOrder.FROM_VIEW;
+
     public void LateUpdate()
     {
         if (!isSuspended) stateMachine.Update();

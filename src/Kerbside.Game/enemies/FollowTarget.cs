@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Objects;
+using Kerbside.Game.Core;
 
 namespace Kerbside.Game.Enemies;
 
@@ -15,6 +16,9 @@ public sealed class FollowTarget : Component, ILateUpdatable
         target = t;
         offset = transform.position - t.position;
     }
+
+    /// <summary>After what it follows has moved this frame.</summary>
+    public int lateOrder => LateOrder.RIDES_ALONG;
 
     public void LateUpdate()
     {

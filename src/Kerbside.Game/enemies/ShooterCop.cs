@@ -214,6 +214,9 @@ public sealed class ShooterCop : EnemyBase, ILateUpdatable
 
     public override void Update() { }
 
+    /// <summary>After the camera: it rides at the view's edge as the view is this frame.</summary>
+    public int lateOrder => LateOrder.FROM_VIEW;
+
     public void LateUpdate()
     {
         if (!isSuspended) stateMachine.Update();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Objects;
+using Kerbside.Game.Core;
 using Kerbside.Game.Player;
 
 namespace Kerbside.Game.Input;
@@ -56,6 +57,9 @@ public sealed class BotInput : Component, ILateUpdatable, ITouchActionSource
     }
 
     public bool IsHeld(TouchAction action) => action == TouchAction.Jump ? holdJump : holdDive;
+
+    /// <summary>Decides on the frame as it ends, after everything has moved.</summary>
+    public int lateOrder => LateOrder.READS_FRAME;
 
     public void LateUpdate()
     {

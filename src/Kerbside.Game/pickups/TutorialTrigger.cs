@@ -71,6 +71,7 @@ public sealed class TutorialTrigger : Component, IUpdatable, ITriggerReceiver2D,
                     if (holdTimer >= GLIDE_HOLD - 1e-4f)
                     {
                         Complete(player?.states.jump, giveInputBack: true);
+                        player?.logic.CarryGlideToLanding();
                     }
                 }
                 else

@@ -10,11 +10,11 @@ public sealed class PlayerBoost : CharacterState<PlayerController>
     /// <summary>How far below the arrow's centre the player rides.</summary>
     const float RIDE_BELOW_ARROW = 2f;
 
-    /// <summary>Field-by-field factor on the motor's working speed every boosted frame.</summary>
-    public Speed speedMultiplier = new(2f, 2f, 2f);
+    /// <summary>Field-by-field factor on the motor's working speed every boosted frame; from the tuning.</summary>
+    public Speed speedMultiplier;
 
-    /// <summary>Length of a boost, in seconds of boosted frames.</summary>
-    public float duration = 2.5f;
+    /// <summary>Length of a boost, in seconds of boosted frames; from the tuning.</summary>
+    public float duration;
 
     /// <summary>Seconds since the boost began.</summary>
     public float activeTime;

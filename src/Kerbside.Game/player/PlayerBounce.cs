@@ -5,8 +5,8 @@ namespace Kerbside.Game.Player;
 /// <summary>The upward kick after landing on an enemy; lasts until the next landing.</summary>
 public sealed class PlayerBounce : CharacterState<PlayerController>
 {
-    /// <summary>Vertical speed given by a bounce.</summary>
-    public float bounceForce = 16f;
+    /// <summary>Vertical speed given by a bounce; from the tuning.</summary>
+    public float bounceForce;
 
     public override void SetReferenceToCharacter(PlayerController parent)
     {

@@ -23,8 +23,8 @@ public sealed class PlayerDamage : CharacterState<PlayerController>
     /// <summary>Base copy of <see cref="invincible"/>, taken on binding.</summary>
     public bool _invincible { get; private set; }
 
-    /// <summary>Length of a stumble in seconds, counted only on the ground.</summary>
-    public float duration = 1f;
+    /// <summary>Length of a stumble in seconds, counted only on the ground; from the tuning.</summary>
+    public float duration;
 
     /// <summary>Time of the current stumble.</summary>
     public float activeTime;

@@ -11,8 +11,8 @@ public sealed class PlayerDive : CharacterState<PlayerController>
     /// <summary>How long the collider underfoot stays off.</summary>
     const float DROP_THROUGH_SECONDS = 0.25f;
 
-    /// <summary>Downward speed of a dive.</summary>
-    public float diveForce = 25f;
+    /// <summary>Downward speed of a dive; from the tuning.</summary>
+    public float diveForce;
 
     readonly WaitSeconds dropThrough = new(DROP_THROUGH_SECONDS);
 

@@ -5,8 +5,8 @@ namespace Kerbside.Game.Player;
 /// <summary>A slow fall while the jump control is held; switched by the player's rules.</summary>
 public sealed class PlayerGlide : CharacterState<PlayerController>
 {
-    /// <summary>The fall-speed cap while gliding.</summary>
-    public float newFallSpeed = 3f;
+    /// <summary>The fall-speed cap while gliding; from the tuning.</summary>
+    public float newFallSpeed;
 
     public override void SetReferenceToCharacter(PlayerController parent)
     {

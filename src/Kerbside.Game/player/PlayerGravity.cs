@@ -5,8 +5,8 @@ namespace Kerbside.Game.Player;
 /// <summary>Pulls the vertical speed down by the world gravity.</summary>
 public sealed class PlayerGravity : CharacterState<PlayerController>
 {
-    /// <summary>Working multiplier of the world gravity; restored every frame gravity runs.</summary>
-    public float gravityScale = 1f;
+    /// <summary>Working multiplier of the world gravity, first from the tuning; restored every frame gravity runs.</summary>
+    public float gravityScale;
 
     /// <summary>Base copy of <see cref="gravityScale"/>, taken on binding.</summary>
     public float _gravityScale { get; private set; }

@@ -5,8 +5,8 @@ namespace Kerbside.Game.Player;
 /// <summary>Jump and double jump: a one-shot, never active across a frame.</summary>
 public sealed class PlayerJump : CharacterState<PlayerController>
 {
-    /// <summary>Vertical speed given by a jump.</summary>
-    public float jumpForce = 14f;
+    /// <summary>Vertical speed given by a jump; from the tuning.</summary>
+    public float jumpForce;
 
     /// <summary>Working value: a second jump in the air is possible. The double-jump power-up sets it every frame it runs.</summary>
     public bool canDoubleJump;

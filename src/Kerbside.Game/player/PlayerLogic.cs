@@ -53,8 +53,15 @@ public sealed class PlayerLogic : Component, ICharacterReceiver<PlayerController
     /// <summary>Presses are read: alive, not stumbling, input not suppressed.</summary>
     public bool allowInput => !isDead && !states.damage.active && !player.supressInput;
 
-    /// <summary>Airborne, falling, jump held, neither stumbling nor diving.</summary>
-    public bool allowGlide => !isGrounded && yVel < 0f && Inputs.jump.isDown && !states.damage.active && !states.dive.active;
+    /// <summary>Airborne, falling, jump held (or the tutorial's glide carrying), neither stumbling nor diving.</summary>
+    public bool allowGlide => !isGrounded && yVel < 0f && (Inputs.jump.isDown || carriedGlide) && !states.damage.active && !states.dive.active;
+
+    // The tutorial's glide step, once passed, glides for the player from its jump to the landing,
+    // held or not: a new player lets go as the prompt leaves, and the gap is no place to learn that.
+    bool carriedGlide, carriedAirborne;
+
+    /// <summary>Glides from the jump now starting until the rider lands again, whether the jump is held or not.</summary>
+    public void CarryGlideToLanding() => (carriedGlide, carriedAirborne) = (true, false);
 
     public bool allowGraphic => true;
 
@@ -93,6 +100,11 @@ public sealed class PlayerLogic : Component, ICharacterReceiver<PlayerController
     {
         if (player.isSuspended) return;
         var s = states;
+        if (carriedGlide)
+        {
+            if (!isGrounded) carriedAirborne = true;
+            else if (carriedAirborne) carriedGlide = false;
+        }
 
         // Each rule is read at its turn, after the switches before it have run their hooks.
         CharacterStateBase.SetActive(s.input, allowInput);

@@ -5,8 +5,8 @@ namespace Kerbside.Game.Player;
 /// <summary>Drives the horizontal speed toward the top speed.</summary>
 public sealed class PlayerMotor : CharacterState<PlayerController>
 {
-    /// <summary>Working speed: boosts scale it and stumbling zeroes its top speed for one frame.</summary>
-    public Speed speed = new(20f, 30f, 10f);
+    /// <summary>Working speed, first from the tuning: boosts scale it and stumbling zeroes its top speed for one frame.</summary>
+    public Speed speed;
 
     /// <summary>Base copy of <see cref="speed"/>, taken on binding.</summary>
     public Speed _speed { get; private set; }

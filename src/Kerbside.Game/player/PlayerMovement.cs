@@ -13,8 +13,8 @@ public sealed class PlayerMovement : CharacterState<PlayerController>
     /// <summary>Physics layer of rails: standing on it is grinding.</summary>
     public const int GRINDABLE_LAYER = 10;
 
-    /// <summary>Working cap on the downward speed; dive and glide change it for one frame.</summary>
-    public float maxFallSpeed = 25f;
+    /// <summary>Working cap on the downward speed, first from the tuning; dive and glide change it for one frame.</summary>
+    public float maxFallSpeed;
 
     /// <summary>Base copy of <see cref="maxFallSpeed"/>, taken on binding.</summary>
     public float _maxFallSpeed { get; private set; }

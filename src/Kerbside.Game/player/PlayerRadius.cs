@@ -10,8 +10,8 @@ namespace Kerbside.Game.Player;
 /// </summary>
 public sealed class PlayerRadius : CharacterState<PlayerController>, ITriggerReceiver2D
 {
-    /// <summary>Working value: radius of the pickup circle. The magnet power-up enlarges it every frame it runs.</summary>
-    public float range = 2f;
+    /// <summary>Working value, first from the tuning: radius of the pickup circle. The magnet power-up enlarges it every frame it runs.</summary>
+    public float range;
 
     /// <summary>Base copy of <see cref="range"/>, taken on binding.</summary>
     public float _range { get; private set; }

@@ -13,10 +13,11 @@ using Kerbside.Game.World;
 namespace Kerbside.Game.Player;
 
 /// <summary>
-/// Every designer-set value of the player, read from content/Tuning/player.json. A missing or
-/// malformed file is one error and gives <see cref="defaults"/>; a bad field is one error naming
-/// the file and the field and keeps that field's default; a missing field keeps its default
-/// quietly. The defaults are the shipped values, so the game feels the same without the file.
+/// Every designer-set value of the player, read from content/Tuning/player.json: the file is the
+/// one place the values (and the reasons for them) are written. The game carries the shipped
+/// file inside itself as <see cref="builtIn"/>. A missing or malformed file is one error and gives
+/// <see cref="builtIn"/>; a bad field is one error naming the file and the field and keeps that
+/// field's built-in value; a missing field keeps its built-in value quietly.
 /// </summary>
 public sealed record PlayerTuning
 {
@@ -24,76 +25,80 @@ public sealed record PlayerTuning
     public const string FOLDER = "Tuning";
     public const string FILE_NAME = "player.json";
 
-    /// <summary>The shipped tuning.</summary>
-    public static PlayerTuning defaults { get; } = new();
+    // The shipped file, built into the assembly (see the project file).
+    const string BUILT_IN_RESOURCE = "Kerbside.Game.Tuning.player.json";
+
+    // Before the built-in tuning, which is read with them.
+    static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>The shipped tuning: content/Tuning/player.json as the game was built with it.</summary>
+    public static PlayerTuning builtIn { get; } = ReadBuiltIn();
 
     /// <summary>Motor: acceleration and deceleration (units/s²) and top speed (units/s).</summary>
-    public Speed speed { get; init; } = new(18f, 24f, 9f);
+    public Speed speed { get; init; }
 
     /// <summary>Cap on the downward speed, units/s.</summary>
-    public float maxFallSpeed { get; init; } = 22f;
+    public float maxFallSpeed { get; init; }
 
     /// <summary>The world's gravity (its y), units/s²; the scene sets it.</summary>
-    public float worldGravity { get; init; } = -57f;
+    public float worldGravity { get; init; }
 
     /// <summary>The player's multiplier of the world's gravity.</summary>
-    public float gravityScale { get; init; } = 1f;
+    public float gravityScale { get; init; }
 
     /// <summary>Upward speed of a jump, units/s.</summary>
-    public float jumpForce { get; init; } = 20.5f;
+    public float jumpForce { get; init; }
 
     /// <summary>Whether the player may jump once more in the air without a power-up.</summary>
     public bool canDoubleJump { get; init; }
 
     /// <summary>Downward speed of a dive, units/s.</summary>
-    public float diveForce { get; init; } = 32f;
+    public float diveForce { get; init; }
 
     /// <summary>Fall-speed cap while gliding, units/s.</summary>
-    public float glideFallSpeed { get; init; } = 2.5f;
+    public float glideFallSpeed { get; init; }
 
     /// <summary>Upward speed of a bounce off an enemy, units/s.</summary>
-    public float bounceForce { get; init; } = 22f;
+    public float bounceForce { get; init; }
 
     /// <summary>Factor on the motor's speed while a boost arrow's boost runs.</summary>
-    public Speed boostSpeedMultiplier { get; init; } = new(1.8f, 1.8f, 1.8f);
+    public Speed boostSpeedMultiplier { get; init; }
 
     /// <summary>Length of a boost, seconds.</summary>
-    public float boostDuration { get; init; } = 1.5f;
+    public float boostDuration { get; init; }
 
     /// <summary>Distance at which a head start ends, metres.</summary>
-    public int headStartMeters { get; init; } = 100;
+    public int headStartMeters { get; init; }
 
     /// <summary>Factor on the motor's speed during a head start.</summary>
-    public Speed headStartSpeedMultiplier { get; init; } = new(3f, 3f, 3f);
+    public Speed headStartSpeedMultiplier { get; init; }
 
     /// <summary>Radius of the pickup circle, units.</summary>
-    public float pickupRadius { get; init; } = 2f;
+    public float pickupRadius { get; init; }
 
     /// <summary>Length of a stumble, seconds on the ground.</summary>
-    public float stumbleDuration { get; init; } = 1f;
+    public float stumbleDuration { get; init; }
 
     /// <summary>Layers the player's mover stands on and is stopped by.</summary>
-    public LayerMask platformMask { get; init; } = LayerMask.Of(Layers.DEFAULT);
+    public LayerMask platformMask { get; init; }
 
     /// <summary>Layers the player passes up through and lands on: platforms and rails.</summary>
-    public LayerMask oneWayPlatformMask { get; init; } = LayerMask.Of(Layers.ONE_WAY, Layers.GRINDABLE);
+    public LayerMask oneWayPlatformMask { get; init; }
 
     /// <summary>Steepest slope the mover climbs when it is moved sideways, degrees.</summary>
-    public float slopeLimit { get; init; } = 30f;
+    public float slopeLimit { get; init; }
 
     /// <summary>An upward move at or above this (units per move) is a jump, not a slope climb.</summary>
-    public float jumpingThreshold { get; init; } = 0.07f;
+    public float jumpingThreshold { get; init; }
 
-    public int horizontalRays { get; init; } = 8;
-    public int verticalRays { get; init; } = 4;
+    public int horizontalRays { get; init; }
+    public int verticalRays { get; init; }
 
     /// <summary>Inset of the mover's rays, units.</summary>
-    public float skinWidth { get; init; } = 0.1f;
+    public float skinWidth { get; init; }
 
     /// <summary>The body box, units; its bottom edge is the player's feet.</summary>
-    public Vector2 bodySize { get; init; } = new(0.8f, 1.8f);
-
-    static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    public Vector2 bodySize { get; init; }
 
     /// <summary>content/Tuning/player.json of <paramref name="store"/>.</summary>
     public static PlayerTuning Load(ContentStore store)
@@ -102,7 +107,7 @@ public sealed record PlayerTuning
         return Load(Path.Combine(store.FolderPath(FOLDER), FILE_NAME));
     }
 
-    /// <summary>The tuning in a file; the defaults (after one error) when it cannot be read.</summary>
+    /// <summary>The tuning in a file; the built-in one (after one error) when it cannot be read.</summary>
     public static PlayerTuning Load(string path)
     {
         string text;
@@ -113,13 +118,16 @@ public sealed record PlayerTuning
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             EngineLog.Error($"content file {path} could not be read ({e.Message}); the player keeps its built-in tuning");
-            return defaults;
+            return builtIn;
         }
         return Parse(text, path);
     }
 
-    /// <summary>The tuning in JSON text; <paramref name="source"/> names it in error lines.</summary>
-    public static PlayerTuning Parse(string json, string source)
+    /// <summary>The tuning in JSON text over the built-in one; <paramref name="source"/> names it in error lines.</summary>
+    public static PlayerTuning Parse(string json, string source) => Parse(json, source, builtIn);
+
+    /// <summary>The tuning in JSON text; what it leaves out or gets wrong comes from <paramref name="fallback"/>.</summary>
+    internal static PlayerTuning Parse(string json, string source, PlayerTuning fallback)
     {
         try
         {
@@ -127,26 +135,34 @@ public sealed record PlayerTuning
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 EngineLog.Error($"content file {source}: the top level is not an object; the player keeps its built-in tuning");
-                return defaults;
+                return fallback;
             }
-            return new Reader(source).Read(doc.RootElement);
+            return new Reader(source, fallback).Read(doc.RootElement);
         }
         catch (JsonException e)
         {
             EngineLog.Error($"content file {source} is not JSON ({e.Message}); the player keeps its built-in tuning");
-            return defaults;
+            return fallback;
         }
     }
 
-    sealed class Reader(string source)
+    // Read over an empty record: the shipped file sets every field (a test holds it to that).
+    static PlayerTuning ReadBuiltIn()
     {
-        static readonly PlayerTuning d = defaults;
+        using var stream = typeof(PlayerTuning).Assembly.GetManifestResourceStream(BUILT_IN_RESOURCE)
+            ?? throw new InvalidOperationException($"the game was built without its tuning ({BUILT_IN_RESOURCE})");
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd(), "built-in " + FOLDER + "/" + FILE_NAME, new PlayerTuning());
+    }
+
+    sealed class Reader(string source, PlayerTuning d)
+    {
 
         void Bad(string field, string problem) => EngineLog.Error($"content file {source}: {field}: {problem}");
 
         public PlayerTuning Read(JsonElement root)
         {
-            var t = defaults;
+            var t = d;
             foreach (var section in root.EnumerateObject())
             {
                 var s = section.Value;

@@ -30,7 +30,7 @@ public sealed class GameScene : ISceneBuilder
     readonly GameAssets assets;
     readonly object gate = new();
     bool prepared;
-    PlayerTuning tuning = PlayerTuning.defaults;
+    PlayerTuning tuning = PlayerTuning.builtIn;
     SceneObject? playerTemplate;
     ControlObject? menuControls, playerControls;
     ZoneContent? zoneSet;
@@ -52,52 +52,94 @@ public sealed class GameScene : ISceneBuilder
         }
     }
 
-    public void Build(Scene scene)
+    /// <summary>The parts of a run, as <see cref="Build(Scene)"/> makes them.</summary>
+    internal enum Part { Audio, Input, Camera, StartStreet, Score, Effects, Player, Enemies, Spawner, Tutorial, TouchButtons, Screens, Challenges }
+
+    /// <summary>
+    /// The order the parts are made in. How a frame runs does not follow from it: late steps that
+    /// read what another moved declare their place (<see cref="Core.LateOrder"/>). Only building
+    /// itself needs one thing: the enemies fill the effect table, so the effects come first.
+    /// </summary>
+    internal static readonly Part[] buildOrder =
+    [
+        Part.Audio, Part.Input, Part.Camera, Part.StartStreet, Part.Score, Part.Effects, Part.Player,
+        Part.Enemies, Part.Spawner, Part.Tutorial, Part.TouchButtons, Part.Screens, Part.Challenges,
+    ];
+
+    public void Build(Scene scene) => Build(scene, buildOrder);
+
+    /// <summary>Builds the run's parts in <paramref name="order"/>.</summary>
+    internal void Build(Scene scene, IReadOnlyList<Part> order)
     {
         Prepare();
+        Options.DisplayKeeper.Ensure(scene.runtime);
+        for (var i = 0; i < order.Count; i++) BuildPart(scene, order[i]);
+    }
+
+    void BuildPart(Scene scene, Part part)
+    {
         var runtime = scene.runtime;
-        Options.DisplayKeeper.Ensure(runtime);
-
-        Audio.GameAudio.Build(scene, assets);
-
-        var input = scene.CreateObject("Input");
-        var manager = input.AddComponent<InputManager>();
-        manager.menu = menuControls;
-        manager.player = playerControls;
-        input.AddComponent<InputFeeder>().manager = manager;
-
-        var rig = CameraRig.Build(scene, Vector2.Zero, dusk);
-        var backdrop = rig.gameObject.AddComponent<ZoneBackdrop>();
-        backdrop.assets = assets;
-        backdrop.viewWidth = 2 * CameraRig.HALF_WIDTH;
-
-        BuildStartStreet(scene);
-
-        scene.CreateObject("Score").AddComponent<ScoreManager>();
-        var effects = scene.CreateObject("Effects").AddComponent<PrefabManager>();
-        effects.gameObject.AddComponent<WorldHold>();
-        effects.scoreText = EffectTemplates.ScoreText();
-        effects.respawn = EffectTemplates.Respawn(assets);
-        runtime.Instantiate(PickupTemplates.GroupAnimator(assets));
-
-        var feet = new Vector2(-CameraRig.X_INSET, STREET_Y);
-        PlayerFactory.Spawn(runtime, playerTemplate!, tuning, feet);
-        Enemies.EnemyScene.Build(scene, assets);
-
-        var spawner = scene.CreateObject("Chunk spawner").AddComponent<ChunkSpawner>();
-        if (zoneSet != null)
+        switch (part)
         {
-            spawner.zones = zoneSet.zones;
-            spawner.transitionChunk = zoneSet.transitionChunk;
-            spawner.transitions = zoneSet.transitions;
+            case Part.Audio:
+                Audio.GameAudio.Build(scene, assets);
+                break;
+            case Part.Input:
+                var input = scene.CreateObject("Input");
+                var manager = input.AddComponent<InputManager>();
+                manager.menu = menuControls;
+                manager.player = playerControls;
+                input.AddComponent<InputFeeder>().manager = manager;
+                break;
+            case Part.Camera:
+                var rig = CameraRig.Build(scene, Vector2.Zero, dusk);
+                var backdrop = rig.gameObject.AddComponent<ZoneBackdrop>();
+                backdrop.assets = assets;
+                backdrop.viewWidth = 2 * CameraRig.HALF_WIDTH;
+                break;
+            case Part.StartStreet:
+                BuildStartStreet(scene);
+                break;
+            case Part.Score:
+                scene.CreateObject("Score").AddComponent<ScoreManager>();
+                break;
+            case Part.Effects:
+                var effects = scene.CreateObject("Effects").AddComponent<PrefabManager>();
+                effects.gameObject.AddComponent<WorldHold>();
+                effects.scoreText = EffectTemplates.ScoreText();
+                effects.respawn = EffectTemplates.Respawn(assets);
+                runtime.Instantiate(PickupTemplates.GroupAnimator(assets));
+                break;
+            case Part.Player:
+                PlayerFactory.Spawn(runtime, playerTemplate!, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
+                break;
+            case Part.Enemies:
+                Enemies.EnemyScene.Build(scene, assets);
+                break;
+            case Part.Spawner:
+                var spawner = scene.CreateObject("Chunk spawner").AddComponent<ChunkSpawner>();
+                if (zoneSet != null)
+                {
+                    spawner.zones = zoneSet.zones;
+                    spawner.transitionChunk = zoneSet.transitionChunk;
+                    spawner.transitions = zoneSet.transitions;
+                }
+                break;
+            case Part.Tutorial:
+                UITutorial.Build(scene, assets);
+                break;
+            case Part.TouchButtons:
+                var ui = assets.Sheet("ui");
+                TouchControls.Build(scene, ui.TryGet("touch_jump", out var j) ? j : null, ui.TryGet("touch_dive", out var d) ? d : null);
+                break;
+            case Part.Screens:
+                var hud = RunScreens.Build(scene, assets);
+                PausePanel.Build(scene, assets, hud.clearance);
+                break;
+            case Part.Challenges:
+                ChallengeManager.Build(scene, assets);
+                break;
         }
-
-        UITutorial.Build(scene, assets);
-        var ui = assets.Sheet("ui");
-        TouchControls.Build(scene, ui.TryGet("touch_jump", out var j) ? j : null, ui.TryGet("touch_dive", out var d) ? d : null);
-        var hud = RunScreens.Build(scene, assets);
-        PausePanel.Build(scene, assets, hud.clearance);
-        ChallengeManager.Build(scene, assets);
     }
 
     // The street in view when the run begins belongs to the scene: the first chunk starts

@@ -9,6 +9,7 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Assets;
+using Kerbside.Game.Core;
 using Kerbside.Game.Input;
 using Kerbside.Game.Player;
 using Kerbside.Game.World;
@@ -45,7 +46,7 @@ public sealed class TestLevelScene : ISceneBuilder
     readonly GameAssets assets;
     readonly object gate = new();
     SceneObject? levelTemplate, playerTemplate;
-    PlayerTuning tuning = PlayerTuning.defaults;
+    PlayerTuning tuning = PlayerTuning.builtIn;
     ControlObject? menuControls, playerControls;
     float loopFromX;
 
@@ -110,7 +111,6 @@ public sealed class TestLevelScene : ISceneBuilder
 
         var player = PlayerFactory.Spawn(runtime, playerTemplate!, tuning, start);
 
-        // Before the camera, so a carried-back player is followed in the same frame.
         var loop = scene.CreateObject("Level loop").AddComponent<TestLevelLoop>();
         loop.player = player;
         loop.start = start;
@@ -182,6 +182,9 @@ public sealed class TestLevelLoop : Component, ILateUpdatable
 
     /// <summary>Laps so far, for checks.</summary>
     public int laps;
+
+    /// <summary>Before the camera, so a carried-back player is followed in the same frame.</summary>
+    public int lateOrder => LateOrder.MOVES_PLAYER;
 
     public void LateUpdate()
     {

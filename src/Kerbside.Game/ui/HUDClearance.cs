@@ -3,6 +3,7 @@ using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Core;
 using Kerbside.Game.Effects;
 using Kerbside.Game.Player;
 
@@ -106,6 +107,9 @@ public sealed class HUDClearance : Component, ILateUpdatable
         rect.GetWorldCorners(corners);
         return new Bounds2(corners[0], corners[2]);
     }
+
+    /// <summary>Once the view and the rider (carried by the cop) have both moved.</summary>
+    public int lateOrder => LateOrder.READS_FRAME;
 
     public void LateUpdate()
     {

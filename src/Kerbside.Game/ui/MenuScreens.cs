@@ -136,7 +136,8 @@ public static class MenuScreens
 
     static (GamepadNode play, GamepadNode music, GamepadNode sound, GamepadNode quit, GamepadNode options) BuildMain(SceneObject screen, GameAssets assets, UIMenu menu)
     {
-        var title = UIStyle.Label(screen, "Title", top, new Vector2(0, -40), new Vector2(620, 96), 8 * PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.gold, "Kerbside");
+        // As large as the name goes with the frame around Quit, at its left, clear of its first letter.
+        var title = UIStyle.Label(screen, "Title", top, new Vector2(0, -40), new Vector2(620, 96), 7 * PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.gold, "Kerbside");
         title.shadow = UIStyle.shadow;
         var tagline = UIStyle.Localize(UIStyle.Label(screen, "Tagline", top, new Vector2(0, -148), new Vector2(1200, 36), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.cream), "Tagline", "RUN THE STREETS");
         var credits = UIStyle.Localize(UIStyle.Label(screen, "Credits", top, new Vector2(0, -148), new Vector2(1200, 36), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.muted), "Credits", "MADE BY THE KERBSIDE TEAM");

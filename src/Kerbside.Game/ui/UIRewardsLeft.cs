@@ -7,7 +7,7 @@ using Kerbside.Game.Localization;
 
 namespace Kerbside.Game.UI;
 
-/// <summary>How many rewarded videos may still pay today ("2 LEFT TODAY"), under the shop's watch button.</summary>
+/// <summary>How many rewarded videos may still pay today ("2 LEFT TODAY"), on the shop's free coins row.</summary>
 public sealed class UIRewardsLeft : Component
 {
     /// <summary>The language key of the line; its value holds {0} for the count.</summary>
@@ -21,10 +21,10 @@ public sealed class UIRewardsLeft : Component
 
     Action? refresh;
 
-    /// <summary>A small muted label under <paramref name="parent"/> that keeps the count.</summary>
+    /// <summary>A small muted label under <paramref name="parent"/>, left-aligned in its box, that keeps the count.</summary>
     public static UIRewardsLeft Build(SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
     {
-        var label = UIStyle.Label(parent, "Rewards left", anchor, offset, size, UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted);
+        var label = UIStyle.Label(parent, "Rewards left", anchor, offset, size, UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted);
         var left = label.gameObject.AddComponent<UIRewardsLeft>();
         left.text = label;
         return left;

@@ -52,8 +52,11 @@ public sealed class UIShop : Component, IUpdatable
     /// <summary>Play, above the shop button.</summary>
     public GamepadNode? playNode;
 
-    /// <summary>The line that says the coins fall short; shown after a refused purchase.</summary>
+    /// <summary>The line that says the coins fall short; shown after a refused purchase, in the heading's place.</summary>
     public UIText? notice;
+
+    /// <summary>The shop's name at the top, hidden while <see cref="notice"/> shows.</summary>
+    public SceneObject? heading;
 
     /// <summary>Per power-up, in <see cref="UpgradeType"/> order: the price label and the buy button.</summary>
     public readonly UIText?[] upgradePrices = new UIText?[4];
@@ -212,7 +215,7 @@ public sealed class UIShop : Component, IUpdatable
         var record = SaveDataGame.data;
         if (record.coins < cost)
         {
-            if (notice != null) notice.gameObject.SetActive(true);
+            ShowNotice(true);
             UISounds.Reject();
             return false;
         }
@@ -225,8 +228,14 @@ public sealed class UIShop : Component, IUpdatable
         SaveDataGame.Save();
         SaveDataGame.Update();
         UISounds.Accept();
-        if (notice != null) notice.gameObject.SetActive(false);
+        ShowNotice(false);
         Refresh();
+    }
+
+    void ShowNotice(bool shown)
+    {
+        notice?.gameObject.SetActive(shown);
+        heading?.SetActive(!shown);
     }
 
     /// <summary>The colour of a price tag and its price the player can pay, and of one the coins fall short of.</summary>
@@ -267,7 +276,7 @@ public sealed class UIShop : Component, IUpdatable
     {
         if (!interactable || popup == null || isShown || UIMenu.isLoading) return;
         Refresh();
-        if (notice != null) notice.gameObject.SetActive(false);
+        ShowNotice(false);
         popup.Show();
         MoveHighlight(firstNode);
         UISounds.Accept();
@@ -309,8 +318,13 @@ public sealed class UIShop : Component, IUpdatable
         ("effects", "coin_badge", "2ndLife", "Second Life", "2ndLifeDesc", ""),
     ];
 
-    // Rows stand this far apart, each this tall: a name line over a description line.
-    const float ROW_STEP = 72, ROW_HEIGHT = 68;
+    // Each row is as tall as its words' ink, accents and shadow included (a name line over a
+    // description line), and rows stand a highlight frame's overhang and a little more apart, so
+    // the frame around one row never reaches the words of the next.
+    const float ROW_HEIGHT = 66, ROW_STEP = ROW_HEIGHT + 17;
+
+    // The first row's top: under the heading and under the frame around Back.
+    const float FIRST_ROW = -97;
 
     /// <summary>
     /// Builds the shop popup on the menu's canvas and its button on the main screen, under Play,
@@ -328,7 +342,9 @@ public sealed class UIShop : Component, IUpdatable
         var content = runtime.CreateObject("Content", popupObject);
         content.AddComponent<RectTransform>().Stretch();
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 700), blocks: true).gameObject;
-        UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -24), new Vector2(600, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Shop", "SHOP");
+        var heading = UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -24), new Vector2(600, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Shop", "SHOP");
+        // Back sits in the top corner, across from the coins, so the rows have the panel's height.
+        var back = UIStyle.Button(panel, "Close", assets, topLeft, new Vector2(32, -28), new Vector2(200, 52), "Back", "BACK");
         var coinIcon = UIStyle.Place(panel, "Coin icon", new Vector2(1, 1), new Vector2(-260, -28), new Vector2(36, 36)).AddComponent<UIImage>();
         coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
         coinIcon.raycastTarget = false;
@@ -337,15 +353,18 @@ public sealed class UIShop : Component, IUpdatable
         var shop = popupObject.AddComponent<UIShop>();
         shop.abilities = abilities;
         shop.menu = menu;
-        var nodes = new List<GamepadNode>();
-        var y = -84f;
+        shop.heading = heading.gameObject;
+        back.onClick += shop.Close;
+        var backNode = back.gameObject.AddComponent<UIMenuNode>();
+        var nodes = new List<GamepadNode> { backNode };
+        var y = FIRST_ROW;
 
         for (var i = 0; i < upgradeRows.Length; i++)
         {
             var type = (UpgradeType)i;
             var (sheet, sprite, key, name, descKey, desc) = upgradeRows[i];
             var row = Row(panel, name, assets, y, sheet, sprite, key, name, descKey, desc, () => shop.BuyUpgrade(type), nodes);
-            var fill = UIStyle.Bar(row.row, "Level", assets, topLeft, new Vector2(380, -14), new Vector2(260, 16), barFill, UIAbilityBar.MAX_LEVEL);
+            var fill = UIStyle.Bar(row.row, "Level", assets, topLeft, new Vector2(380, -12), new Vector2(260, 16), barFill, UIAbilityBar.MAX_LEVEL);
             fill.gameObject.AddComponent<UIAbilityBar>().listenType = type;
             shop.upgradePrices[i] = row.price;
             shop.upgradeTags[i] = row.tag;
@@ -357,7 +376,7 @@ public sealed class UIShop : Component, IUpdatable
             var type = (OneTimeType)i;
             var (sheet, sprite, key, name, descKey, desc) = itemRows[i];
             var row = Row(panel, name, assets, y, sheet, sprite, key, name, descKey, desc, () => shop.BuyOneTime(type), nodes);
-            var owned = UIStyle.Place(row.row, "Owned", topLeft, new Vector2(660, -4), new Vector2(292, 40));
+            var owned = UIStyle.Place(row.row, "Owned", topLeft, new Vector2(660, -13), new Vector2(292, 40));
             var mark = UIStyle.Place(owned, "Mark", topLeft, Vector2.Zero, new Vector2(40, 40)).AddComponent<UIImage>();
             mark.sprite = UIStyle.Icon(assets, ShopArtSheet, "owned_mark");
             mark.raycastTarget = false;
@@ -371,15 +390,11 @@ public sealed class UIShop : Component, IUpdatable
         var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", "FreeCoinsDesc", "WATCH AN AD TO THE END FOR COINS",
             shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
         coins.price.text = "+" + NumberFormat.Format(REWARD_COINS);
-        // Under the watch button: how many videos still pay today.
-        UIRewardsLeft.Build(coins.buy, new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(200, 16));
+        // Where the power-ups show their level: how many videos still pay today.
+        UIRewardsLeft.Build(coins.row, topLeft, new Vector2(380, -6), new Vector2(260, 24));
 
-        shop.notice = UIStyle.Localize(UIStyle.Label(panel, "Not enough coins", new Vector2(0.5f, 0), new Vector2(-180, 36), new Vector2(560, 40), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold), "NotEnoughCoins", "NOT ENOUGH COINS");
+        shop.notice = UIStyle.Localize(UIStyle.Label(panel, "Not enough coins", top, new Vector2(0, -28), new Vector2(560, 40), UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.gold), "NotEnoughCoins", "NOT ENOUGH COINS");
         shop.notice.gameObject.SetActive(false);
-        var back = UIStyle.Button(panel, "Close", assets, new Vector2(0.5f, 0), new Vector2(320, 20), new Vector2(240, 72), "Back", "BACK");
-        back.onClick += shop.Close;
-        var backNode = back.gameObject.AddComponent<UIMenuNode>();
-        nodes.Add(backNode);
         for (var i = 0; i < nodes.Count; i++)
         {
             nodes[i].up = i > 0 ? nodes[i - 1] : null;
@@ -389,14 +404,14 @@ public sealed class UIShop : Component, IUpdatable
 
         content.SetActive(false);
         shop.popup = popupObject.AddComponent<UIPopup>();
-        shop.firstNode = nodes[0];
+        shop.firstNode = nodes[1];
 
         // The button sits in the upgrades panel's top corner, beside the coins it spends.
         var button = UIStyle.Button(mainScreen, "Shop", assets, topLeft, new Vector2(354, -388), new Vector2(150, 56), "Shop", "SHOP");
         button.onClick += shop.Open;
         var node = button.gameObject.AddComponent<UIMenuNode>();
         node.up = play;
-        node.accept = nodes[0];
+        node.accept = shop.firstNode;
         shop.playNode = play;
         shop.shopButtonNode = node;
         backNode.accept = node;
@@ -417,20 +432,20 @@ public sealed class UIShop : Component, IUpdatable
         click.onClick += action;
         nodes.Add(row.AddComponent<UIMenuNode>());
 
-        var icon = UIStyle.Place(row, "Icon", topLeft, new Vector2(16, -14), new Vector2(40, 40)).AddComponent<UIImage>();
+        var icon = UIStyle.Place(row, "Icon", topLeft, new Vector2(16, -13), new Vector2(40, 40)).AddComponent<UIImage>();
         icon.sprite = UIStyle.Icon(assets, sheet, sprite);
         icon.raycastTarget = false;
-        UIStyle.Localize(UIStyle.Label(row, "Name", topLeft, new Vector2(72, -2), new Vector2(300, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), key, caption);
-        var description = UIStyle.Label(row, "Description", topLeft, new Vector2(72, -40), new Vector2(568, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted);
+        UIStyle.Localize(UIStyle.Label(row, "Name", topLeft, new Vector2(72, 0), new Vector2(300, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), key, caption);
+        var description = UIStyle.Label(row, "Description", topLeft, new Vector2(72, -38), new Vector2(568, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted);
         UIStyle.LocalizeIfKnown(description, descKey, desc);
-        var tag = UIStyle.Place(row, "Tag", topLeft, new Vector2(660, -12), new Vector2(140, 44)).AddComponent<UIImage>();
+        var tag = UIStyle.Place(row, "Tag", topLeft, new Vector2(660, -11), new Vector2(140, 44)).AddComponent<UIImage>();
         tag.sprite = UISprite.From(assets.Sprite(ShopArtSheet, "price_tag"), new UIBorder(6, 4, 4, 4));
         tag.type = ImageType.Sliced;
         tag.borderScale = 2;
         tag.raycastTarget = false;
         var price = UIStyle.Label(tag.gameObject, "Price", topLeft, new Vector2(16, 0), new Vector2(120, 44), UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.shadow);
         price.shadow = Color.clear;
-        var buy = UIStyle.Button(row, "Buy", assets, new Vector2(1, 1), new Vector2(-8, -8), new Vector2(140, 52), buyKey, buyCaption);
+        var buy = UIStyle.Button(row, "Buy", assets, new Vector2(1, 1), new Vector2(-8, -7), new Vector2(140, 52), buyKey, buyCaption);
         buy.onClick += action;
         return (row, price, tag, buy.gameObject);
     }

@@ -38,6 +38,9 @@ public sealed class CameraLogic : Component, ICharacterReceiver<CameraController
         parent.logic = this;
     }
 
+    /// <summary>Before everything placed from the view, so the cops and the backdrop see where it is this frame.</summary>
+    public int lateOrder => LateOrder.VIEW;
+
     /// <summary>Switches follow and movement, then places the rig at (max(wanted x, xMin), 0).</summary>
     public void LateUpdate()
     {

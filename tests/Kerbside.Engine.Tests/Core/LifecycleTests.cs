@@ -82,6 +82,49 @@ public class LifecycleTests
         Assert.Equal(new[] { "n.start", "s.update", "n.update", "s.late", "n.late" }, journal);
     }
 
+    // A camera placing the view must run before what rides at its edge, however the scene was built.
+    [Fact]
+    public void Late_steps_run_by_declared_place_and_equal_places_in_enable_order()
+    {
+        using var run = new SceneRunner();
+        var journal = new List<string>();
+        Recorder Make(string label, int place)
+        {
+            var r = Add(run.runtime.CreateObject(label), journal, label);
+            r.place = place;
+            return r;
+        }
+        var rider = Make("rider", 0);
+        var reader = Make("reader", 100);
+        var view = Make("view", -100);
+        var other = Make("other", 0);
+        run.Step();
+        journal.Clear();
+        run.Step();
+        Assert.Equal(new[] { "view.late", "rider.late", "other.late", "reader.late" }, LateSteps(journal));
+
+        // Enabled again during the per-frame steps: back in its place in the same frame's late steps.
+        view.enabled = false;
+        rider.onUpdate = _ => view.enabled = true;
+        journal.Clear();
+        run.Step();
+        rider.onUpdate = null;
+        Assert.Equal(new[] { "view.late", "rider.late", "other.late", "reader.late" }, LateSteps(journal));
+
+        // Enabled again during the late steps: nothing runs twice or is skipped; it waits a frame, then takes its place.
+        view.enabled = false;
+        rider.onLate = _ => view.enabled = true;
+        journal.Clear();
+        run.Step();
+        rider.onLate = null;
+        Assert.Equal(new[] { "rider.late", "other.late", "reader.late" }, LateSteps(journal));
+        journal.Clear();
+        run.Step();
+        Assert.Equal(new[] { "view.late", "rider.late", "other.late", "reader.late" }, LateSteps(journal));
+    }
+
+    static IEnumerable<string> LateSteps(List<string> journal) => journal.Where(l => l.EndsWith(".late", StringComparison.Ordinal));
+
     [Fact]
     public void Destroying_and_disabling_others_during_the_update_walk_is_safe()
     {

@@ -7,7 +7,11 @@ class Recorder : Component, IEarlyUpdatable, IUpdatable, ILateUpdatable
 {
     public List<string> journal = new();
     public string label = "r";
-    public Action<Recorder>? onUpdate;
+    public Action<Recorder>? onUpdate, onLate;
+
+    /// <summary>Its place among the late steps.</summary>
+    public int place;
+    public int lateOrder => place;
 
     void Log(string step) => journal.Add($"{label}.{step}");
 
@@ -19,7 +23,11 @@ class Recorder : Component, IEarlyUpdatable, IUpdatable, ILateUpdatable
         Log("update");
         onUpdate?.Invoke(this);
     }
-    public void LateUpdate() => Log("late");
+    public void LateUpdate()
+    {
+        Log("late");
+        onLate?.Invoke(this);
+    }
     public bool logEarly;
     public void EarlyUpdate()
     {

@@ -50,4 +50,39 @@ public class TextFitTests
         rect.sizeDelta = new Vector2(400, 56);
         Assert.Equal(36, label.drawnSize);
     }
+
+    [Theory]
+    // Accents over capitals, descenders, a shadow, wrapped lines, a text fitted smaller, a shadow that is clear.
+    [InlineData("ÉLAN ÜBER", TextAnchor.MiddleLeft, false, true, 400, 48)]
+    [InlineData("jumpy, quip", TextAnchor.UpperRight, false, true, 400, 48)]
+    [InlineData("TAP DIVE TO DROP THROUGH", TextAnchor.LowerCenter, true, true, 300, 120)]
+    [InlineData("BOUTIQUE", TextAnchor.MiddleCenter, false, true, 150, 56)]
+    [InlineData("PRICE 250", TextAnchor.UpperLeft, false, false, 400, 48)]
+    public void The_ink_box_is_the_box_around_every_quad_drawn(string text, TextAnchor alignment, bool wrap, bool shadow, float width, float height)
+    {
+        using var run = new SceneRunner();
+        var label = run.Canvas().Rect("label", Vector2.Zero, new Vector2(100, 100), new Vector2(width, height)).gameObject.AddComponent<UIText>();
+        label.fontSize = 36;
+        label.alignment = alignment;
+        label.wrap = wrap;
+        label.shadow = shadow ? Mathx.Color.black : Mathx.Color.clear;
+        label.text = text;
+
+        var drawn = run.Render().quads.Where(q => q.tint.a > 0).Select(q => RecordingBackend.Box(q.quad)).Aggregate((a, b) => a.Union(b));
+        Assert.True(label.TryGetInkBounds(out var ink));
+        var m = label.rectTransform!.layoutToCanvas;
+        var (a, b) = (Vector2.Transform(ink.min, m), Vector2.Transform(ink.max, m));
+        // The view counts y down from the top of the 720-unit canvas.
+        Assert.Equal(drawn, new Mathx.Bounds2(new Vector2(a.X, 720 - b.Y), new Vector2(b.X, 720 - a.Y)));
+    }
+
+    [Fact]
+    public void No_text_or_only_spaces_has_no_ink()
+    {
+        using var run = new SceneRunner();
+        var label = run.Canvas().Rect("label", Vector2.Zero, new Vector2(100, 100), new Vector2(200, 48)).gameObject.AddComponent<UIText>();
+        Assert.False(label.TryGetInkBounds(out _));
+        label.text = "   ";
+        Assert.False(label.TryGetInkBounds(out _));
+    }
 }

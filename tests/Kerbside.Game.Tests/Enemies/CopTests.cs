@@ -37,7 +37,7 @@ public class CopTests : EnemyTest
         Assert.True(cop.sprRen.enabled);
         Assert.Equal(ViewLeft - 5f, cop.position.X, 3);
         rig.Step(70);
-        // In a second it has slid in and rides 5 units inside the view's left edge.
+        // In a second it has slid in and rides at its place inside the view's left edge.
         Assert.Equal(cop.targetX, cop.position.X, 3);
 
         Stumble();

@@ -165,7 +165,7 @@ public sealed class PlayerRig
 
             Add<PlayerMotor>(o, omit).speed = new Speed(10, 20, 8);
             Add<PlayerMovement>(o, omit).maxFallSpeed = 20;
-            Add<PlayerGravity>(o, omit);
+            Add<PlayerGravity>(o, omit).gravityScale = 1;
             Add<PlayerInput>(o, omit);
             Add<PlayerJump>(o, omit).jumpForce = 12;
             Add<PlayerDive>(o, omit).diveForce = 25;
@@ -174,10 +174,12 @@ public sealed class PlayerRig
             var boost = Add<PlayerBoost>(o, omit);
             boost.speedMultiplier = new Speed(2, 2, 2);
             boost.duration = 1;
-            Add<PlayerDamage>(o, omit);
+            Add<PlayerDamage>(o, omit).duration = 1;
             Add<PlayerCaught>(o, omit);
             Add<PlayerDead>(o, omit);
-            Add<PlayerHeadStart>(o, omit);
+            var headStart = Add<PlayerHeadStart>(o, omit);
+            headStart.durationInMeters = 100;
+            headStart.speedMultiplier = new Speed(3, 3, 3);
             Add<PlayerMagnet>(o, omit);
             Add<PlayerScoring>(o, omit);
             Add<PlayerUpgrades>(o, omit);

@@ -38,6 +38,35 @@ public class GameSceneTests : WorldTest
         Assert.False(SuspensionManager.lastSuspensionState);
     }
 
+    // A new player does what each prompt asks and no more: taps the jump or the dive, holds the
+    // jump until the glide's bar is full and lets go as the prompt leaves. That carries them
+    // through the tutorial into Downtown, whatever else they press or not.
+    [Fact]
+    public void A_player_who_does_just_what_the_prompts_ask_passes_the_tutorial()
+    {
+        SaveDataGame.Clear();
+        using var run = new SceneRunner(5);
+        GameScenes.Register(run.runtime);
+        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        var live = run.input.live;
+        var prompts = new List<string>();
+        for (var frame = 0; frame < 60 * 90 && Flow.Game.chunkSpawner!.currentZone != 1; frame++)
+        {
+            var tutorial = Flow.Game.tutorial;
+            var showing = tutorial is { isShowing: true };
+            var key = showing && tutorial!.dive is { activeSelf: true } ? Kerbside.Engine.Input.Key.Down : Kerbside.Engine.Input.Key.Space;
+            if (showing && (prompts.Count == 0 || prompts[^1] != key.ToString() + tutorial!.glide!.activeSelf))
+                prompts.Add(key.ToString() + tutorial!.glide!.activeSelf);
+            // A tap is one frame down; the glide's hold lasts while its prompt shows.
+            live.SetKey(Kerbside.Engine.Input.Key.Down, showing && key == Kerbside.Engine.Input.Key.Down && frame % 2 == 0);
+            live.SetKey(Kerbside.Engine.Input.Key.Space, showing && key == Kerbside.Engine.Input.Key.Space && (tutorial!.glide!.activeSelf || frame % 2 == 0));
+            run.Step();
+            Assert.False(Flow.Game.player!.logic.isDead, $"the rider died at {Flow.Game.score!.distance} m after the prompts {string.Join(", ", prompts)}");
+        }
+        Assert.Equal(1, Flow.Game.chunkSpawner!.currentZone);
+        Assert.Equal(3, prompts.Count);
+    }
+
     // A fresh record, past the tutorial, and the run loaded.
     static SceneRunner RunPastTheTutorial(bool secondLife = false)
     {

@@ -54,7 +54,7 @@ public class TestLevelTests : FreshProcessTest
 
     protected override void Release() => run.Dispose();
 
-    float tuned => PlayerTuning.defaults.speed.maxSpeed;
+    float tuned => PlayerTuning.builtIn.speed.maxSpeed;
 
     // Puts the runner on the street at x, at full speed.
     void Place(float x)
@@ -163,7 +163,7 @@ public class TestLevelTests : FreshProcessTest
     [InlineData(133f, false)] // the bank, 38.7°, beyond the 30° limit
     public void A_mover_moved_sideways_climbs_the_hill_and_is_stopped_by_the_bank(float x, bool climbs)
     {
-        var t = PlayerTuning.defaults;
+        var t = PlayerTuning.builtIn;
         CharacterController2D mover;
         using (run.runtime.Batch())
         {
@@ -248,7 +248,43 @@ public class TestLevelTests : FreshProcessTest
 
 public class PlayerTuningTests
 {
-    static readonly PlayerTuning shipped = PlayerTuning.defaults;
+    static readonly PlayerTuning shipped = PlayerTuning.builtIn;
+
+    /// <summary>The tuning with every field moved off its value: a float or whole number by one, a
+    /// flag flipped, a mask inverted. A field of a new type has to be taught here first.</summary>
+    internal static PlayerTuning Shifted(PlayerTuning t)
+    {
+        var shifted = t with { };
+        foreach (var p in typeof(PlayerTuning).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            object moved = p.GetValue(t) switch
+            {
+                float f => f + 1f,
+                int i => i + 1,
+                bool b => !b,
+                Speed v => new Speed(v.acceleration + 1f, v.deceleration + 1f, v.maxSpeed + 1f),
+                Vector2 v => v + Vector2.One,
+                LayerMask m => new LayerMask(~m.value),
+                var other => throw new InvalidOperationException($"{p.Name}: no shift for {other?.GetType().Name}"),
+            };
+            p.SetValue(shifted, moved);
+        }
+        return shifted;
+    }
+
+    // The game's built-in tuning is the shipped file read over nothing, so a field the file lost
+    // would silently be zero; read over two different bases, the file must give the same tuning.
+    [Fact]
+    public void The_shipped_file_sets_every_field_itself()
+    {
+        var path = Path.Combine(GameAssets.shared.content.FolderPath(PlayerTuning.FOLDER), PlayerTuning.FILE_NAME);
+        var text = File.ReadAllText(path);
+        using var capture = EngineLog.Capture(out var log);
+        var overNothing = PlayerTuning.Parse(text, path, new PlayerTuning());
+        Assert.Equal(overNothing, PlayerTuning.Parse(text, path, Shifted(new PlayerTuning())));
+        Assert.Equal(shipped, overNothing);
+        Assert.Empty(log.lines);
+    }
 
     [Fact]
     public void The_shipped_file_reads_without_a_word_and_is_the_built_in_tuning()
@@ -334,7 +370,7 @@ public class PlayerFactoryTests : FreshProcessTest
     [Fact]
     public void The_clone_has_every_state_its_tuning_and_an_animation_its_graphic_drives()
     {
-        var tuning = PlayerTuning.defaults with { jumpForce = 15f, speed = new Speed(30, 30, 6), canDoubleJump = true };
+        var tuning = PlayerTuning.builtIn with { jumpForce = 15f, speed = new Speed(30, 30, 6), canDoubleJump = true };
         var template = PlayerFactory.BuildTemplate(tuning, SkaterAssets());
         street.Ground(-10, 50, 0);
         var buttons = street.runtime.CreateObject("buttons").AddComponent<ScriptedButtons>();
@@ -367,10 +403,62 @@ public class PlayerFactoryTests : FreshProcessTest
         Assert.Equal(tuning.pickupRadius, circle.radius);
     }
 
+    // Every value is the tuning's own, moved off the shipped one, so a component default or a
+    // number written into the factory instead of the tuning's shows.
+    [Fact]
+    public void Every_tuned_value_reaches_its_component_unchanged()
+    {
+        var t = PlayerTuningTests.Shifted(PlayerTuning.builtIn);
+        var o = PlayerFactory.BuildTemplate(t, SkaterAssets());
+        var mover = o.GetComponent<CharacterController2D>()!;
+        var box = o.GetComponent<Engine.Physics.BoxCollider2D>()!;
+        var radius = o.FindChild(PlayerFactory.RADIUS)!;
+        var boost = o.GetComponent<PlayerBoost>()!;
+        var headStart = o.GetComponent<PlayerHeadStart>()!;
+        var jump = o.GetComponent<PlayerJump>()!;
+        var reached = new (string field, object tuned, object used)[]
+        {
+            (nameof(t.speed), t.speed, o.GetComponent<PlayerMotor>()!.speed),
+            (nameof(t.maxFallSpeed), t.maxFallSpeed, o.GetComponent<PlayerMovement>()!.maxFallSpeed),
+            (nameof(t.worldGravity), t.worldGravity, SpawnedGravity(o, t)),
+            (nameof(t.gravityScale), t.gravityScale, o.GetComponent<PlayerGravity>()!.gravityScale),
+            (nameof(t.jumpForce), t.jumpForce, jump.jumpForce),
+            (nameof(t.canDoubleJump), t.canDoubleJump, jump.canDoubleJump),
+            (nameof(t.diveForce), t.diveForce, o.GetComponent<PlayerDive>()!.diveForce),
+            (nameof(t.glideFallSpeed), t.glideFallSpeed, o.GetComponent<PlayerGlide>()!.newFallSpeed),
+            (nameof(t.bounceForce), t.bounceForce, o.GetComponent<PlayerBounce>()!.bounceForce),
+            (nameof(t.boostSpeedMultiplier), t.boostSpeedMultiplier, boost.speedMultiplier),
+            (nameof(t.boostDuration), t.boostDuration, boost.duration),
+            (nameof(t.headStartMeters), t.headStartMeters, headStart.durationInMeters),
+            (nameof(t.headStartSpeedMultiplier), t.headStartSpeedMultiplier, headStart.speedMultiplier),
+            (nameof(t.pickupRadius), t.pickupRadius, radius.GetComponent<PlayerRadius>()!.range),
+            (nameof(t.pickupRadius) + " (circle)", t.pickupRadius, radius.GetComponent<Engine.Physics.CircleCollider2D>()!.radius),
+            (nameof(t.stumbleDuration), t.stumbleDuration, o.GetComponent<PlayerDamage>()!.duration),
+            (nameof(t.platformMask), t.platformMask, mover.platformMask),
+            (nameof(t.oneWayPlatformMask), t.oneWayPlatformMask, mover.oneWayPlatformMask),
+            (nameof(t.slopeLimit), t.slopeLimit, mover.slopeLimit),
+            (nameof(t.jumpingThreshold), t.jumpingThreshold, mover.jumpingThreshold),
+            (nameof(t.horizontalRays), t.horizontalRays, mover.totalHorizontalRays),
+            (nameof(t.verticalRays), t.verticalRays, mover.totalVerticalRays),
+            (nameof(t.skinWidth), t.skinWidth, mover._skinWidth),
+            (nameof(t.bodySize), t.bodySize, box.size),
+        };
+        Assert.All(reached, r => Assert.True(Equals(r.tuned, r.used), $"{r.field}: tuned {r.tuned}, the component has {r.used}"));
+        // A field added to the tuning is added here too.
+        var fields = typeof(PlayerTuning).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(p => p.Name);
+        Assert.Equal(fields.Order(), reached.Select(r => r.field).Where(f => !f.Contains(' ', StringComparison.Ordinal)).Order());
+    }
+
+    float SpawnedGravity(SceneObject template, PlayerTuning t)
+    {
+        PlayerFactory.Spawn(street.runtime, template, t, Vector2.Zero);
+        return street.runtime.physics.gravity.Y;
+    }
+
     [Fact]
     public void Two_players_from_one_template_do_not_share_state()
     {
-        var tuning = PlayerTuning.defaults;
+        var tuning = PlayerTuning.builtIn;
         var template = PlayerFactory.BuildTemplate(tuning, SkaterAssets());
         street.Ground(-10, 50, 0);
         var a = PlayerFactory.Spawn(street.runtime, template, tuning, Vector2.Zero);

@@ -136,7 +136,7 @@ public class ZoneContentTests : WorldTest, IClassFixture<ShippedZones>
     {
         var zone = shipped.Zone(name);
         var (row, _) = LayOut(ShippedZones.Maps(zone));
-        var tuning = PlayerTuning.defaults;
+        var tuning = PlayerTuning.builtIn;
         var player = PlayerFactory.Spawn(street.runtime, PlayerFactory.BuildTemplate(tuning, GameAssets.shared), tuning, new Vector2(1f, 5f));
         foreach (var (chunk, x, _) in row)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Objects;
+using Kerbside.Game.Core;
 using Kerbside.Game.Util;
 
 namespace Kerbside.Game.World.Scenery;
@@ -74,6 +75,9 @@ public sealed class Parallax : Component, ILateUpdatable
         }
         tileLookup.Clear();
     }
+
+    /// <summary>After the camera, so the layers move by this frame's travel.</summary>
+    public int lateOrder => LateOrder.FROM_VIEW;
 
     public void LateUpdate()
     {
