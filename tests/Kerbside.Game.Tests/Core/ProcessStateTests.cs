@@ -65,6 +65,7 @@ public class ProcessStateTests : IDisposable
         ["Kerbside.Game.Progression.ChallengePageObject.Challenge.singular"] = "the challenge texts",
         ["Kerbside.Game.Progression.Challenges.slots"] = "the challenge slots of a page",
         ["Kerbside.Game.Save.NrbfReader.primitives"] = "the primitive types a save may hold",
+        ["Kerbside.Game.Scenes.GameScene.buildOrder"] = "the order a run's parts are built in",
         ["Kerbside.Game.UI.MenuScreens.upgrades"] = "the upgrade rows",
         ["Kerbside.Game.UI.UIOptions.captions"] = "the options' captions",
         ["Kerbside.Game.UI.UIOptions.onOff"] = "the on and off texts",
