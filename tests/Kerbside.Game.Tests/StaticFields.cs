@@ -17,7 +17,7 @@ static class StaticFields
 {
     static readonly Assembly[] ours = [typeof(Runtime).Assembly, typeof(Flow.Game).Assembly];
 
-    /// <summary>The fields, each as "Type.field"; compiler-made caches of lambdas are left out.</summary>
+    /// <summary>Every static field, in the order of their names; the compiler's own caches of lambdas are left out.</summary>
     public static IReadOnlyList<FieldInfo> all { get; } = Find();
 
     static List<FieldInfo> Find()
@@ -66,6 +66,7 @@ static class StaticFields
         return false;
     }
 
+    /// <summary>"Namespace.Type.field", a property by its own name.</summary>
     public static string Name(FieldInfo f)
     {
         var field = f.Name.StartsWith('<') ? f.Name[1..f.Name.IndexOf('>', StringComparison.Ordinal)] : f.Name;
@@ -258,13 +259,13 @@ static class StaticFields
                 }
             return (false, null);
         }
-        // Another object in place of the one there, never the same one changed: it may be shared.
         if (value == null)
         {
             var made = Sample(type);
             return (made != null, made);
         }
-        // One that reads differently: of the same type with other fields, or of another type.
+        // Another object in place of the one there, never the same one changed, as it may be
+        // shared: one that reads differently, of the same type with other fields or of another type.
         var was = Describe(value, 0);
         foreach (var candidate in Concretes(type).Prepend(value.GetType()).Distinct())
         {
