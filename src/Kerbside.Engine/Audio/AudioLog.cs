@@ -17,5 +17,6 @@ public static class AudioLog
         if (Interlocked.Exchange(ref toldNoDevice, 1) == 0) EngineLog.Warning(NO_DEVICE);
     }
 
-    internal static void ForgetNoDevice() => Volatile.Write(ref toldNoDevice, 0);
+    /// <summary>As a fresh process: the next missing device is told again.</summary>
+    public static void ForgetNoDevice() => Volatile.Write(ref toldNoDevice, 0);
 }

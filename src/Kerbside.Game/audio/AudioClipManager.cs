@@ -15,6 +15,9 @@ public sealed class AudioClipManager : Component
     /// <summary>The catalogue of the current scene, or null in a scene without one.</summary>
     public static AudioClipManager? instance { get; private set; }
 
+    // For a fresh process state; a destroyed holder clears it itself.
+    internal static void ClearInstance() => instance = null;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroy()

@@ -46,8 +46,11 @@ public static class GameJolt
     // Scores the service refused this session: tried again at the next sign-in, not in a loop.
     static readonly HashSet<string> refused = new(StringComparer.Ordinal);
 
+    // The waits a test may shorten; declared first, as the fields below start from them.
+    internal static readonly TimeSpan RETRY_FIRST = TimeSpan.FromSeconds(5), RETRY_LAST = TimeSpan.FromMinutes(5);
+
     /// <summary>The first wait after a failed post; it doubles up to <see cref="retryLast"/>.</summary>
-    internal static TimeSpan retryFirst = TimeSpan.FromSeconds(5), retryLast = TimeSpan.FromMinutes(5);
+    internal static TimeSpan retryFirst = RETRY_FIRST, retryLast = RETRY_LAST;
 
     /// <summary>How many scores are waiting to post (every user's).</summary>
     public static int waitingToPost => Outbox().count;

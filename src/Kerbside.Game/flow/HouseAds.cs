@@ -49,6 +49,9 @@ public sealed class HouseAds : IAdService
 
     static HouseAdView? shown;
 
+    // For a fresh process state; a closed ad clears it itself.
+    internal static void ClearShowing() => shown = null;
+
     /// <summary>The house ads are always ready while a scene runs and none is showing.</summary>
     public bool IsReady(bool rewarded) => Runtime.currentOrNull != null && showing == null;
 

@@ -9,6 +9,9 @@ public sealed class UIFade : Component
     /// <summary>The dimmer of the current scene, or null.</summary>
     public static UIFade? instance { get; private set; }
 
+    // For a fresh process state; a destroyed holder clears it itself.
+    internal static void ClearInstance() => instance = null;
+
     UIImage? image;
 
     protected override void OnCreate()

@@ -22,6 +22,9 @@ public sealed class UILoading : Component
     /// <summary>The overlay of the current scene, or null.</summary>
     public static UILoading? instance { get; private set; }
 
+    // For a fresh process state; a destroyed holder clears it itself.
+    internal static void ClearInstance() => instance = null;
+
     /// <summary>The loading graphic, shown while loading; its first child when left unset.</summary>
     public SceneObject? toggleParent;
 

@@ -17,6 +17,9 @@ public sealed class DisplayKeeper : Component, IUpdatable
 
     static DisplayKeeper? instance;
 
+    // For a fresh process state; a destroyed holder clears it itself.
+    internal static void ClearInstance() => instance = null;
+
     (int, int) size, place;
     bool fullscreen;
     int settling;

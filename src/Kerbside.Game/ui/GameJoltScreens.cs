@@ -50,6 +50,9 @@ public static class GameJoltScreens
 
     internal static void Closed(Component window) => open.Remove(window);
 
+    // For a fresh process state: windows of a runtime that went away are forgotten.
+    internal static void ForgetOpen() => open.Clear();
+
     static readonly Vector2 centre = new(0.5f);
     static readonly Vector2 top = new(0.5f, 1);
     static readonly Vector2 topLeft = new(0, 1);

@@ -20,6 +20,9 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
     /// <summary>The menu of the current scene, or null.</summary>
     public static UIMenu? instance { get; private set; }
 
+    // For a fresh process state; a destroyed holder clears it itself.
+    internal static void ClearInstance() => instance = null;
+
     /// <summary>False while a menu advertisement plays: the advertising part clears and sets it.</summary>
     public bool interactable = true;
 

@@ -56,6 +56,9 @@ public sealed class UINotice : Component, IUpdatable
 
     static UINotice? attached;
 
+    // For a fresh process state; a destroyed holder clears it itself.
+    internal static void ClearInstance() => attached = null;
+
     public void Update()
     {
         if (shown != null)

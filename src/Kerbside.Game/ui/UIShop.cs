@@ -24,6 +24,9 @@ public sealed class UIShop : Component, IUpdatable
     /// <summary>The shop of the current menu, or null.</summary>
     public static UIShop? instance { get; private set; }
 
+    // For a fresh process state; a destroyed holder clears it itself.
+    internal static void ClearInstance() => instance = null;
+
     /// <summary>Prices, levels and purchases.</summary>
     public Shop? rules;
 

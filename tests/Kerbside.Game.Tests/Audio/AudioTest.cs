@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Platform.Headless;
 using Kerbside.Engine.Services;
@@ -8,31 +7,15 @@ using Kerbside.Game.Tests.Player;
 
 namespace Kerbside.Game.Tests.Audio;
 
-static class AudioTestProcess
-{
-    // Scenes built by any test keep their mute flags in the preferences store: never the
-    // developer's own, whose stored mute would silence every test that listens.
-    [ModuleInitializer]
-    internal static void UseTemporaryPreferences() =>
-        Preferences.shared = new Preferences(Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), Preferences.FILE_NAME));
-}
-
 /// <summary>A street with fresh audio process state and a preferences store of the test's own.</summary>
 public abstract class AudioTest : WorldTest, IDisposable
 {
     readonly string prefsFolder = Directory.CreateTempSubdirectory("kerbside-audio-").FullName;
-    readonly Preferences previous = Preferences.shared;
 
-    protected AudioTest()
-    {
-        AudioManager.ResetProcessState();
-        Preferences.shared = new Preferences(prefsPath);
-    }
+    protected AudioTest() => Preferences.shared = new Preferences(prefsPath);
 
     void IDisposable.Dispose()
     {
-        AudioManager.ResetProcessState();
-        Preferences.shared = previous;
         Dispose();
         Directory.Delete(prefsFolder, recursive: true);
         GC.SuppressFinalize(this);

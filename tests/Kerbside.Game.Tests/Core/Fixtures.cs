@@ -2,21 +2,15 @@ using Kerbside.Game.Core;
 
 namespace Kerbside.Game.Tests.Core;
 
-/// <summary>Empties the process-wide registries before and after each test.</summary>
+/// <summary>Starts each test from a fresh process state, and leaves one.</summary>
 public abstract class RegistryTest : IDisposable
 {
-    protected RegistryTest() => ClearRegistries();
+    protected RegistryTest() => TestProcess.Reset();
 
     public void Dispose()
     {
-        ClearRegistries();
+        TestProcess.Reset();
         GC.SuppressFinalize(this);
-    }
-
-    static void ClearRegistries()
-    {
-        ResetManager.Clear();
-        SuspensionManager.Clear();
     }
 }
 

@@ -10,8 +10,6 @@ namespace Kerbside.Game.Tests.Effects;
 /// <summary>Grind sparks and landing dust on a test street, where rails and landings are placed exactly.</summary>
 public class PlayerRigEffectTests : WorldTest
 {
-    public PlayerRigEffectTests() => ObjectPool.Clear();
-
     [Fact]
     public void Sparks_show_exactly_while_grinding_and_not_while_the_player_is_suspended()
     {

@@ -54,32 +54,24 @@ public class CopTests : EnemyTest
     [Fact]
     public void The_chaser_leaving_does_not_stop_a_sound_that_took_its_jetpack_loops_channel()
     {
-        AudioManager.ResetProcessState();
-        try
-        {
-            street.runner.Create("Audio", typeof(AudioManager));
-            var list = new SoundListObject();
-            list.objects.jetpackLoop = Loop("jetpack");
-            street.runner.Create("Catalogue", typeof(AudioClipManager)).GetComponent<AudioClipManager>()!.data = list;
-            var backend = (HeadlessAudioBackend)street.runtime.audio.backend;
-            var cop = Chaser();
-            rig.Step();
-            Stumble();
-            var channel = cop.loopSource!;
-            var filler = Loop("filler");
-            while (AudioManager.Play(filler) != channel) { }
+        street.runner.Create("Audio", typeof(AudioManager));
+        var list = new SoundListObject();
+        list.objects.jetpackLoop = Loop("jetpack");
+        street.runner.Create("Catalogue", typeof(AudioClipManager)).GetComponent<AudioClipManager>()!.data = list;
+        var backend = (HeadlessAudioBackend)street.runtime.audio.backend;
+        var cop = Chaser();
+        rig.Step();
+        Stumble();
+        var channel = cop.loopSource!;
+        var filler = Loop("filler");
+        while (AudioManager.Play(filler) != channel) { }
 
-            cop.OnPlayerBoost();
-            rig.Step(120);
+        cop.OnPlayerBoost();
+        rig.Step(120);
 
-            Assert.Same(cop.states.idle, cop.stateMachine.current);
-            Assert.Null(cop.loopSource);
-            Assert.True(backend.TryGetVoice(channel.voiceId, out var voice) && voice.clipName == "filler");
-        }
-        finally
-        {
-            AudioManager.ResetProcessState();
-        }
+        Assert.Same(cop.states.idle, cop.stateMachine.current);
+        Assert.Null(cop.loopSource);
+        Assert.True(backend.TryGetVoice(channel.voiceId, out var voice) && voice.clipName == "filler");
     }
 
     static SoundObject Loop(string name) =>

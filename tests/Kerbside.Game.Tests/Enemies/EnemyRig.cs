@@ -27,7 +27,6 @@ public abstract class EnemyTest : WorldTest
 
     protected EnemyTest(bool camera = true)
     {
-        ObjectPool.Clear();
         street.Ground(-50, 400, 0);
         rig = new PlayerRig(street, 0, 0);
         var runtime = street.runtime;

@@ -23,16 +23,8 @@ public class AdsTests : MenuFixture, IDisposable
 
     public AdsTests()
     {
-        AdManager.ResetProcessState();
         AdManager.environment = static _ => null;
         AdManager.service = ads;
-    }
-
-    public new void Dispose()
-    {
-        AdManager.ResetProcessState();
-        base.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     [Fact]

@@ -1,18 +1,17 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Testing;
-using Kerbside.Game.Input;
 
 namespace Kerbside.Game.Tests.Input;
 
-/// <summary>Starts each test with released actions, no feeder, no touch sources and no remembered
-/// raw names, on a fresh headless runtime whose input a test may set directly.</summary>
+/// <summary>Starts each test from a fresh process state (released actions, no feeder, no touch
+/// sources, no remembered raw names), on a fresh headless runtime whose input a test may set directly.</summary>
 public abstract class InputTest : IDisposable
 {
     protected readonly SceneRunner run;
 
     protected InputTest()
     {
-        ResetInput();
+        TestProcess.Reset();
         run = new SceneRunner();
     }
 
@@ -20,20 +19,12 @@ public abstract class InputTest : IDisposable
     {
         TearDown();
         run.Dispose();
-        ResetInput();
+        TestProcess.Reset();
         GC.SuppressFinalize(this);
     }
 
     /// <summary>A test class's own clean-up, before the runtime goes.</summary>
     protected virtual void TearDown() { }
-
-    static void ResetInput()
-    {
-        Inputs.ResetAll();
-        InputFeeder.ResetForTests();
-        RawInput.Clear();
-        TouchButtonsSetting.ResetProcessState();
-    }
 
     /// <summary>The frame's sampled state: rule tests set it and read without stepping.</summary>
     protected InputState now => run.runtime.input;

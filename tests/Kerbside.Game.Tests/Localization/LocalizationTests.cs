@@ -15,6 +15,7 @@ public abstract class LocalizationTest : IDisposable
 
     protected LocalizationTest()
     {
+        TestProcess.Reset();
         preferences = new Preferences(Path.Combine(folder, Preferences.FILE_NAME));
         LocalizationDatabase.Reset(preferences, SystemLanguage.Unknown, () => [Language("English"), Language("French"), Language("German")]);
     }
@@ -44,7 +45,7 @@ public abstract class LocalizationTest : IDisposable
 
     public void Dispose()
     {
-        LocalizationDatabase.Reset();
+        TestProcess.Reset();
         try
         {
             Directory.Delete(folder, recursive: true);

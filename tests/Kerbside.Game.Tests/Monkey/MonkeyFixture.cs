@@ -52,8 +52,6 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     protected MonkeyFixture()
     {
         capture = EngineLog.Capture(out log);
-        GameJolt.Reset();
-        AdManager.ResetProcessState();
         AdManager.environment = static _ => null;
         AdManager.service = new HouseAds();
         AdManager.retryCountForAd = 2;
@@ -62,9 +60,6 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
     public new void Dispose()
     {
         capture.Dispose();
-        GameJolt.Reset();
-        AdManager.ResetProcessState();
-        AdManager.retryCountForAd = 5;
         base.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -15,7 +15,6 @@ public class GameJoltFlowTests : RunFixture, IDisposable
 
     public GameJoltFlowTests()
     {
-        GameJolt.Reset();
         GameJolt.Configure(FakeGameJolt.settings(), service);
     }
 
@@ -218,8 +217,7 @@ public class GameJoltFlowTests : RunFixture, IDisposable
     void IDisposable.Dispose()
     {
         GC.SuppressFinalize(this);
-        GameJolt.Reset();
-        service.Dispose();
         base.Dispose();
+        service.Dispose();
     }
 }

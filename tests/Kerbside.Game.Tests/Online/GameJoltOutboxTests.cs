@@ -17,11 +17,10 @@ public class GameJoltOutboxTests : IDisposable
 
     readonly FakeGameJolt service = new FakeGameJolt().KeepingScores();
     readonly string data = Directory.CreateTempSubdirectory("kerbside-outbox-").FullName;
-    readonly DataFolder previousFolder = SaveLoad.folder;
-    readonly TimeSpan previousRetry = GameJolt.retryFirst;
 
     public GameJoltOutboxTests()
     {
+        TestProcess.Reset();
         SaveLoad.folder = new DataFolder(data);
         GameJolt.retryFirst = TimeSpan.FromMilliseconds(1);
         Start();
@@ -250,9 +249,7 @@ public class GameJoltOutboxTests : IDisposable
     public void Dispose()
     {
         GC.SuppressFinalize(this);
-        GameJolt.Reset();
-        GameJolt.retryFirst = previousRetry;
-        SaveLoad.folder = previousFolder;
+        TestProcess.Reset();
         service.Dispose();
         try
         {

@@ -10,19 +10,11 @@ public class WindowKeysTests : MenuFixture, IDisposable
 {
     public WindowKeysTests()
     {
-        GameJolt.Reset();
         GameJolt.Configure(FakeGameJolt.settings(), new FakeGameJolt());
         // On the options screen, where a cancel that got through would slide back to the main one.
         var menu = OpenMenu();
         menu.ShowOptions();
         run.StepUntil(() => !menu.screens!.isTransit, 120, "the options to slide in");
-    }
-
-    public new void Dispose()
-    {
-        GameJolt.Reset();
-        base.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     void PadB()

@@ -11,33 +11,11 @@ namespace Kerbside.Game.Tests.Pickups;
 
 /// <summary>
 /// A street with the run's keepers at hand: the score keeper, the effect table, a default game
-/// record in memory (never written), and none of the pool's or the abilities' process state.
+/// record in memory (never written), from a fresh process state.
 /// </summary>
 public abstract class PickupTest : WorldTest, IDisposable
 {
-    protected PickupTest()
-    {
-        ClearRunState();
-        SaveDataGame.Clear();
-    }
-
-    void IDisposable.Dispose()
-    {
-        ClearRunState();
-        SaveDataBase<SaveDataGame.Data>.Forget();
-        Dispose();
-        GC.SuppressFinalize(this);
-    }
-
-    static void ClearRunState()
-    {
-        ObjectPool.Clear();
-        PrefabManager.ClearInstance();
-        AbilityCoinMultiplierObject.ResetEvents();
-        AbilityDoubleJumpObject.ResetEvents();
-        AbilityMagnetObject.ResetEvents();
-        AbilityShieldObject.ResetEvents();
-    }
+    protected PickupTest() => SaveDataGame.Clear();
 
     protected static GameAssets assets => GameAssets.shared;
 

@@ -15,7 +15,6 @@ public class TutorialTriggerTests : WorldTest
 
     public TutorialTriggerTests()
     {
-        TutorialTrigger.ClearEvents();
         street.Ground(-10, 200, 0);
         rig = new PlayerRig(street, 0, 0);
         rig.player.DisallowInput();

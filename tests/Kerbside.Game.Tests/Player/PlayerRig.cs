@@ -4,7 +4,6 @@ using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Testing;
-using Kerbside.Game.Core;
 using Kerbside.Game.Input;
 using Kerbside.Game.Physics;
 using Kerbside.Game.Player;
@@ -18,28 +17,15 @@ public abstract class WorldTest : IDisposable
 
     protected WorldTest()
     {
-        ClearProcessState();
+        TestProcess.Reset();
         street = new TestStreet();
     }
 
     public void Dispose()
     {
         street.Dispose();
-        ClearProcessState();
+        TestProcess.Reset();
         GC.SuppressFinalize(this);
-    }
-
-    static void ClearProcessState()
-    {
-        ResetManager.Clear();
-        SuspensionManager.Clear();
-        Flow.Game.Clear();
-        // The actions are never replaced; two released frames clear both their frames.
-        foreach (var action in new[] { Inputs.dive, Inputs.jump, Inputs.pause, Inputs.accept, Inputs.cancel, Inputs.down, Inputs.left, Inputs.right, Inputs.up })
-        {
-            action.Update(false);
-            action.Update(false);
-        }
     }
 }
 

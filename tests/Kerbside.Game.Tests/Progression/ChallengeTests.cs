@@ -18,8 +18,6 @@ using BounceType = ChallengePageObject.Challenge.BounceType;
 /// <summary>Pages of the test's own, in a run; the record is forgotten before and after.</summary>
 public abstract class ChallengeFixture : RunFixture, IDisposable
 {
-    protected ChallengeFixture() => Forget();
-
     protected static void Forget()
     {
         SaveDataBase<SaveDataChallenges.Data>.Forget();
@@ -50,13 +48,6 @@ public abstract class ChallengeFixture : RunFixture, IDisposable
         ((Action)field.GetValue(Flow.Game.player)!).Invoke();
     }
 
-    // The run ends (and saves) first, then the pages and the record are dropped for the next test.
-    void IDisposable.Dispose()
-    {
-        Dispose();
-        Forget();
-        GC.SuppressFinalize(this);
-    }
 }
 
 public class ChallengeTests : ChallengeFixture
@@ -230,6 +221,8 @@ public sealed class ChallengeTextTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("kerbside-challenge-").FullName;
 
+    public ChallengeTextTests() => TestProcess.Reset();
+
     [Theory]
     [InlineData(Challenge.Type.Travel, BounceType.None, 1000, true, "TRAVEL 1,000 METERS")]
     [InlineData(Challenge.Type.Bounce, BounceType.Rat, 5, true, "BOUNCE ON 5 RATS")]
@@ -253,7 +246,7 @@ public sealed class ChallengeTextTests : IDisposable
 
     public void Dispose()
     {
-        LocalizationDatabase.Reset();
+        TestProcess.Reset();
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text;
 using Kerbside.Engine.Services;
+using Kerbside.Game.Core;
 using Kerbside.Game.Save;
 
 namespace Kerbside.Game.Tests.Save;
@@ -10,34 +11,23 @@ public abstract class SaveTest : IDisposable
 {
     protected SaveTest()
     {
+        TestProcess.Reset();
         path = Directory.CreateTempSubdirectory("kerbside-save-").FullName;
         folder = new DataFolder(path);
         SaveLoad.folder = folder;
-        Forget();
     }
 
     protected readonly string path;
     protected readonly DataFolder folder;
 
-    protected static void Forget()
-    {
-        SaveDataBase<SaveDataGame.Data>.Forget();
-        SaveDataBase<SaveDataOptions.Data>.Forget();
-        SaveDataBase<SaveDataScores.Data>.Forget();
-        SaveDataBase<SaveDataChallenges.Data>.Forget();
-        SaveDataGame.ResetEvents();
-        SaveDataOptions.ResetEvents();
-        SaveLoad.afterTemporaryWritten = null;
-        SaveLoad.ResetSession();
-        SaveNotices.Reset();
-    }
+    // As the game starting again: nothing cached, told or hooked, the files read anew.
+    protected static void Forget() => ProcessState.Reset();
 
     protected string FilePath(string name) => Path.Combine(path, name);
 
     public void Dispose()
     {
-        Forget();
-        SaveLoad.folder = TestProcess.saves;
+        TestProcess.Reset();
         try
         {
             Directory.Delete(path, recursive: true);

@@ -7,8 +7,6 @@ using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Testing;
 using Kerbside.Game.Assets;
-using Kerbside.Game.Core;
-using Kerbside.Game.Input;
 using Kerbside.Game.Physics;
 using Kerbside.Game.Player;
 using Kerbside.Game.Scenes;
@@ -18,29 +16,21 @@ using Kerbside.Game.World.Tiled;
 
 namespace Kerbside.Game.Tests.Scenes;
 
-/// <summary>Clears what outlives a scene (registries, the input actions and feeder) around each test.</summary>
+/// <summary>Starts each test from a fresh process state, and leaves one.</summary>
 public abstract class FreshProcessTest : IDisposable
 {
-    protected FreshProcessTest() => Clear();
+    protected FreshProcessTest() => TestProcess.Reset();
 
     public void Dispose()
     {
         Release();
-        Clear();
+        TestProcess.Reset();
         GC.SuppressFinalize(this);
     }
 
     /// <summary>Frees what the test made, before the process state is cleared.</summary>
     protected virtual void Release() { }
 
-    static void Clear()
-    {
-        ResetManager.Clear();
-        SuspensionManager.Clear();
-        Flow.Game.Clear();
-        Inputs.ResetAll();
-        InputFeeder.ResetForTests();
-    }
 }
 
 /// <summary>The "test" scene as the launcher loads it, headless, with the shipped content.</summary>

@@ -1,7 +1,6 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Platform.Headless;
 using Kerbside.Engine.Services;
-using Kerbside.Game.Audio;
 using Kerbside.Game.Localization;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.UI;
@@ -12,24 +11,19 @@ namespace Kerbside.Game.Tests.UI;
 public abstract class MenuFixture : RunFixture, IDisposable
 {
     readonly string prefsFolder = Directory.CreateTempSubdirectory("kerbside-menu-").FullName;
-    readonly Preferences previous = Preferences.shared;
     protected readonly Preferences prefs;
 
     protected MenuFixture()
     {
         prefs = new Preferences(Path.Combine(prefsFolder, Preferences.FILE_NAME));
         Preferences.shared = prefs;
-        AudioManager.ResetProcessState();
         LocalizationDatabase.Reset(prefs, SystemLanguage.Unknown);
     }
 
-    // The scene goes first (its buttons unsubscribe), then the process state it used.
+    // The scene and the process state go first, then the store's folder.
     public new void Dispose()
     {
         base.Dispose();
-        AudioManager.ResetProcessState();
-        LocalizationDatabase.Reset();
-        Preferences.shared = previous;
         Directory.Delete(prefsFolder, recursive: true);
         GC.SuppressFinalize(this);
     }

@@ -4,6 +4,7 @@ using Kerbside.Engine.Services;
 using Kerbside.Engine.Testing;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Core;
 using Kerbside.Game.Input;
 using Kerbside.Game.Localization;
 using Kerbside.Game.Options;
@@ -53,8 +54,7 @@ public sealed class OptionsTests : MenuFixture, IDisposable
     void Restart()
     {
         run.Dispose();
-        AudioManager.ResetProcessState();
-        Inputs.ResetAll();
+        ProcessState.Reset();
         Preferences.shared = new Preferences(prefs.path);
         LocalizationDatabase.Reset(Preferences.shared, SystemLanguage.Unknown);
         restarted = new SceneRunner(seed: 21);

@@ -1,7 +1,5 @@
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Testing;
-using Kerbside.Game.Core;
-using Kerbside.Game.Input;
 using Kerbside.Game.Save;
 using Kerbside.Game.Scenes;
 
@@ -15,13 +13,11 @@ public abstract class RunFixture : IDisposable
 {
     protected readonly SceneRunner run = new(seed: 21);
     readonly string saves = Directory.CreateTempSubdirectory("kerbside-ui-").FullName;
-    readonly DataFolder previous = SaveLoad.folder;
 
     protected RunFixture()
     {
-        ClearProcessState();
+        TestProcess.Reset();
         SaveLoad.folder = new DataFolder(saves);
-        ForgetRecords();
         SaveDataGame.data.tutorial = false;
         GameScenes.Register(run.runtime);
     }
@@ -55,22 +51,10 @@ public abstract class RunFixture : IDisposable
         dead.Deactivate();
     }
 
-    static void ClearProcessState()
-    {
-        ResetManager.Clear();
-        SuspensionManager.Clear();
-        Flow.Game.Clear();
-        Inputs.ResetAll();
-        TouchButtonsSetting.ResetProcessState();
-    }
-
     public void Dispose()
     {
         run.Dispose();
-        ClearProcessState();
-        SaveLoad.folder = previous;
-        ForgetRecords();
-        SaveDataGame.ResetEvents();
+        TestProcess.Reset();
         try
         {
             Directory.Delete(saves, recursive: true);

@@ -21,7 +21,6 @@ public partial class ScreenTourTests : MenuFixture, IDisposable
 
     public ScreenTourTests()
     {
-        GameJolt.Reset();
         GameJolt.Configure(FakeGameJolt.settings(), service);
         // The online table answers, with nothing on it yet.
         service.answer = (path, _) => path switch
@@ -38,9 +37,8 @@ public partial class ScreenTourTests : MenuFixture, IDisposable
     void IDisposable.Dispose()
     {
         GC.SuppressFinalize(this);
-        GameJolt.Reset();
-        service.Dispose();
         base.Dispose();
+        service.Dispose();
     }
 
     // The engine check, the empty scene and the test level are the developers' and never reached from the menu.

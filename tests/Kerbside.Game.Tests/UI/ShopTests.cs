@@ -25,15 +25,7 @@ public class ShopTests : MenuFixture, IDisposable
 
     public ShopTests()
     {
-        AdManager.ResetProcessState();
         AdManager.environment = static _ => null;
-    }
-
-    public new void Dispose()
-    {
-        AdManager.ResetProcessState();
-        base.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     UIShop OpenShop()

@@ -435,27 +435,20 @@ public class SceneryTests : WorldTest
     [Fact]
     public void A_drift_follows_the_objects_own_axes_and_falls_under_the_general_gravity()
     {
-        try
-        {
-            Translate.gravity = new Vector3(0, -10, 0);
-            var turned = runtime.CreateObject("turned");
-            turned.transform.localEulerAngles = new Vector3(0, 0, 90);
-            turned.AddComponent<Translate>().velocity = new Vector3(3, 0, 0);
+        Translate.gravity = new Vector3(0, -10, 0);
+        var turned = runtime.CreateObject("turned");
+        turned.transform.localEulerAngles = new Vector3(0, 0, 90);
+        turned.AddComponent<Translate>().velocity = new Vector3(3, 0, 0);
 
-            var falling = runtime.CreateObject("falling").AddComponent<Translate>();
-            falling.usesGravity = true;
-            street.Step(60);
+        var falling = runtime.CreateObject("falling").AddComponent<Translate>();
+        falling.usesGravity = true;
+        street.Step(60);
 
-            Near(0f, turned.transform.position.X);
-            Near(3f, turned.transform.position.Y);
-            Near(-10f, falling.velocity.Y);
-            // Each frame adds the gravity first, then moves: the sum of k × dt² × 10 for k = 1..60.
-            Near(-10f * DT * DT * (60 * 61 / 2), falling.transform.position.Y);
-        }
-        finally
-        {
-            Translate.gravity = Translate.DEFAULT_GRAVITY;
-        }
+        Near(0f, turned.transform.position.X);
+        Near(3f, turned.transform.position.Y);
+        Near(-10f, falling.velocity.Y);
+        // Each frame adds the gravity first, then moves: the sum of k × dt² × 10 for k = 1..60.
+        Near(-10f * DT * DT * (60 * 61 / 2), falling.transform.position.Y);
     }
 
     // ---- random sprite, order in layer, tiling to the view ----

@@ -29,6 +29,9 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     // The water drawn now; the others in view wait their turn.
     static SewerWater? drawing;
 
+    // For a fresh process state; a destroyed holder clears it itself.
+    internal static void ClearDrawing() => drawing = null;
+
     readonly List<SpriteRenderer> found = new();
     Action? checkEnable;
     Action<ZoneObject>? zoneChanged;
