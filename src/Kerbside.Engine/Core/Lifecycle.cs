@@ -182,7 +182,13 @@ internal sealed class Lifecycle
             c.startQueuedFlag = false;
             if (c.startedFlag || !c.runningFlag) continue;
             c.startedFlag = true;
-            c.RunStart();
+            if (runtime.probe is { } probe)
+            {
+                probe.Enter(FramePhase.Update, c);
+                try { c.RunStart(); }
+                finally { probe.Leave(); }
+            }
+            else c.RunStart();
             if (c.runningFlag) Register(c);
         }
         startingNow.Clear();
@@ -191,8 +197,17 @@ internal sealed class Lifecycle
     public void RunEarlyUpdates()
     {
         var count = earlyUpdatables.Count;
-        for (var i = 0; i < count; i++)
-            if (earlyUpdatables[i] is IEarlyUpdatable u) u.EarlyUpdate();
+        if (runtime.probe is { } probe)
+            for (var i = 0; i < count; i++)
+            {
+                if (earlyUpdatables[i] is not IEarlyUpdatable u) continue;
+                probe.Enter(FramePhase.Update, u);
+                try { u.EarlyUpdate(); }
+                finally { probe.Leave(); }
+            }
+        else
+            for (var i = 0; i < count; i++)
+                if (earlyUpdatables[i] is IEarlyUpdatable u) u.EarlyUpdate();
         if (removedEarly > 0) Compact(earlyUpdatables, ref removedEarly, Slot.Early);
     }
 
@@ -200,16 +215,34 @@ internal sealed class Lifecycle
     {
         // Components registered during the walk wait for the next frame.
         var count = updatables.Count;
-        for (var i = 0; i < count; i++)
-            if (updatables[i] is IUpdatable u) u.Update();
+        if (runtime.probe is { } probe)
+            for (var i = 0; i < count; i++)
+            {
+                if (updatables[i] is not IUpdatable u) continue;
+                probe.Enter(FramePhase.Update, u);
+                try { u.Update(); }
+                finally { probe.Leave(); }
+            }
+        else
+            for (var i = 0; i < count; i++)
+                if (updatables[i] is IUpdatable u) u.Update();
         if (removedUpdatables > 0) Compact(updatables, ref removedUpdatables, Slot.Update);
     }
 
     public void RunLateUpdates()
     {
         var count = lateUpdatables.Count;
-        for (var i = 0; i < count; i++)
-            if (lateUpdatables[i] is ILateUpdatable u) u.LateUpdate();
+        if (runtime.probe is { } probe)
+            for (var i = 0; i < count; i++)
+            {
+                if (lateUpdatables[i] is not ILateUpdatable u) continue;
+                probe.Enter(FramePhase.LateUpdate, u);
+                try { u.LateUpdate(); }
+                finally { probe.Leave(); }
+            }
+        else
+            for (var i = 0; i < count; i++)
+                if (lateUpdatables[i] is ILateUpdatable u) u.LateUpdate();
         if (removedLate > 0) Compact(lateUpdatables, ref removedLate, Slot.Late);
     }
 

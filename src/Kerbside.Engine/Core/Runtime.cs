@@ -72,6 +72,9 @@ public sealed class Runtime : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner routines { get; }
 
+    /// <summary>Told of every step of the frame while set (a benchmark's allocation count); null in play.</summary>
+    public FrameProbe? probe { get; set; }
+
     /// <summary>Which phase of the frame is running, for diagnostics and assertions.</summary>
     public FramePhase phase { get; private set; } = FramePhase.Idle;
 
@@ -272,33 +275,46 @@ public sealed class Runtime : IDisposable
         time.time = (float)time.timeAsDouble;
 
         phase = FramePhase.Input;
+        probe?.Enter(phase, null);
         input.BeginFrame();
         platform.SampleInput(input, time.frameCount);
         input.windowActive = platform.focused && !platform.minimised;
         ui.DispatchPointer();
+        probe?.Leave();
 
         phase = FramePhase.Physics;
+        probe?.Enter(phase, null);
         physics.StepContacts();
+        probe?.Leave();
 
         phase = FramePhase.Update;
+        probe?.Enter(phase, null);
         Lifecycle.RunStarts();
         Lifecycle.RunEarlyUpdates();
         Lifecycle.RunUpdates();
+        probe?.Leave();
 
         phase = FramePhase.Routines;
+        probe?.Enter(phase, null);
         routines.StepAll();
+        probe?.Leave();
 
         phase = FramePhase.Tweens;
+        probe?.Enter(phase, null);
         tweens.Step();
+        probe?.Leave();
 
         phase = FramePhase.LateUpdate;
+        probe?.Enter(phase, null);
         Lifecycle.RunLateUpdates();
-
         audio.Update();
+        probe?.Leave();
 
         phase = FramePhase.FrameEnd;
+        probe?.Enter(phase, null);
         ApplyDestroys();
         scenes.ApplyPendingLoads();
+        probe?.Leave();
         phase = FramePhase.Idle;
     }
 

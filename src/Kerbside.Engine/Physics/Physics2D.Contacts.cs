@@ -141,18 +141,29 @@ public sealed partial class Physics2D
         {
             var c = list[i];
             if (c is not ITriggerReceiver2D r || !c.isActiveAndEnabled) continue;
-            switch (phase)
+            if (o.runtime?.probe is { } probe)
             {
-                case ContactPhase.Enter:
-                    r.OnTriggerEnter2D(other);
-                    break;
-                case ContactPhase.Stay:
-                    r.OnTriggerStay2D(other);
-                    break;
-                default:
-                    r.OnTriggerExit2D(other);
-                    break;
+                probe.Enter(Core.FramePhase.Physics, c);
+                try { Receive(phase, r, other); }
+                finally { probe.Leave(); }
             }
+            else Receive(phase, r, other);
+        }
+    }
+
+    static void Receive(ContactPhase phase, ITriggerReceiver2D r, Collider2D other)
+    {
+        switch (phase)
+        {
+            case ContactPhase.Enter:
+                r.OnTriggerEnter2D(other);
+                break;
+            case ContactPhase.Stay:
+                r.OnTriggerStay2D(other);
+                break;
+            default:
+                r.OnTriggerExit2D(other);
+                break;
         }
     }
 
