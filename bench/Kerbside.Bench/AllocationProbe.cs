@@ -5,10 +5,10 @@ using Kerbside.Engine.Core;
 namespace Kerbside.Bench;
 
 /// <summary>
-/// Says where a frame allocated: the bytes of each step (a component's step, routine or
-/// trigger delivery, by the component's type; or a phase's own work outside them), less what
-/// the steps nested in it allocated. Allocates nothing itself while a frame runs; the frame's
-/// findings are added up by <see cref="Tally"/>, outside the measured frame.
+/// Says where a frame allocated and spent its time: the bytes and ticks of each step (a
+/// component's step, routine or trigger delivery, by the component's type; or a phase's own work
+/// outside them), less what the steps nested in it took. Allocates nothing itself while a frame
+/// runs; the frame's findings are added up by <see cref="Tally"/>, outside the measured frame.
 /// </summary>
 sealed class AllocationProbe : FrameProbe
 {
@@ -19,30 +19,42 @@ sealed class AllocationProbe : FrameProbe
         public Place place;
         public long start;
         public long nested;
+        public long startTicks;
+        public long nestedTicks;
     }
 
     sealed class Total
     {
-        public long frames, bytes, lastFrame;
+        public long frames, bytes, lastFrame, ticks;
     }
 
     readonly Open[] open = new Open[64];
-    readonly (Place place, long bytes)[] found = new (Place, long)[512];
+    readonly (Place place, long bytes, long ticks)[] found = new (Place, long, long)[4096];
     readonly Dictionary<Place, Total> totals = new();
     int depth, foundCount;
 
+    /// <summary>Keep every step's time, not only the steps that allocated.</summary>
+    public bool timing;
+
     public override void Enter(FramePhase phase, object? owner)
     {
-        open[depth++] = new Open { place = new Place(phase, owner?.GetType()), start = GC.GetAllocatedBytesForCurrentThread() };
+        open[depth++] = new Open { place = new Place(phase, owner?.GetType()), start = GC.GetAllocatedBytesForCurrentThread(), startTicks = System.Diagnostics.Stopwatch.GetTimestamp() };
     }
 
     public override void Leave()
     {
         var o = open[--depth];
         var all = GC.GetAllocatedBytesForCurrentThread() - o.start;
-        if (depth > 0) open[depth - 1].nested += all;
+        var allTicks = System.Diagnostics.Stopwatch.GetTimestamp() - o.startTicks;
+        if (depth > 0)
+        {
+            open[depth - 1].nested += all;
+            open[depth - 1].nestedTicks += allTicks;
+        }
         var own = all - o.nested;
-        if (own > 0 && foundCount < found.Length) found[foundCount++] = (o.place, own);
+        var ownTicks = allTicks - o.nestedTicks;
+        if (timing ? ownTicks > 0 : own > 0)
+            if (foundCount < found.Length) found[foundCount++] = (o.place, own, ownTicks);
     }
 
     /// <summary>Adds the last frame's findings to the totals (when it counts) and forgets them.</summary>
@@ -51,13 +63,30 @@ sealed class AllocationProbe : FrameProbe
         if (counts)
             for (var i = 0; i < foundCount; i++)
             {
-                var (place, bytes) = found[i];
+                var (place, bytes, ticks) = found[i];
                 if (!totals.TryGetValue(place, out var t)) totals[place] = t = new Total();
-                if (t.lastFrame != frame) t.frames++;
-                t.lastFrame = frame;
+                if (bytes > 0 && t.lastFrame != frame)
+                {
+                    t.frames++;
+                    t.lastFrame = frame;
+                }
                 t.bytes += bytes;
+                t.ticks += ticks;
             }
         foundCount = 0;
+    }
+
+    /// <summary>The places that took the most time, one line each, with their share of every counted frame together.</summary>
+    public string TimeReport(string indent, int lines, long count, string per)
+    {
+        var sb = new StringBuilder();
+        foreach (var (place, t) in totals.OrderByDescending(p => p.Value.ticks).Take(lines))
+        {
+            var where = place.owner == null ? $"{place.phase} (outside its steps)" : $"{place.owner.Name} ({place.phase})";
+            var ms = t.ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, count);
+            sb.Append(CultureInfo.InvariantCulture, $"{indent}{where,-48} {ms,8:F2} ms {t.bytes / Math.Max(1, count),12:N0} B per {per}\n");
+        }
+        return sb.ToString().TrimEnd('\n');
     }
 
     /// <summary>One line per place that allocated, most frames first.</summary>
@@ -65,7 +94,7 @@ sealed class AllocationProbe : FrameProbe
     {
         if (totals.Count == 0) return indent + "no step allocated";
         var sb = new StringBuilder();
-        foreach (var (place, t) in totals.OrderByDescending(p => p.Value.frames).ThenByDescending(p => p.Value.bytes))
+        foreach (var (place, t) in totals.Where(p => p.Value.bytes > 0).OrderByDescending(p => p.Value.frames).ThenByDescending(p => p.Value.bytes))
         {
             var where = place.owner == null ? $"{place.phase} (outside its steps)" : $"{place.owner.Name} ({place.phase})";
             sb.Append(CultureInfo.InvariantCulture, $"{indent}{where,-48} {t.frames,6} frames {t.bytes,10:N0} B, last at frame {t.lastFrame}\n");

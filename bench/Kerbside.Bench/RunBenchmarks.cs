@@ -158,6 +158,7 @@ public sealed class RetryBenchmark : Benchmark
     SceneRunner run = null!;
     readonly System.Diagnostics.Stopwatch watch = new();
     readonly List<double>[] frameMs = { new(), new(), new(), new() };
+    readonly AllocationProbe probe = new() { timing = true };
     long bytesInRetryFrames;
 
     /// <summary>Frames timed from the retry on: the frame that loads, then the new run's first ones.</summary>
@@ -185,27 +186,36 @@ public sealed class RetryBenchmark : Benchmark
         // Straight to the reload: an advertisement due on every fifth retry is another matter.
         Kerbside.Game.Flow.Game.gameManager!.ReloadScene();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var first = frameMs[0].Count == 0;
+        if (!first) run.runtime.probe = probe;
         for (var i = 0; i < TIMED_FRAMES; i++)
         {
             watch.Restart();
             run.runtime.Step();
             frameMs[i].Add(watch.Elapsed.TotalMilliseconds);
+            probe.Tally(!first, run.frame);
         }
+        run.runtime.probe = null;
         bytesInRetryFrames += GC.GetAllocatedBytesForCurrentThread() - before;
         run.Step(PLAY_FRAMES);
     }
 
     public override void Teardown()
     {
+        // The process's first retry also compiles what it runs for the first time: said apart.
         var retries = frameMs[0].Count;
-        var worst = frameMs.Max(f => f.Max());
+        var firstWorst = frameMs.Max(f => f[0]);
+        var later = frameMs.Select(f => f.Skip(1).ToList()).ToArray();
+        var worst = later.Max(f => f.Max());
         var over = 0;
-        for (var r = 0; r < retries; r++)
-            if (frameMs.Any(f => f[r] > HITCH_MS)) over++;
-        var each = string.Join(", ", frameMs.Select((f, i) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        for (var r = 0; r < retries - 1; r++)
+            if (later.Any(f => f[r] > HITCH_MS)) over++;
+        var each = string.Join(", ", later.Select((f, i) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"frame {i + 1}: median {Median(f):F1} ms, worst {f.Max():F1} ms")));
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"  ({retries} retries, {over} with a frame over {HITCH_MS} ms, worst {worst:F1} ms; {each}; {bytesInRetryFrames / Math.Max(1, retries):N0} B allocated in a retry's timed frames)"));
+            $"  ({retries} retries; the first one's worst frame {firstWorst:F1} ms; of the others {over} with a frame over {HITCH_MS} ms, worst {worst:F1} ms; {each}; {bytesInRetryFrames / Math.Max(1, retries):N0} B allocated in a retry's timed frames)"));
+        Console.WriteLine("  where a retry's frames go:");
+        Console.WriteLine(probe.TimeReport("    ", 8, retries - 1, "retry"));
         run.Dispose();
     }
 

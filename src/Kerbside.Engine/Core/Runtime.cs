@@ -210,6 +210,28 @@ public sealed class Runtime : IDisposable
         scenes.keptScene.AddRoot(root);
     }
 
+    /// <summary>
+    /// Makes a switched-off tree kept from an earlier scene stand in for a new clone: every created
+    /// component's renewal step runs, in the order creation steps run in a clone (each object's
+    /// components, then its children, depth first), so the ids, drawing serials and seeded draws it
+    /// takes come in the same order a clone made now would take them.
+    /// </summary>
+    public void Renew(SceneObject tree)
+    {
+        ArgumentNullException.ThrowIfNull(tree);
+        if (tree.runtime != this) throw new ArgumentException("object belongs to another runtime", nameof(tree));
+        if (tree.activeInHierarchy) throw new InvalidOperationException($"'{tree.name}' must be switched off before it is renewed");
+        RenewTree(tree);
+    }
+
+    static void RenewTree(SceneObject o)
+    {
+        var list = o.components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].createdFlag && !list[i].isDestroyed) list[i].RunRenew();
+        for (var i = 0; i < o.transform.childCount; i++) RenewTree(o.transform.GetChild(i).sceneObject);
+    }
+
     /// <summary>Destroys at once: disable steps, then destruction steps, children first.</summary>
     internal void DestroyNow(SceneObject o)
     {

@@ -149,6 +149,9 @@ public abstract class Collider2D : Component, ITransformListener
 
     protected sealed override void OnCreate() => id = runtime.physics.NextColliderId();
 
+    // A kept collider orders among this scene's colliders as a new one would.
+    protected sealed override void OnRenew() => id = runtime.physics.NextColliderId();
+
     protected sealed override void OnEnable() => runtime.physics.Register(this);
 
     protected sealed override void OnDisable() => physics?.Unregister(this);

@@ -34,6 +34,7 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     Action<ZoneObject>? zoneChanged;
     PlayerBoost? boost;
     ChunkSpawner? spawner;
+    bool bound;
     float pendingFade = NO_FADE;
 
     /// <summary>The water tiles: every sprite renderer on the object and below it, found when it starts.</summary>
@@ -46,11 +47,33 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     {
         Resize();
         SetColorNow();
+        Bind();
+        bound = true;
+    }
+
+    // A chunk kept from the last run: follow this run's player and spawner. One never laid binds when it starts.
+    protected override void OnRenew()
+    {
+        if (!bound) return;
+        Unbind();
+        Bind();
+    }
+
+    void Bind()
+    {
         boost = Flow.Game.player?.states.boost;
         if (boost != null) boost.onEnterEvent += checkEnable ??= CheckEnable;
         else Log.Warning($"the water '{gameObject.name}' found no player boost; it will keep its first look");
         spawner = Flow.Game.chunkSpawner;
         if (spawner != null) spawner.onZoneChanged += zoneChanged ??= OnZoneChanged;
+    }
+
+    void Unbind()
+    {
+        if (boost != null && checkEnable != null) boost.onEnterEvent -= checkEnable;
+        if (spawner != null && zoneChanged != null) spawner.onZoneChanged -= zoneChanged;
+        boost = null;
+        spawner = null;
     }
 
     // Raised with the zone being entered, before it becomes current.
@@ -72,8 +95,7 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
 
     protected override void OnDestroy()
     {
-        if (boost != null && checkEnable != null) boost.onEnterEvent -= checkEnable;
-        if (spawner != null && zoneChanged != null) spawner.onZoneChanged -= zoneChanged;
+        Unbind();
         if (drawing == this) drawing = null;
     }
 
