@@ -12,7 +12,7 @@ namespace Kerbside.Bench;
 /// </summary>
 sealed class AllocationProbe : FrameProbe
 {
-    readonly record struct Place(FramePhase phase, Type? owner);
+    readonly record struct Place(FramePhase phase, ProbeStep step, object? owner);
 
     struct Open
     {
@@ -36,9 +36,9 @@ sealed class AllocationProbe : FrameProbe
     /// <summary>Keep every step's time, not only the steps that allocated.</summary>
     public bool timing;
 
-    public override void Enter(FramePhase phase, object? owner)
+    public override void Enter(FramePhase phase, ProbeStep step, object? owner)
     {
-        open[depth++] = new Open { place = new Place(phase, owner?.GetType()), start = GC.GetAllocatedBytesForCurrentThread(), startTicks = System.Diagnostics.Stopwatch.GetTimestamp() };
+        open[depth++] = new Open { place = new Place(phase, step, owner is string ? owner : owner?.GetType()), start = GC.GetAllocatedBytesForCurrentThread(), startTicks = System.Diagnostics.Stopwatch.GetTimestamp() };
     }
 
     public override void Leave()
@@ -76,13 +76,32 @@ sealed class AllocationProbe : FrameProbe
         foundCount = 0;
     }
 
+    static string Where(Place place) => place.owner switch
+    {
+        null => $"{place.phase} (outside its steps)",
+        Type t => $"{t.Name} {Describe(place.step)} ({place.phase})",
+        var o => $"{o} ({place.phase})",
+    };
+
+    static string Describe(ProbeStep step) => step switch
+    {
+        ProbeStep.Step => "step",
+        ProbeStep.Start => "start",
+        ProbeStep.Enable => "enable",
+        ProbeStep.Disable => "disable",
+        ProbeStep.Routine => "routine",
+        ProbeStep.Trigger => "trigger",
+        ProbeStep.Broadphase => "placing colliders",
+        _ => "",
+    };
+
     /// <summary>The places that took the most time, one line each, with their share of every counted frame together.</summary>
     public string TimeReport(string indent, int lines, long count, string per)
     {
         var sb = new StringBuilder();
         foreach (var (place, t) in totals.OrderByDescending(p => p.Value.ticks).Take(lines))
         {
-            var where = place.owner == null ? $"{place.phase} (outside its steps)" : $"{place.owner.Name} ({place.phase})";
+            var where = Where(place);
             var ms = t.ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, count);
             sb.Append(CultureInfo.InvariantCulture, $"{indent}{where,-48} {ms,8:F2} ms {t.bytes / Math.Max(1, count),12:N0} B per {per}\n");
         }
@@ -96,7 +115,7 @@ sealed class AllocationProbe : FrameProbe
         var sb = new StringBuilder();
         foreach (var (place, t) in totals.Where(p => p.Value.bytes > 0).OrderByDescending(p => p.Value.frames).ThenByDescending(p => p.Value.bytes))
         {
-            var where = place.owner == null ? $"{place.phase} (outside its steps)" : $"{place.owner.Name} ({place.phase})";
+            var where = Where(place);
             sb.Append(CultureInfo.InvariantCulture, $"{indent}{where,-48} {t.frames,6} frames {t.bytes,10:N0} B, last at frame {t.lastFrame}\n");
         }
         return sb.ToString().TrimEnd('\n');

@@ -98,7 +98,13 @@ internal sealed class Lifecycle
     {
         if (c.runningFlag || !c.createdFlag || c.isDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) return;
         c.runningFlag = true;
-        c.RunEnable();
+        if (runtime.probe is { } probe)
+        {
+            probe.Enter(runtime.phase, ProbeStep.Enable, c);
+            try { c.RunEnable(); }
+            finally { probe.Leave(); }
+        }
+        else c.RunEnable();
         if (!c.runningFlag) return;
         if (!c.startedFlag)
         {
@@ -118,7 +124,13 @@ internal sealed class Lifecycle
         c.runningFlag = false;
         c.StopAllRoutines();
         Unregister(c);
-        c.RunDisable();
+        if (runtime.probe is { } probe)
+        {
+            probe.Enter(runtime.phase, ProbeStep.Disable, c);
+            try { c.RunDisable(); }
+            finally { probe.Leave(); }
+        }
+        else c.RunDisable();
     }
 
     public void DestroyComponent(Component c)
@@ -184,7 +196,7 @@ internal sealed class Lifecycle
             c.startedFlag = true;
             if (runtime.probe is { } probe)
             {
-                probe.Enter(FramePhase.Update, c);
+                probe.Enter(FramePhase.Update, ProbeStep.Start, c);
                 try { c.RunStart(); }
                 finally { probe.Leave(); }
             }
@@ -201,7 +213,7 @@ internal sealed class Lifecycle
             for (var i = 0; i < count; i++)
             {
                 if (earlyUpdatables[i] is not IEarlyUpdatable u) continue;
-                probe.Enter(FramePhase.Update, u);
+                probe.Enter(FramePhase.Update, ProbeStep.Step, u);
                 try { u.EarlyUpdate(); }
                 finally { probe.Leave(); }
             }
@@ -219,7 +231,7 @@ internal sealed class Lifecycle
             for (var i = 0; i < count; i++)
             {
                 if (updatables[i] is not IUpdatable u) continue;
-                probe.Enter(FramePhase.Update, u);
+                probe.Enter(FramePhase.Update, ProbeStep.Step, u);
                 try { u.Update(); }
                 finally { probe.Leave(); }
             }
@@ -236,7 +248,7 @@ internal sealed class Lifecycle
             for (var i = 0; i < count; i++)
             {
                 if (lateUpdatables[i] is not ILateUpdatable u) continue;
-                probe.Enter(FramePhase.LateUpdate, u);
+                probe.Enter(FramePhase.LateUpdate, ProbeStep.Step, u);
                 try { u.LateUpdate(); }
                 finally { probe.Leave(); }
             }

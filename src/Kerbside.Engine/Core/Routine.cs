@@ -133,7 +133,7 @@ internal sealed class RoutineRunner
             bool going;
             if (probe != null)
             {
-                probe.Enter(FramePhase.Routines, r.owner);
+                probe.Enter(FramePhase.Routines, ProbeStep.Routine, r.owner);
                 try { going = r.Step(now, frame); }
                 finally { probe.Leave(); }
             }

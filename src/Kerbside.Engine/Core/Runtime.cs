@@ -297,7 +297,7 @@ public sealed class Runtime : IDisposable
         time.time = (float)time.timeAsDouble;
 
         phase = FramePhase.Input;
-        probe?.Enter(phase, null);
+        probe?.Enter(phase, ProbeStep.Phase, null);
         input.BeginFrame();
         platform.SampleInput(input, time.frameCount);
         input.windowActive = platform.focused && !platform.minimised;
@@ -305,35 +305,35 @@ public sealed class Runtime : IDisposable
         probe?.Leave();
 
         phase = FramePhase.Physics;
-        probe?.Enter(phase, null);
+        probe?.Enter(phase, ProbeStep.Phase, null);
         physics.StepContacts();
         probe?.Leave();
 
         phase = FramePhase.Update;
-        probe?.Enter(phase, null);
+        probe?.Enter(phase, ProbeStep.Phase, null);
         Lifecycle.RunStarts();
         Lifecycle.RunEarlyUpdates();
         Lifecycle.RunUpdates();
         probe?.Leave();
 
         phase = FramePhase.Routines;
-        probe?.Enter(phase, null);
+        probe?.Enter(phase, ProbeStep.Phase, null);
         routines.StepAll();
         probe?.Leave();
 
         phase = FramePhase.Tweens;
-        probe?.Enter(phase, null);
+        probe?.Enter(phase, ProbeStep.Phase, null);
         tweens.Step();
         probe?.Leave();
 
         phase = FramePhase.LateUpdate;
-        probe?.Enter(phase, null);
+        probe?.Enter(phase, ProbeStep.Phase, null);
         Lifecycle.RunLateUpdates();
         audio.Update();
         probe?.Leave();
 
         phase = FramePhase.FrameEnd;
-        probe?.Enter(phase, null);
+        probe?.Enter(phase, ProbeStep.Phase, null);
         ApplyDestroys();
         scenes.ApplyPendingLoads();
         probe?.Leave();

@@ -143,7 +143,7 @@ public sealed partial class Physics2D
             if (c is not ITriggerReceiver2D r || !c.isActiveAndEnabled) continue;
             if (o.runtime?.probe is { } probe)
             {
-                probe.Enter(Core.FramePhase.Physics, c);
+                probe.Enter(Core.FramePhase.Physics, Core.ProbeStep.Trigger, c);
                 try { Receive(phase, r, other); }
                 finally { probe.Leave(); }
             }

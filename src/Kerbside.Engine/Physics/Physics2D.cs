@@ -147,6 +147,7 @@ public sealed partial class Physics2D
     internal void SyncDirty()
     {
         if (dirty.Count == 0) return;
+        runtime.probe?.Enter(runtime.phase, Core.ProbeStep.Broadphase, grid);
         for (var i = 0; i < dirty.Count; i++)
         {
             var c = dirty[i];
@@ -161,6 +162,7 @@ public sealed partial class Physics2D
             b?.colliders.Add(c);
         }
         dirty.Clear();
+        runtime.probe?.Leave();
     }
 
     static Body2D? FindBody(Collider2D c)
