@@ -12,7 +12,7 @@ namespace Kerbside.Bench;
 /// </summary>
 sealed class AllocationProbe : FrameProbe
 {
-    readonly record struct Place(FramePhase phase, ProbeStep step, object? owner);
+    readonly record struct Place(FramePhase phase, ProbeStep step, Type? owner);
 
     struct Open
     {
@@ -38,7 +38,7 @@ sealed class AllocationProbe : FrameProbe
 
     public override void Enter(FramePhase phase, ProbeStep step, object? owner)
     {
-        open[depth++] = new Open { place = new Place(phase, step, owner is string ? owner : owner?.GetType()), start = GC.GetAllocatedBytesForCurrentThread(), startTicks = System.Diagnostics.Stopwatch.GetTimestamp() };
+        open[depth++] = new Open { place = new Place(phase, step, owner?.GetType()), start = GC.GetAllocatedBytesForCurrentThread(), startTicks = System.Diagnostics.Stopwatch.GetTimestamp() };
     }
 
     public override void Leave()
@@ -76,12 +76,9 @@ sealed class AllocationProbe : FrameProbe
         foundCount = 0;
     }
 
-    static string Where(Place place) => place.owner switch
-    {
-        null => $"{place.phase} (outside its steps)",
-        Type t => $"{t.Name} {Describe(place.step)} ({place.phase})",
-        var o => $"{o} ({place.phase})",
-    };
+    static string Where(Place place) => place.owner == null
+        ? $"{place.phase} (outside its steps)"
+        : $"{place.owner.Name} {Describe(place.step)} ({place.phase})";
 
     static string Describe(ProbeStep step) => step switch
     {

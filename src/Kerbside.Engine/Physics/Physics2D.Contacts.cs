@@ -32,9 +32,11 @@ public sealed partial class Physics2D
 
     static readonly Comparison<ContactPair> byKey = static (x, y) => x.key.CompareTo(y.key);
 
-    List<ContactPair> previousPairs = new();
-    List<ContactPair> currentPairs = new();
-    readonly List<ContactEvent> events = new();
+    // Sized for a magnet pulling a row of coins at once, so a record number of contacts late in a
+    // run does not grow them.
+    List<ContactPair> previousPairs = new(128);
+    List<ContactPair> currentPairs = new(128);
+    readonly List<ContactEvent> events = new(256);
 
     /// <summary>Number of trigger contacts found by the last contact pass.</summary>
     public int contactCount => previousPairs.Count;

@@ -17,8 +17,9 @@ public sealed partial class Physics2D
 
     readonly Runtime runtime;
     readonly SpatialHashGrid grid = new(DEFAULT_CELL_SIZE);
-    readonly List<Collider2D> colliders = new();
-    readonly List<Collider2D> dirty = new();
+    // Sized for a busy street up front: a list that grows mid-run is an allocating frame.
+    readonly List<Collider2D> colliders = new(1024);
+    readonly List<Collider2D> dirty = new(256);
     readonly List<Body2D> bodies = new();
     int lastColliderId;
     int lastStamp;

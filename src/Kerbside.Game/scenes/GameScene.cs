@@ -75,6 +75,7 @@ public sealed class GameScene : ISceneBuilder
 
         scene.CreateObject("Score").AddComponent<ScoreManager>();
         var effects = scene.CreateObject("Effects").AddComponent<PrefabManager>();
+        effects.prepareSpares = true;
         effects.gameObject.AddComponent<WorldHold>();
         effects.scoreText = EffectTemplates.ScoreText();
         effects.respawn = EffectTemplates.Respawn(assets);

@@ -254,7 +254,9 @@ public sealed class ParallaxSet
                 r.sortingOrder = layer.sortingOrder;
             }
         }
-        return root.GetComponent<Parallax>() ?? root.AddComponent<Parallax>();
+        var parallax = root.GetComponent<Parallax>() ?? root.AddComponent<Parallax>();
+        if (!root.isTemplate) parallax.BuildLayers();
+        return parallax;
     }
 
     /// <summary>A new child of the same kind as its parent: a template under a template, a live object under a live one.</summary>
