@@ -112,8 +112,15 @@ public abstract class ChunkBenchmark : Benchmark
     {
         var zone = spawner.zones[1 + next % 4];
         var template = zone.chunks[next++ % zone.chunks.Length];
-        // Let frame ends pass now and then, so destruction and contacts keep up as in play.
-        if (next % 64 == 0) run.Step();
+        // Let frame ends pass now and then, so destruction and contacts keep up as in play. The
+        // frame is not the chunk's: without the bot the run soon ends, and its game-over panel
+        // allocates, so the frame's bytes stay out of the per-chunk figure.
+        if (next % 64 == 0)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            excludedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         return template;
     }
 
