@@ -42,9 +42,6 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     /// <summary>The water tiles: every sprite renderer on the object and below it, found on creation.</summary>
     public SpriteRenderer[] sprRen { get; private set; } = [];
 
-    /// <summary>Whether a fade is running now.</summary>
-    public bool isFading => fadeTarget != NO_FADE;
-
     // What the water needs is made with it, not when its chunk is first laid, which may be an
     // hour into a run: its tiles, its handlers and, when the run's player is there already, the
     // subscriptions.
