@@ -83,6 +83,7 @@ sealed class AllocationProbe : FrameProbe
     static string Describe(ProbeStep step) => step switch
     {
         ProbeStep.Step => "step",
+        ProbeStep.Create => "creation",
         ProbeStep.Start => "start",
         ProbeStep.Enable => "enable",
         ProbeStep.Disable => "disable",

@@ -22,6 +22,8 @@ public enum ProbeStep
 {
     /// <summary>A phase of the frame as a whole.</summary>
     Phase,
+    /// <summary>A component's creation step.</summary>
+    Create,
     /// <summary>A component's start step.</summary>
     Start,
     /// <summary>A component's enable step.</summary>

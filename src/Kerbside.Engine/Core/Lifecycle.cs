@@ -39,7 +39,13 @@ internal sealed class Lifecycle
                     var c = toCreate[i];
                     if (c.createdFlag || c.isDestroyed || !c.gameObject.activeInHierarchy) continue;
                     c.createdFlag = true;
-                    c.RunCreate();
+                    if (runtime.probe is { } probe)
+                    {
+                        probe.Enter(runtime.phase, ProbeStep.Create, c);
+                        try { c.RunCreate(); }
+                        finally { probe.Leave(); }
+                    }
+                    else c.RunCreate();
                 }
                 toCreate.Clear();
                 // Enables queued by these enable steps wait a round, so their creation comes first.
