@@ -9,7 +9,7 @@ using Kerbside.Bench;
 var saves = Directory.CreateTempSubdirectory("kerbside-bench-");
 Kerbside.Game.Save.SaveLoad.folder = new Kerbside.Engine.Services.DataFolder(saves.FullName);
 var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
-var seconds = args.Contains("--quick") ? 0.3 : 1.5;
+var seconds = args.Contains("--quick") ? 0.3 : args.Contains("--long") ? 4.0 : 1.5;
 var all = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => t.IsSubclassOf(typeof(Benchmark)) && !t.IsAbstract)
     .Select(t => (Benchmark)Activator.CreateInstance(t)!)

@@ -7,13 +7,18 @@ using Kerbside.Game.World;
 
 namespace Kerbside.Bench;
 
-/// <summary>A whole run played by the bot, headless: one frame of simulation once the run is going.</summary>
+/// <summary>
+/// A whole run played by the bot, headless: one frame of simulation once the first minute of
+/// play is over. Besides the mean it counts the frames that allocated at all, and says which
+/// steps did (an <see cref="AllocationProbe"/> is on, so the timing reads a little slow).
+/// </summary>
 public sealed class BotRunFrameBenchmark : Benchmark
 {
     SceneRunner run = null!;
+    readonly AllocationProbe probe = new();
     public override string name => "run.botframe";
     public override string unit => "frame";
-    public override string target => "0 B/frame in steady play";
+    public override string target => "no allocating frame after the first minute";
 
     public override void Setup()
     {
@@ -25,14 +30,17 @@ public sealed class BotRunFrameBenchmark : Benchmark
         var bot = run.runtime.CreateObject("Bot");
         run.runtime.KeepAcrossLoads(bot);
         bot.AddComponent<BotInput>();
-        // Past the start, with pools and chunk templates warmed up.
-        run.Step(SETTLE_FRAMES);
+        // The first minute of play: pools, chunk templates and lazy tables warm up.
+        run.Step(FIRST_MINUTE);
         runPlayer = Kerbside.Game.Flow.Game.player;
+        run.runtime.probe = probe;
     }
 
     long frames, allocatingFrames, spawnFrames, endedRuns;
     object? runPlayer;
     int settling;
+
+    const int FIRST_MINUTE = 60 * 60;
 
     /// <summary>Frames a new run is given before its frames count as steady play again.</summary>
     const int SETTLE_FRAMES = 600;
@@ -54,7 +62,9 @@ public sealed class BotRunFrameBenchmark : Benchmark
             runPlayer = player;
             settling = SETTLE_FRAMES;
         }
-        if (settling > 0 || player == null || player.logic == null || player.logic.isDead || Kerbside.Game.Flow.Game.gameOver?.active == true)
+        var steady = !(settling > 0 || player == null || player.logic == null || player.logic.isDead || Kerbside.Game.Flow.Game.gameOver?.active == true);
+        probe.Tally(steady && allocated != 0, run.frame);
+        if (!steady)
         {
             if (settling > 0) settling--;
             excludedBytes += allocated;
@@ -71,8 +81,10 @@ public sealed class BotRunFrameBenchmark : Benchmark
 
     public override void Teardown()
     {
-        // Which frames allocate: those that clone or remove a chunk, or others too.
+        run.runtime.probe = null;
+        // Which frames allocate: those that lay or take back a chunk, or others too; and which steps.
         Console.WriteLine($"  ({frames} frames of steady play, {allocatingFrames} allocated, {spawnFrames} of them spawned or removed a chunk; {endedRuns} runs ended, {excludedOps} frames of ending and restarting left out)");
+        if (allocatingFrames > 0) Console.WriteLine(probe.Report("    "));
         run.Dispose();
     }
 }
@@ -100,8 +112,15 @@ public abstract class ChunkBenchmark : Benchmark
     {
         var zone = spawner.zones[1 + next % 4];
         var template = zone.chunks[next++ % zone.chunks.Length];
-        // Let frame ends pass now and then, so destruction and contacts keep up as in play.
-        if (next % 64 == 0) run.Step();
+        // Let frame ends pass now and then, so destruction and contacts keep up as in play. The
+        // frame is not the chunk's: without the bot the run soon ends, and its game-over panel
+        // allocates, so the frame's bytes stay out of the per-chunk figure.
+        if (next % 64 == 0)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            excludedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         return template;
     }
 
@@ -133,5 +152,83 @@ public sealed class ChunkReuseBenchmark : ChunkBenchmark
     {
         var chunk = spawner.pool.Take(run.runtime, NextTemplate(), new System.Numerics.Vector3(1000, 0, 0));
         spawner.pool.Give(run.runtime, chunk);
+    }
+}
+
+/// <summary>
+/// A retry as the game-over panel asks for it: the run's scene loaded again and the new run's
+/// first frames timed one by one, then a second of play so the next retry leaves a run in
+/// progress. The worst single frame is what the player sees as a hitch.
+/// </summary>
+public sealed class RetryBenchmark : Benchmark
+{
+    SceneRunner run = null!;
+    readonly System.Diagnostics.Stopwatch watch = new();
+    readonly List<double>[] frameMs = { new(), new(), new(), new() };
+    readonly AllocationProbe probe = new() { timing = true };
+    long bytesInRetryFrames;
+
+    /// <summary>Frames timed from the retry on: the frame that loads, then the new run's first ones.</summary>
+    const int TIMED_FRAMES = 4;
+
+    const int PLAY_FRAMES = 60;
+    const double HITCH_MS = 20;
+
+    public override string name => "run.retry";
+    public override string unit => "retry";
+    public override string target => $"no frame over {HITCH_MS} ms";
+
+    public override void Setup()
+    {
+        SaveDataGame.Clear();
+        SaveDataGame.data.tutorial = false;
+        run = new SceneRunner(seed: 13);
+        GameScenes.Register(run.runtime);
+        run.runtime.scenes.LoadNow(GameScenes.GAME);
+        run.Step(PLAY_FRAMES);
+    }
+
+    public override void RunOnce()
+    {
+        // Straight to the reload: an advertisement due on every fifth retry is another matter.
+        Kerbside.Game.Flow.Game.gameManager!.ReloadScene();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var first = frameMs[0].Count == 0;
+        if (!first) run.runtime.probe = probe;
+        for (var i = 0; i < TIMED_FRAMES; i++)
+        {
+            watch.Restart();
+            run.runtime.Step();
+            frameMs[i].Add(watch.Elapsed.TotalMilliseconds);
+            probe.Tally(!first, run.frame);
+        }
+        run.runtime.probe = null;
+        bytesInRetryFrames += GC.GetAllocatedBytesForCurrentThread() - before;
+        run.Step(PLAY_FRAMES);
+    }
+
+    public override void Teardown()
+    {
+        // The process's first retry also compiles what it runs for the first time: said apart.
+        var retries = frameMs[0].Count;
+        var firstWorst = frameMs.Max(f => f[0]);
+        var later = frameMs.Select(f => f.Skip(1).ToList()).ToArray();
+        var worst = later.Max(f => f.Max());
+        var over = 0;
+        for (var r = 0; r < retries - 1; r++)
+            if (later.Any(f => f[r] > HITCH_MS)) over++;
+        var each = string.Join(", ", later.Select((f, i) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame {i + 1}: median {Median(f):F1} ms, worst {f.Max():F1} ms")));
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"  ({retries} retries; the first one's worst frame {firstWorst:F1} ms; of the others {over} with a frame over {HITCH_MS} ms, worst {worst:F1} ms; {each}; {bytesInRetryFrames / Math.Max(1, retries):N0} B allocated in a retry's timed frames)"));
+        Console.WriteLine("  where a retry's frames go:");
+        Console.WriteLine(probe.TimeReport("    ", 8, retries - 1, "retry"));
+        run.Dispose();
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
     }
 }

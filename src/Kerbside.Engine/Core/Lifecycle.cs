@@ -40,7 +40,13 @@ internal sealed class Lifecycle
                     var c = toCreate[i];
                     if (c.createdFlag || c.isDestroyed || !c.gameObject.activeInHierarchy) continue;
                     c.createdFlag = true;
-                    c.RunCreate();
+                    if (runtime.probe is { } probe)
+                    {
+                        probe.Enter(runtime.phase, ProbeStep.Create, c);
+                        try { c.RunCreate(); }
+                        finally { probe.Leave(); }
+                    }
+                    else c.RunCreate();
                 }
                 toCreate.Clear();
                 // Enables queued by these enable steps wait a round, so their creation comes first.
@@ -99,7 +105,13 @@ internal sealed class Lifecycle
     {
         if (c.runningFlag || !c.createdFlag || c.isDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) return;
         c.runningFlag = true;
-        c.RunEnable();
+        if (runtime.probe is { } probe)
+        {
+            probe.Enter(runtime.phase, ProbeStep.Enable, c);
+            try { c.RunEnable(); }
+            finally { probe.Leave(); }
+        }
+        else c.RunEnable();
         if (!c.runningFlag) return;
         if (!c.startedFlag)
         {
@@ -119,7 +131,13 @@ internal sealed class Lifecycle
         c.runningFlag = false;
         c.StopAllRoutines();
         Unregister(c);
-        c.RunDisable();
+        if (runtime.probe is { } probe)
+        {
+            probe.Enter(runtime.phase, ProbeStep.Disable, c);
+            try { c.RunDisable(); }
+            finally { probe.Leave(); }
+        }
+        else c.RunDisable();
     }
 
     public void DestroyComponent(Component c)
@@ -191,7 +209,13 @@ internal sealed class Lifecycle
             c.startQueuedFlag = false;
             if (c.startedFlag || !c.runningFlag) continue;
             c.startedFlag = true;
-            c.RunStart();
+            if (runtime.probe is { } probe)
+            {
+                probe.Enter(FramePhase.Update, ProbeStep.Start, c);
+                try { c.RunStart(); }
+                finally { probe.Leave(); }
+            }
+            else c.RunStart();
             if (c.runningFlag) Register(c);
         }
         startingNow.Clear();
@@ -200,8 +224,17 @@ internal sealed class Lifecycle
     public void RunEarlyUpdates()
     {
         var count = earlyUpdatables.Count;
-        for (var i = 0; i < count; i++)
-            if (earlyUpdatables[i] is IEarlyUpdatable u) u.EarlyUpdate();
+        if (runtime.probe is { } probe)
+            for (var i = 0; i < count; i++)
+            {
+                if (earlyUpdatables[i] is not IEarlyUpdatable u) continue;
+                probe.Enter(FramePhase.Update, ProbeStep.Step, u);
+                try { u.EarlyUpdate(); }
+                finally { probe.Leave(); }
+            }
+        else
+            for (var i = 0; i < count; i++)
+                if (earlyUpdatables[i] is IEarlyUpdatable u) u.EarlyUpdate();
         if (removedEarly > 0) Compact(earlyUpdatables, ref removedEarly, Slot.Early);
     }
 
@@ -209,8 +242,17 @@ internal sealed class Lifecycle
     {
         // Components registered during the walk wait for the next frame.
         var count = updatables.Count;
-        for (var i = 0; i < count; i++)
-            if (updatables[i] is IUpdatable u) u.Update();
+        if (runtime.probe is { } probe)
+            for (var i = 0; i < count; i++)
+            {
+                if (updatables[i] is not IUpdatable u) continue;
+                probe.Enter(FramePhase.Update, ProbeStep.Step, u);
+                try { u.Update(); }
+                finally { probe.Leave(); }
+            }
+        else
+            for (var i = 0; i < count; i++)
+                if (updatables[i] is IUpdatable u) u.Update();
         if (removedUpdatables > 0) Compact(updatables, ref removedUpdatables, Slot.Update);
     }
 
@@ -218,8 +260,17 @@ internal sealed class Lifecycle
     {
         if (lateUnsorted) SortLate();
         var count = lateUpdatables.Count;
-        for (var i = 0; i < count; i++)
-            if (lateUpdatables[i] is ILateUpdatable u) u.LateUpdate();
+        if (runtime.probe is { } probe)
+            for (var i = 0; i < count; i++)
+            {
+                if (lateUpdatables[i] is not ILateUpdatable u) continue;
+                probe.Enter(FramePhase.LateUpdate, ProbeStep.Step, u);
+                try { u.LateUpdate(); }
+                finally { probe.Leave(); }
+            }
+        else
+            for (var i = 0; i < count; i++)
+                if (lateUpdatables[i] is ILateUpdatable u) u.LateUpdate();
         if (removedLate > 0) Compact(lateUpdatables, ref removedLate, Slot.Late);
     }
 

@@ -126,10 +126,19 @@ internal sealed class RoutineRunner
         var now = runtime.time.timeAsDouble;
         var frame = runtime.time.frameCount;
         var write = 0;
+        var probe = runtime.probe;
         for (var i = 0; i < active.Count; i++)
         {
             var r = active[i];
-            if (r.Step(now, frame)) active[write++] = r;
+            bool going;
+            if (probe != null)
+            {
+                probe.Enter(FramePhase.Routines, ProbeStep.Routine, r.owner);
+                try { going = r.Step(now, frame); }
+                finally { probe.Leave(); }
+            }
+            else going = r.Step(now, frame);
+            if (going) active[write++] = r;
             else Forget(r);
         }
         active.RemoveRange(write, active.Count - write);

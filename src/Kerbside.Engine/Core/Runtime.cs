@@ -72,6 +72,9 @@ public sealed class Runtime : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner routines { get; }
 
+    /// <summary>Told of every step of the frame while set (a benchmark's allocation count); null in play.</summary>
+    public FrameProbe? probe { get; set; }
+
     /// <summary>Which phase of the frame is running, for diagnostics and assertions.</summary>
     public FramePhase phase { get; private set; } = FramePhase.Idle;
 
@@ -207,6 +210,28 @@ public sealed class Runtime : IDisposable
         scenes.keptScene.AddRoot(root);
     }
 
+    /// <summary>
+    /// Makes a switched-off tree kept from an earlier scene stand in for a new clone: every created
+    /// component's renewal step runs, in the order creation steps run in a clone (each object's
+    /// components, then its children, depth first), so the ids, drawing serials and seeded draws it
+    /// takes come in the same order a clone made now would take them.
+    /// </summary>
+    public void Renew(SceneObject tree)
+    {
+        ArgumentNullException.ThrowIfNull(tree);
+        if (tree.runtime != this) throw new ArgumentException("object belongs to another runtime", nameof(tree));
+        if (tree.activeInHierarchy) throw new InvalidOperationException($"'{tree.name}' must be switched off before it is renewed");
+        RenewTree(tree);
+    }
+
+    static void RenewTree(SceneObject o)
+    {
+        var list = o.components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].createdFlag && !list[i].isDestroyed) list[i].RunRenew();
+        for (var i = 0; i < o.transform.childCount; i++) RenewTree(o.transform.GetChild(i).sceneObject);
+    }
+
     /// <summary>Destroys at once: disable steps, then destruction steps, children first.</summary>
     internal void DestroyNow(SceneObject o)
     {
@@ -275,33 +300,46 @@ public sealed class Runtime : IDisposable
         time.time = (float)time.timeAsDouble;
 
         phase = FramePhase.Input;
+        probe?.Enter(phase, ProbeStep.Phase, null);
         input.BeginFrame();
         platform.SampleInput(input, time.frameCount);
         input.windowActive = platform.focused && !platform.minimised;
         ui.DispatchPointer();
+        probe?.Leave();
 
         phase = FramePhase.Physics;
+        probe?.Enter(phase, ProbeStep.Phase, null);
         physics.StepContacts();
+        probe?.Leave();
 
         phase = FramePhase.Update;
+        probe?.Enter(phase, ProbeStep.Phase, null);
         Lifecycle.RunStarts();
         Lifecycle.RunEarlyUpdates();
         Lifecycle.RunUpdates();
+        probe?.Leave();
 
         phase = FramePhase.Routines;
+        probe?.Enter(phase, ProbeStep.Phase, null);
         routines.StepAll();
+        probe?.Leave();
 
         phase = FramePhase.Tweens;
+        probe?.Enter(phase, ProbeStep.Phase, null);
         tweens.Step();
+        probe?.Leave();
 
         phase = FramePhase.LateUpdate;
+        probe?.Enter(phase, ProbeStep.Phase, null);
         Lifecycle.RunLateUpdates();
-
         audio.Update();
+        probe?.Leave();
 
         phase = FramePhase.FrameEnd;
+        probe?.Enter(phase, ProbeStep.Phase, null);
         ApplyDestroys();
         scenes.ApplyPendingLoads();
+        probe?.Leave();
         phase = FramePhase.Idle;
     }
 

@@ -240,6 +240,16 @@ public sealed class Animator : Component, IUpdatable
 
     public void ResetTrigger(string trigger) => pendingTriggers.Remove(trigger);
 
+    // Kept from an earlier scene: start over from the default state when next switched on, as a clone does.
+    protected override void OnRenew()
+    {
+        currentState = null;
+        clip = null;
+        time = 0;
+        startedThisFrame = false;
+        pendingTriggers.Clear();
+    }
+
     protected override void OnEnable()
     {
         target = GetComponent<SpriteRenderer>();

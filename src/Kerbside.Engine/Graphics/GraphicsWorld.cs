@@ -15,13 +15,17 @@ public sealed partial class GraphicsWorld
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     readonly List<Camera2D> cameras = new();
 
+    // Room for a busy street's renderers from the start: growing doubles four arrays at once,
+    // and a new most-ever count can come long after the start of a run.
+    const int INITIAL_RENDERERS = 1024;
+
     // Enabled renderers in no particular order: the sort key carries the creation order.
-    IRenderable?[] registry = new IRenderable?[64];
+    IRenderable?[] registry = new IRenderable?[INITIAL_RENDERERS];
     int registered;
     // This frame's visible renderers and their sort keys, reused from frame to frame.
-    ulong[] keys = new ulong[64];
-    int[] order = new int[64];
-    IRenderable?[] visible = new IRenderable?[64];
+    ulong[] keys = new ulong[INITIAL_RENDERERS];
+    int[] order = new int[INITIAL_RENDERERS];
+    IRenderable?[] visible = new IRenderable?[INITIAL_RENDERERS];
     long nextSerial;
     readonly RenderContext context = new();
 

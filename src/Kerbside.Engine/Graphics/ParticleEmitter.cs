@@ -165,6 +165,13 @@ public sealed class ParticleEmitter : Renderer, IUpdatable
         pool = new Particle[capacity];
     }
 
+    // Kept from an earlier scene: nothing of the old scene's particles comes back with it.
+    protected override void OnRenew()
+    {
+        base.OnRenew();
+        Clear();
+    }
+
     protected override void OnDestroy() => pool = [];
 
     Vector2 QuadSize(float t)

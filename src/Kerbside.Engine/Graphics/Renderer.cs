@@ -80,6 +80,9 @@ public abstract class Renderer : Component, IRenderable
 
     protected override void OnCreate() => serial = runtime.graphics.NextSerial();
 
+    // A kept renderer draws among this scene's as a new one would, ties included.
+    protected override void OnRenew() => serial = runtime.graphics.NextSerial();
+
     protected override void OnEnable()
     {
         ResolveLayer();

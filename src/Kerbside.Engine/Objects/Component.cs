@@ -81,7 +81,16 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>
+    /// The tree this component is in was kept, switched off, from an earlier scene and is about to
+    /// serve as if it had just been cloned (<see cref="Runtime.Renew"/>): redo what creation took
+    /// from the scene or the run (an id, a draw of the seeded source, a reference to an object of
+    /// the old scene). Runs only for a component whose creation step has run.
+    /// </summary>
+    protected virtual void OnRenew() { }
+
     internal void RunCreate() => OnCreate();
+    internal void RunRenew() => OnRenew();
     internal void RunEnable() => OnEnable();
     internal void RunStart() => OnStart();
     internal void RunDisable() => OnDisable();

@@ -147,7 +147,16 @@ public abstract class Collider2D : Component, ITransformListener
     /// <summary>Marks the collider for a re-sync, for changes the transform does not report.</summary>
     internal void MarkForSync() => physics?.Enqueue(this);
 
-    protected sealed override void OnCreate() => id = runtime.physics.NextColliderId();
+    protected sealed override void OnCreate()
+    {
+        id = runtime.physics.NextColliderId();
+        // The world outline's storage is made with the collider, not at its first move: a pooled
+        // chunk first laid an hour into a run must not allocate then.
+        UpdateWorldShape(transform.localToWorld);
+    }
+
+    // A kept collider orders among this scene's colliders as a new one would.
+    protected sealed override void OnRenew() => id = runtime.physics.NextColliderId();
 
     protected sealed override void OnEnable() => runtime.physics.Register(this);
 

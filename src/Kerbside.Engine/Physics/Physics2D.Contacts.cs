@@ -32,9 +32,11 @@ public sealed partial class Physics2D
 
     static readonly Comparison<ContactPair> byKey = static (x, y) => x.key.CompareTo(y.key);
 
-    List<ContactPair> previousPairs = new();
-    List<ContactPair> currentPairs = new();
-    readonly List<ContactEvent> events = new();
+    // Sized for a magnet pulling a row of coins at once, so a record number of contacts late in a
+    // run does not grow them.
+    List<ContactPair> previousPairs = new(128);
+    List<ContactPair> currentPairs = new(128);
+    readonly List<ContactEvent> events = new(256);
 
     /// <summary>Number of trigger contacts found by the last contact pass.</summary>
     public int contactCount => previousPairs.Count;
@@ -141,18 +143,29 @@ public sealed partial class Physics2D
         {
             var c = list[i];
             if (c is not ITriggerReceiver2D r || !c.isActiveAndEnabled) continue;
-            switch (phase)
+            if (o.runtime?.probe is { } probe)
             {
-                case ContactPhase.Enter:
-                    r.OnTriggerEnter2D(other);
-                    break;
-                case ContactPhase.Stay:
-                    r.OnTriggerStay2D(other);
-                    break;
-                default:
-                    r.OnTriggerExit2D(other);
-                    break;
+                probe.Enter(Core.FramePhase.Physics, Core.ProbeStep.Trigger, c);
+                try { Receive(phase, r, other); }
+                finally { probe.Leave(); }
             }
+            else Receive(phase, r, other);
+        }
+    }
+
+    static void Receive(ContactPhase phase, ITriggerReceiver2D r, Collider2D other)
+    {
+        switch (phase)
+        {
+            case ContactPhase.Enter:
+                r.OnTriggerEnter2D(other);
+                break;
+            case ContactPhase.Stay:
+                r.OnTriggerStay2D(other);
+                break;
+            default:
+                r.OnTriggerExit2D(other);
+                break;
         }
     }
 

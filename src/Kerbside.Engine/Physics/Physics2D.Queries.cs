@@ -108,8 +108,7 @@ public sealed partial class Physics2D
 
         while (true)
         {
-            if (grid.TryGetCell(cx, cy, out var list))
-                for (var i = 0; i < list.Count; i++) TestRay(ref w, list[i]);
+            for (var e = grid.FirstIn(cx, cy); e >= 0; e = grid.NextAfter(e)) TestRay(ref w, grid.ColliderAt(e));
             var exit = MathF.Min(tMaxX, tMaxY);
             if (exit > t1) return;
             // Strictly before: a hit exactly on the boundary may tie with one in the next cell.
@@ -264,8 +263,7 @@ public sealed partial class Physics2D
         }
         for (var x = minX; x <= maxX; x++)
             for (var y = minY; y <= maxY; y++)
-                if (grid.TryGetCell(x, y, out var list))
-                    for (var i = 0; i < list.Count; i++) visitor.Visit(list[i]);
+                for (var e = grid.FirstIn(x, y); e >= 0; e = grid.NextAfter(e)) visitor.Visit(grid.ColliderAt(e));
     }
 
     struct OverlapVisitor : ICandidateVisitor

@@ -17,8 +17,9 @@ public sealed partial class Physics2D
 
     readonly Runtime runtime;
     readonly SpatialHashGrid grid = new(DEFAULT_CELL_SIZE);
-    readonly List<Collider2D> colliders = new();
-    readonly List<Collider2D> dirty = new();
+    // Sized for a busy street up front: a list that grows mid-run is an allocating frame.
+    readonly List<Collider2D> colliders = new(1024);
+    readonly List<Collider2D> dirty = new(256);
     readonly List<Body2D> bodies = new();
     int lastColliderId;
     int lastStamp;
@@ -147,6 +148,7 @@ public sealed partial class Physics2D
     internal void SyncDirty()
     {
         if (dirty.Count == 0) return;
+        runtime.probe?.Enter(runtime.phase, Core.ProbeStep.Broadphase, grid);
         for (var i = 0; i < dirty.Count; i++)
         {
             var c = dirty[i];
@@ -161,6 +163,7 @@ public sealed partial class Physics2D
             b?.colliders.Add(c);
         }
         dirty.Clear();
+        runtime.probe?.Leave();
     }
 
     static Body2D? FindBody(Collider2D c)

@@ -15,8 +15,24 @@ internal sealed class SpatialHashGrid
     internal const int LARGE_CELL_LIMIT = 64;
     const int COORD_LIMIT = 1 << 29;
 
-    readonly Dictionary<long, List<Collider2D>> cells = new();
-    readonly Stack<List<Collider2D>> spareLists = new();
+    // A cell's colliders are a chain of entries in one shared array rather than a list of its
+    // own: a street scrolling on for hours empties and fills cells all the time, and lists handed
+    // from cell to cell kept growing whenever a small one met a busy cell. Entries and cells are
+    // reused, so nothing is allocated once the busiest stretch so far has been met.
+    struct Entry
+    {
+        public Collider2D? collider;
+        public int next;
+    }
+
+    const int INITIAL_CELLS = 1024;
+    const int INITIAL_ENTRIES = 4096;
+    const int NONE = -1;
+
+    readonly Dictionary<long, int> cells = new(INITIAL_CELLS);
+    Entry[] entries = new Entry[INITIAL_ENTRIES];
+    int entriesUsed;
+    int freeEntry = NONE;
 
     /// <summary>Colliders too large (or too far out) for the cells.</summary>
     internal readonly List<Collider2D> large = new();
@@ -48,7 +64,14 @@ internal sealed class SpatialHashGrid
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
-    public bool TryGetCell(int x, int y, out List<Collider2D> list) => cells.TryGetValue(Key(x, y), out list!);
+    /// <summary>The first entry of a cell's chain, or a negative number when the cell is empty.</summary>
+    public int FirstIn(int x, int y) => cells.TryGetValue(Key(x, y), out var first) ? first : NONE;
+
+    /// <summary>The entry after <paramref name="entry"/> in its cell, or a negative number at the end.</summary>
+    public int NextAfter(int entry) => entries[entry].next;
+
+    /// <summary>The collider an entry holds.</summary>
+    public Collider2D ColliderAt(int entry) => entries[entry].collider!;
 
     /// <summary>The range of cells in use, if any.</summary>
     public bool TryGetOccupied(out int minX, out int minY, out int maxX, out int maxY)
@@ -131,12 +154,10 @@ internal sealed class SpatialHashGrid
 
     public void Clear()
     {
-        foreach (var pair in cells)
-        {
-            pair.Value.Clear();
-            spareLists.Push(pair.Value);
-        }
         cells.Clear();
+        Array.Clear(entries, 0, entriesUsed);
+        entriesUsed = 0;
+        freeEntry = NONE;
         large.Clear();
         emptiedSinceRefit = 0;
     }
@@ -144,36 +165,65 @@ internal sealed class SpatialHashGrid
     void AddToCell(int x, int y, Collider2D c)
     {
         var key = Key(x, y);
-        if (!cells.TryGetValue(key, out var list))
+        if (!cells.TryGetValue(key, out var first))
         {
-            list = spareLists.Count > 0 ? spareLists.Pop() : new List<Collider2D>(4);
+            first = NONE;
             if (cells.Count == 0)
             {
                 occMinX = occMaxX = x;
                 occMinY = occMaxY = y;
             }
-            cells.Add(key, list);
             if (x < occMinX) occMinX = x;
             if (x > occMaxX) occMaxX = x;
             if (y < occMinY) occMinY = y;
             if (y > occMaxY) occMaxY = y;
         }
-        list.Add(c);
+        var e = NewEntry();
+        entries[e].collider = c;
+        entries[e].next = first;
+        cells[key] = e;
+    }
+
+    int NewEntry()
+    {
+        if (freeEntry != NONE)
+        {
+            var e = freeEntry;
+            freeEntry = entries[e].next;
+            return e;
+        }
+        if (entriesUsed == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        return entriesUsed++;
     }
 
     void RemoveFromCell(int x, int y, Collider2D c)
     {
         var key = Key(x, y);
-        if (!cells.TryGetValue(key, out var list)) return;
+        if (!cells.TryGetValue(key, out var first)) return;
         // Order inside a cell does not matter: every query breaks ties by id.
-        var i = list.IndexOf(c);
-        if (i < 0) return;
-        var last = list.Count - 1;
-        list[i] = list[last];
-        list.RemoveAt(last);
-        if (list.Count > 0) return;
+        var previous = NONE;
+        var e = first;
+        while (e != NONE && entries[e].collider != c)
+        {
+            previous = e;
+            e = entries[e].next;
+        }
+        if (e == NONE) return;
+        var after = entries[e].next;
+        entries[e].collider = null;
+        entries[e].next = freeEntry;
+        freeEntry = e;
+        if (previous != NONE)
+        {
+            entries[previous].next = after;
+            return;
+        }
+        if (after != NONE)
+        {
+            cells[key] = after;
+            return;
+        }
         cells.Remove(key);
-        spareLists.Push(list);
         emptiedSinceRefit++;
     }
 

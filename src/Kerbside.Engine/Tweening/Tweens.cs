@@ -20,11 +20,12 @@ public sealed partial class Tweens
     readonly Runtime runtime;
     readonly List<TweenState> running = new(64);
     // Tweens started by a callback while stepping join after the step, so they never skip a frame's start.
-    readonly List<TweenState> started = new();
-    readonly Stack<TweenState> pool = new();
+    readonly List<TweenState> started = new(16);
+    readonly Stack<TweenState> pool = new(64);
     // Per-object bookkeeping, so restarting a scale and asking IsTweening stay cheap with many tweens.
-    readonly Dictionary<SceneObject, TweenState> scaling = new();
-    readonly Dictionary<SceneObject, int> perTarget = new();
+    // Sized so that a record number of objects tweening at once, late in a run, grows nothing.
+    readonly Dictionary<SceneObject, TweenState> scaling = new(64);
+    readonly Dictionary<SceneObject, int> perTarget = new(64);
     bool stepping;
 
     internal Tweens(Runtime runtime) => this.runtime = runtime;
@@ -170,7 +171,9 @@ public sealed partial class Tweens
     static void CheckArguments(float duration, Ease ease)
     {
         if (!(duration >= 0) || float.IsInfinity(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween lasts zero or more seconds");
-        if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "unknown ease");
+        // A range check rather than the runtime's enum lookup, which rebuilds its table after a
+        // full collection: tweens start in play, and starting one allocates nothing.
+        if (ease is < Ease.Linear or > Ease.OutBack) throw new ArgumentOutOfRangeException(nameof(ease), ease, "unknown ease");
     }
 
     void SetPaused(SceneObject target, bool paused)

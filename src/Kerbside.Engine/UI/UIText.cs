@@ -44,6 +44,8 @@ public sealed class UIText : UIElement
     // The characters drawn. Kept in our own buffer so a line that changes every frame (a score,
     // a timer) can be rewritten through SetText without building a string each time.
     char[] chars = [];
+
+    const int MIN_CHARS = 32;
     int length;
     string? asString = "";
 
@@ -73,7 +75,9 @@ public sealed class UIText : UIElement
     void Store(ReadOnlySpan<char> value)
     {
         version++;
-        if (value.Length > chars.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        // A label's first text takes room for a long number at once: a score gaining a digit an
+        // hour into a run must not grow the buffer then.
+        if (value.Length > chars.Length) chars = new char[Math.Max(Math.Max(value.Length, chars.Length * 2), MIN_CHARS)];
         value.CopyTo(chars);
         length = value.Length;
     }

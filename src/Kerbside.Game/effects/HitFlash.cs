@@ -33,6 +33,8 @@ public sealed class HitFlash : Component, ICharacterReceiver<PlayerController>
         sprRen = GetComponent<SpriteRenderer>();
         if (player == null || sprRen == null) return;
         hit ??= Flash;
+        // Made here, not at the first stumble of a run.
+        setFlash ??= SetFlash;
         player.states.damage.onEnterEvent += hit;
     }
 
@@ -48,8 +50,7 @@ public sealed class HitFlash : Component, ICharacterReceiver<PlayerController>
         flashing.Cancel();
         strength = GameOptions.effectScale;
         if (strength <= 0f) return;
-        setFlash ??= SetFlash;
-        flashing = runtime.tweens.Value(0f, 1f, DURATION, Ease.Linear, setFlash, gameObject);
+        flashing = runtime.tweens.Value(0f, 1f, DURATION, Ease.Linear, setFlash ??= SetFlash, gameObject);
     }
 
     // Full white at the start of each blink, fading over the whole time.

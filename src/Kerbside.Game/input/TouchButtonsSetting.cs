@@ -37,7 +37,9 @@ public static class TouchButtonsSetting
     {
         ArgumentNullException.ThrowIfNull(store);
         var value = store.GetInt(PREFERENCE, (int)TouchButtonsMode.Auto);
-        return Enum.IsDefined((TouchButtonsMode)value) ? (TouchButtonsMode)value : TouchButtonsMode.Auto;
+        // A range check rather than the runtime's enum lookup, which may rebuild its table after a
+        // full collection: the buttons read this every frame.
+        return value is >= (int)TouchButtonsMode.Auto and <= (int)TouchButtonsMode.Never ? (TouchButtonsMode)value : TouchButtonsMode.Auto;
     }
 
     /// <summary>Stores <paramref name="mode"/>; the buttons follow it from the next frame on.</summary>

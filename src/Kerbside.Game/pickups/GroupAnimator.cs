@@ -25,7 +25,8 @@ public sealed class GroupAnimator : Component, IUpdatable, ISuspendable
         public Sprite[] frames = [];
 
         /// <summary>The renderers that show the frames.</summary>
-        public readonly List<SpriteRenderer> targets = new();
+        // Room for every coin of a few chunks in view, so a coin-rich stretch late in a run adds without growing.
+        public readonly List<SpriteRenderer> targets = new(512);
 
         /// <summary>Seconds since the last advance.</summary>
         public float activeTime;

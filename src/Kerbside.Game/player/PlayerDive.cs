@@ -1,12 +1,12 @@
-using System.Collections;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Objects;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Core;
 
 namespace Kerbside.Game.Player;
 
 /// <summary>A fast drop that also falls through the one-way platform or rail the player stands on.</summary>
-public sealed class PlayerDive : CharacterState<PlayerController>
+public sealed class PlayerDive : CharacterState<PlayerController>, ILateUpdatable
 {
     /// <summary>How long the collider underfoot stays off.</summary>
     const float DROP_THROUGH_SECONDS = 0.25f;
@@ -14,7 +14,9 @@ public sealed class PlayerDive : CharacterState<PlayerController>
     /// <summary>Downward speed of a dive; from the tuning.</summary>
     public float diveForce;
 
-    readonly WaitSeconds dropThrough = new(DROP_THROUGH_SECONDS);
+    // Colliders dropped through and the frame time at which each comes back on. Kept here and
+    // checked late in each frame, as a timed routine would be, but without one allocated a drop.
+    readonly List<(Collider2D collider, double until)> dropped = new(4);
 
     public override void SetReferenceToCharacter(PlayerController parent)
     {
@@ -38,7 +40,7 @@ public sealed class PlayerDive : CharacterState<PlayerController>
         var dropsThrough = ground != null && character.oneWayPlatformMask.Contains(ground.gameObject.layer);
         if (dropsThrough)
         {
-            StartRoutine(EnableAfterDrop(ground!));
+            dropped.Add((ground!, runtime.time.timeAsDouble + DROP_THROUGH_SECONDS));
             ground!.enabled = false;
         }
         base.Activate();
@@ -47,10 +49,24 @@ public sealed class PlayerDive : CharacterState<PlayerController>
         if (!dropsThrough && character.isGrounded) Deactivate();
     }
 
-    IEnumerator EnableAfterDrop(Collider2D ground)
+    public void LateUpdate()
     {
-        yield return dropThrough;
-        ground.enabled = true;
+        var now = runtime.time.timeAsDouble;
+        for (var i = dropped.Count - 1; i >= 0; i--)
+        {
+            // The same tolerance as a timed wait, so a quarter second stays fifteen frames.
+            if (now < dropped[i].until - 1e-7) continue;
+            dropped[i].collider.enabled = true;
+            dropped.RemoveAt(i);
+        }
+    }
+
+    // Switched off, the state gives back what it dropped through rather than leave it off for good.
+    protected override void OnDisable()
+    {
+        for (var i = 0; i < dropped.Count; i++)
+            if (!dropped[i].collider.isDestroyed) dropped[i].collider.enabled = true;
+        dropped.Clear();
     }
 
     public override void UpdateState()

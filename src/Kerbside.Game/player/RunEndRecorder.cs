@@ -18,7 +18,10 @@ public sealed class RunEndRecorder : Component, IUpdatable
     /// <summary>The run's end once it came; null while the run goes on.</summary>
     public RunEnd? end { get; private set; }
 
-    readonly List<string> stumbled = new();
+    // Room for a run's stumbles up front, so the first ones allocate nothing in play.
+    readonly List<string> stumbled = new(STUMBLES);
+
+    const int STUMBLES = 32;
     PlayerController? player;
     Action? onStumble, onDead, onCaught;
     Action<CollisionData2D<IEnemy>>? onEnemy;
@@ -29,6 +32,7 @@ public sealed class RunEndRecorder : Component, IUpdatable
 
     protected override void OnStart()
     {
+        KindsByFrame();
         player = GetComponent<PlayerController>();
         if (player == null) return;
         var s = player.states;
@@ -98,16 +102,20 @@ public sealed class RunEndRecorder : Component, IUpdatable
     // ("enemy 20"), their pictures say what they are.
     static Dictionary<string, string>? kindsByFrame;
 
+    // Made when the first run starts, not at the first contact, which may come minutes in.
+    static Dictionary<string, string> KindsByFrame()
+    {
+        if (kindsByFrame != null) return kindsByFrame;
+        kindsByFrame = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var kind in EnemyKind.all.Values)
+            foreach (var frame in kind.frames.Concat(kind.hitFrames)) kindsByFrame.TryAdd(frame, kind.name);
+        return kindsByFrame;
+    }
+
     static string KindOf(SceneObject enemy)
     {
-        if (kindsByFrame == null)
-        {
-            kindsByFrame = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var kind in EnemyKind.all.Values)
-                foreach (var frame in kind.frames.Concat(kind.hitFrames)) kindsByFrame.TryAdd(frame, kind.name);
-        }
         var sprite = enemy.GetComponentInChildren<Engine.Graphics.SpriteRenderer>()?.sprite;
-        return sprite != null && kindsByFrame.TryGetValue(sprite.name, out var name) ? name : enemy.name;
+        return sprite != null && KindsByFrame().TryGetValue(sprite.name, out var name) ? name : enemy.name;
     }
 
     // Names are tidied only at the end, so a contact in play builds no string. "Rat (3)" is a rat.

@@ -58,6 +58,12 @@ public sealed class ChallengePageObject
         static readonly string[] singular = Enum.GetNames<BounceType>();
         static readonly string[] plural = Array.ConvertAll(singular, static s => s + "s");
 
+        /// <summary>
+        /// Makes the key tables now. They are made on their first use otherwise, which is the first
+        /// bounce challenge completed in the process, maybe an hour into a run; the toast asks as it is built.
+        /// </summary>
+        public static void PrepareTexts() => _ = singular.Length + plural.Length;
+
         /// <summary>An authoring label; the game does not show it.</summary>
         public string name = "";
         public Type type;

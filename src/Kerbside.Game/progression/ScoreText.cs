@@ -47,12 +47,17 @@ public sealed class ScoreText : Component, IResetable, ISuspendable
     {
         text = GetComponent<TextRenderer>();
         if (text != null) text.color = TEXT_COLOR;
+        disable = Disable;
+        // The amounts the street awards, written once now rather than at their first showing.
+        Text(Pickups.Coin.POINTS);
+        Text(Pickups.Tag.POINTS);
+        Text(Enemies.CharacterEnemy.HIT_POINTS);
     }
 
     protected override void OnEnable()
     {
         transform.localScale = new Vector3(START_SCALE);
-        runtime.tweens.ScaleTo(gameObject, Vector3.Zero, SHRINK_TIME, Ease.InBack).OnComplete(disable ??= Disable);
+        runtime.tweens.ScaleTo(gameObject, Vector3.Zero, SHRINK_TIME, Ease.InBack).OnComplete(disable!);
     }
 
     // A text hidden early must not be hidden again by its old tween once it is back on show.
@@ -63,10 +68,15 @@ public sealed class ScoreText : Component, IResetable, ISuspendable
     {
         text ??= GetComponent<TextRenderer>();
         if (text == null) return;
+        text.text = Text(amount);
+    }
+
+    static string Text(int amount)
+    {
         var key = (Localization.NumberFormat.groupSeparator, amount);
         if (!texts.TryGetValue(key, out var s))
             texts[key] = s = "+" + Localization.NumberFormat.Format(amount);
-        text.text = s;
+        return s;
     }
 
     /// <summary>Hides the text; the pool's reset before every showing.</summary>

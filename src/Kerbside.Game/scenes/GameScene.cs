@@ -105,6 +105,7 @@ public sealed class GameScene : ISceneBuilder
                 break;
             case Part.Effects:
                 var effects = scene.CreateObject("Effects").AddComponent<PrefabManager>();
+                effects.prepareSpares = true;
                 effects.gameObject.AddComponent<WorldHold>();
                 effects.scoreText = EffectTemplates.ScoreText();
                 effects.respawn = EffectTemplates.Respawn(assets);

@@ -76,8 +76,9 @@ public sealed class HUDChallengeToast : Component, IUpdatable
         toast.title = UIStyle.Label(panel.gameObject, "Title", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(580, 28), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.gold);
         toast.challenge = UIStyle.Label(panel.gameObject, "Challenge", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(580, 40), UIStyle.MEDIUM, TextAnchor.LowerCenter, UIStyle.cream);
         toast.sound = SoundCatalogue.Sounds(assets).ui.challengeComplete;
-        // The labels' buffers are made as long as the longest line up front, so the first
-        // completion of a run copies characters rather than growing them.
+        // The labels' buffers are made as long as the longest line up front, and the challenges'
+        // key tables now, so the first completion of a run copies characters and allocates nothing.
+        Challenge.PrepareTexts();
         foreach (var label in (ReadOnlySpan<UIText>)[toast.title, toast.challenge])
         {
             label.text = new string(' ', LINE_LENGTH);

@@ -42,13 +42,14 @@ public sealed class UINewHighScore : Component, IUpdatable
         if (shownFor >= SHOW_SECONDS) gameObject.SetActive(false);
     }
 
+    // It stays subscribed until the run ends: taking a handler off an event builds a new
+    // invocation list, an allocation in the middle of play.
     void OnScoreChanged(int score)
     {
-        if (score <= scoreToBeat) return;
+        if (hasShown || score <= scoreToBeat) return;
         hasShown = true;
         shownFor = 0;
         gameObject.SetActive(true);
-        StopListening();
     }
 
     void StopListening()

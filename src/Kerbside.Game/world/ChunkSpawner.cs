@@ -53,8 +53,8 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
 
     bool suspended;
 
-    /// <summary>Chunks behind the view, switched off, waiting to be laid again.</summary>
-    public ChunkPool pool { get; } = new();
+    /// <summary>Chunks behind the view, switched off, waiting to be laid again; kept across runs (<see cref="ChunkStore"/>).</summary>
+    public ChunkPool pool { get; private set; } = new();
 
     public bool isSuspended
     {
@@ -71,6 +71,7 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
     {
         Flow.Game.chunkSpawner = this;
         Flow.Game.zoneInfo = this;
+        pool = ChunkStore.For(runtime);
         if (zones.Length < 4)
         {
             Engine.Logging.EngineLog.Error($"the chunk spawner has {zones.Length} zones; it needs the tutorial and at least three more");
@@ -88,6 +89,7 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
 
     protected override void OnStart()
     {
+        pool.BeginRun(runtime);
         PrepareChunks();
         // The camera rig says where the next chunk goes; a scene without one has nowhere to lay them.
         if (Flow.Game.camera is not { } rig)
@@ -102,6 +104,13 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
         if (current.startChunk != null) SpawnChunk(current.startChunk);
         spawnCount = 0;
         if (currentZone == 0) Flow.Game.player?.DisallowInput();
+    }
+
+    // The run's chunks go back to the kept pool, switched off, before the next run can meet them.
+    protected override void OnDestroy()
+    {
+        for (var i = 0; i < destroyQueue.Count; i++) pool.Give(runtime, destroyQueue[i].chunk);
+        destroyQueue.Clear();
     }
 
     public void ResetMe() { }

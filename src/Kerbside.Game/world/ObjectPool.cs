@@ -43,6 +43,8 @@ public static class ObjectPool
         // The frame it was last handed out in: a caller that spawns twice in one frame gets two
         // objects even when the first one hid itself in its reset.
         public long frame;
+        // Made in an earlier run and not yet renewed in this one.
+        public bool earlier;
     }
 
     static readonly List<Pool> poolList = new();
@@ -98,6 +100,69 @@ public static class ObjectPool
         return o;
     }
 
+    /// <summary>
+    /// A new run begins: every instance of the template waiting to be handed out counts as one of
+    /// an earlier run; the first <paramref name="count"/> are renewed now (<see cref="Runtime.Renew"/>),
+    /// and clones made for any missing, so the run's first effects clone nothing and take ids and
+    /// serials where a first run takes them. One beyond those is renewed when it is first handed
+    /// out, where a first run would clone. Instances showing are left alone (the last scene's were
+    /// recalled when it ended).
+    /// </summary>
+    public static void Prepare(SceneObject? template, int count)
+    {
+        if (template == null) return;
+        var runtime = Runtime.current;
+        var pool = PoolOf(template, runtime);
+        var list = pool.instances;
+        var ready = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            var o = entry.obj;
+            if (o.isDestroyed || o.isDestroyPending || o.parent != pool.holder)
+            {
+                list.RemoveAt(i--);
+                continue;
+            }
+            if (o.activeSelf) continue;
+            entry.frame = -1;
+            entry.earlier = ready >= count;
+            if (!entry.earlier)
+            {
+                runtime.Renew(o);
+                ready++;
+            }
+            list[i] = entry;
+        }
+        for (; ready < count; ready++)
+        {
+            var clone = Clone(runtime, pool, template, template.transform.position);
+            clone.SetActive(false);
+            list.Add(new Instance { obj = clone, frame = -1 });
+        }
+    }
+
+    /// <summary>Switches off every instance of every pool: a scene's effects end with it rather than play on into the next.</summary>
+    public static void Recall()
+    {
+        for (var p = 0; p < poolList.Count; p++)
+        {
+            var list = poolList[p].instances;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var o = list[i].obj;
+                if (!o.isDestroyed && !o.isDestroyPending && o.parent == poolList[p].holder) o.SetActive(false);
+            }
+        }
+    }
+
+    static SceneObject Clone(Runtime runtime, Pool pool, SceneObject template, Vector3 position)
+    {
+        var clone = runtime.Instantiate(template, position, pool.holder);
+        clone.transform.localEulerAngles = Vector3.Zero;
+        return clone;
+    }
+
     static SceneObject? Get(SceneObject? template, Vector3 position)
     {
         if (template == null) return null;
@@ -113,8 +178,7 @@ public static class ObjectPool
             return reused;
         }
         // A fresh clone is active if its template is; its reset then runs on a created object.
-        var clone = runtime.Instantiate(template, position, pool.holder);
-        clone.transform.localEulerAngles = Vector3.Zero;
+        var clone = Clone(runtime, pool, template, position);
         pool.instances.Add(new Instance { obj = clone, frame = frame });
         ResetOwn(clone);
         return clone;
@@ -161,7 +225,9 @@ public static class ObjectPool
                 continue;
             }
             if (o.activeSelf || entry.frame == frame) continue;
+            if (entry.earlier) Runtime.current.Renew(o);
             entry.frame = frame;
+            entry.earlier = false;
             list[i] = entry;
             return o;
         }

@@ -33,12 +33,34 @@ public sealed class PrefabManager : Component
     /// <summary>Template of a burst balloon's splat.</summary>
     public SceneObject? waterSplat;
 
+    /// <summary>Make every effect's instances ready when the scene starts (the game scene does; a test's rig need not).</summary>
+    public bool prepareSpares;
+
     protected override void OnCreate() => instance = this;
+
+    // Every effect has its instances ready when the run starts, so its first showing, minutes in,
+    // clones nothing; and a retried run takes their ids and serials at the same point as a first.
+    protected override void OnStart()
+    {
+        if (!prepareSpares) return;
+        foreach (var s in Enum.GetValues<Spawnables>()) ObjectPool.Prepare(GetPrefab(s), SparesOf(s));
+    }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        ObjectPool.Recall();
     }
+
+    /// <summary>Instances of an effect made ready at a run's start: as many as a run shows at once.</summary>
+    public static int SparesOf(Spawnables s) => s switch
+    {
+        Spawnables.ScoreText => 6,
+        Spawnables.WaterBalloon or Spawnables.WaterSplat => 4,
+        Spawnables.GunFlash or Spawnables.HitEffect => 2,
+        _ => 1,
+    };
 
     /// <summary>
     /// A switched-on instance of the effect at <paramref name="position"/> (z 0), or null when the

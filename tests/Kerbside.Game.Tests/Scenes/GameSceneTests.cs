@@ -145,7 +145,8 @@ public class GameSceneTests : WorldTest
         run.StepUntil(() =>
         {
             waters.Clear();
-            foreach (var root in run.runtime.scenes.activeScene.rootObjects) root.GetComponentsInChildren(waters);
+            // Chunks are kept across runs, so they stand in the kept scene.
+            foreach (var root in run.runtime.scenes.keptScene.rootObjects) root.GetComponentsInChildren(waters);
             return waters.Any(w => w.sprRen.Any(r => r.enabled && r.color.a >= 1f && InView(r)));
         }, 60 * 20, "the sewer's water in view");
 

@@ -19,7 +19,8 @@ public class PauseHoldTests : MenuFixture
     List<Look> World()
     {
         var looks = new List<Look>();
-        foreach (var root in run.runtime.scenes.activeScene.rootObjects)
+        // The chunks laid stand in the kept scene, with whatever else outlives a run.
+        foreach (var root in run.runtime.scenes.activeScene.rootObjects.Concat(run.runtime.scenes.keptScene.rootObjects))
             if (root.activeInHierarchy && root.GetComponentInChildren<Canvas>(includeInactive: true) == null) Add(root, looks);
         return looks;
     }

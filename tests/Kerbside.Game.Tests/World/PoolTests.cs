@@ -61,6 +61,35 @@ public class PoolTests : PickupTest
         Assert.Single(ObjectPool.pools);
     }
 
+    [Fact]
+    public void Prepared_instances_are_handed_out_before_any_clone_and_a_new_run_renews_them_where_a_first_run_would_clone()
+    {
+        var template = Recorded();
+        template.AddComponent<Engine.Physics.BoxCollider2D>().isTrigger = true;
+        static int Id(SceneObject o) => o.GetComponent<Engine.Physics.Collider2D>()!.id;
+
+        ObjectPool.Prepare(template, 2);
+        var pool = Assert.Single(ObjectPool.pools);
+        Assert.Equal(2, pool.count);
+        for (var i = 0; i < pool.holder.transform.childCount; i++) Assert.False(pool.holder.transform.GetChild(i).sceneObject.activeSelf);
+        var spawned = new[] { ObjectPool.Spawn(template)!, ObjectPool.Spawn(template)!, ObjectPool.Spawn(template)! };
+        Assert.Equal(3, pool.count);
+
+        // The next run: the last run's three wait; two are renewed at once, the third only when handed out.
+        foreach (var o in spawned) o.SetActive(false);
+        var since = street.runtime.CreateObject("made since");
+        since.AddComponent<Engine.Physics.BoxCollider2D>();
+        ObjectPool.Prepare(template, 2);
+        Assert.Equal(3, pool.count);
+        Assert.Equal(2, spawned.Count(o => Id(o) > Id(since)));
+        var third = spawned.Single(o => Id(o) < Id(since));
+        ObjectPool.Spawn(template);
+        ObjectPool.Spawn(template);
+        Assert.Same(third, ObjectPool.Spawn(template));
+        Assert.True(Id(third) > Id(since));
+        Assert.Equal(3, pool.count);
+    }
+
     sealed class RunScene(SceneObject puff) : ISceneBuilder
     {
         public void Build(Scene scene) => scene.CreateObject("Prefabs").AddComponent<PrefabManager>().hitEffect = puff;
@@ -77,6 +106,8 @@ public class PoolTests : PickupTest
         var holder = ObjectPool.holder!.sceneObject;
 
         scenes.LoadNow("Run");
+        // The last run's puff does not play on into this one; it waits to be handed out again.
+        Assert.False(first.activeSelf);
         street.Step();
         var second = PrefabManager.instance!.Spawn(Spawnables.HitEffect, Vector2.One)!;
 
@@ -84,8 +115,8 @@ public class PoolTests : PickupTest
         Assert.False(first.isDestroyed);
         Assert.Same(holder, ObjectPool.holder!.sceneObject);
         Assert.Single(ObjectPool.pools);
-        Assert.Same(first.parent, second.parent);
-        Assert.Equal(2, first.parent!.transform.childCount);
+        Assert.Same(first, second);
+        Assert.Equal(1, first.parent!.transform.childCount);
     }
 
     [Fact]

@@ -29,6 +29,13 @@ public sealed class LightAura : Component, IUpdatable
         triggerTime = NextInterval();
     }
 
+    // Kept from an earlier run: start blinking as a clone made now would, drawing where it would.
+    protected override void OnRenew()
+    {
+        activeTime = 0;
+        triggerTime = NextInterval();
+    }
+
     float NextInterval() => runtime.cosmeticRandom.Range(0f, MAX_INTERVAL);
 
     public void Update()

@@ -47,7 +47,7 @@ public sealed class Parallax : Component, ILateUpdatable
         cam = runtime.graphics.mainCamera?.transform ?? Flow.Game.camera?.transform;
         if (cam == null) Log.Warning($"the backdrop '{gameObject.name}' found no camera; it will not scroll");
         else previousCamPos = cam.position;
-        BuildLayers();
+        if (!built) BuildLayers();
     }
 
     // Switched back on after a while away (a zone's backdrop coming round again): the camera's
@@ -57,8 +57,15 @@ public sealed class Parallax : Component, ILateUpdatable
         if (cam != null) previousCamPos = cam.position;
     }
 
-    void BuildLayers()
+    bool built;
+
+    /// <summary>
+    /// Measures the layers now. The builder of a backdrop calls it as it builds, so a backdrop
+    /// first shown minutes into a run allocates nothing then; otherwise it happens at the start.
+    /// </summary>
+    public void BuildLayers()
     {
+        built = true;
         var t = transform;
         layers = new Layer[t.childCount];
         for (var i = 0; i < t.childCount; i++)

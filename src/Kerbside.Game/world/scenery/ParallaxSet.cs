@@ -62,6 +62,22 @@ public sealed class ParallaxSet
     }
 
     /// <summary>The backdrop of a zone; without layers (after one error line naming the file) when the file is missing or malformed.</summary>
+    // Read once per content store and zone: a retry builds its backdrops again, but reads no file
+    // and parses no JSON on its first frame (and a bad file is reported once, not every run).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ContentStore, Dictionary<string, ParallaxSet>> loaded = new();
+
+    /// <summary>The zone's backdrop as <see cref="Load"/> reads it, kept for later runs after the first read.</summary>
+    public static ParallaxSet LoadOnce(ContentStore content, string zone)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var sets = loaded.GetValue(content, static _ => new Dictionary<string, ParallaxSet>(StringComparer.Ordinal));
+        lock (sets)
+        {
+            if (!sets.TryGetValue(zone, out var set)) sets[zone] = set = Load(content, zone);
+            return set;
+        }
+    }
+
     public static ParallaxSet Load(ContentStore content, string zone)
     {
         var path = PathOf(content, zone);
@@ -254,7 +270,9 @@ public sealed class ParallaxSet
                 r.sortingOrder = layer.sortingOrder;
             }
         }
-        return root.GetComponent<Parallax>() ?? root.AddComponent<Parallax>();
+        var parallax = root.GetComponent<Parallax>() ?? root.AddComponent<Parallax>();
+        if (!root.isTemplate) parallax.BuildLayers();
+        return parallax;
     }
 
     /// <summary>A new child of the same kind as its parent: a template under a template, a live object under a live one.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Graphics;
@@ -37,23 +36,63 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     Action<ZoneObject>? zoneChanged;
     PlayerBoost? boost;
     ChunkSpawner? spawner;
+    bool bound;
     float pendingFade = NO_FADE;
+    // The alpha the running fade heads for, stepped in the per-frame step: a routine per fade
+    // would allocate at every boost and zone change.
+    float fadeTarget = NO_FADE;
 
-    /// <summary>The water tiles: every sprite renderer on the object and below it, found when it starts.</summary>
+    /// <summary>The water tiles: every sprite renderer on the object and below it, found on creation.</summary>
     public SpriteRenderer[] sprRen { get; private set; } = [];
 
-    /// <summary>The fade running now, if any.</summary>
-    public Routine? colorRoutine { get; private set; }
+    // What the water needs is made with it, not when its chunk is first laid, which may be an
+    // hour into a run: its tiles, its handlers and, when the run's player is there already, the
+    // subscriptions.
+    protected override void OnCreate()
+    {
+        found.Clear();
+        gameObject.GetComponentsInChildren(found, includeInactive: true);
+        sprRen = found.ToArray();
+        found.Clear();
+        checkEnable = CheckEnable;
+        zoneChanged = OnZoneChanged;
+        if (Flow.Game.player?.states.boost == null) return;
+        Bind();
+        bound = true;
+    }
 
     protected override void OnStart()
     {
         Resize();
         SetColorNow();
+        if (bound) return;
+        Bind();
+        bound = true;
+    }
+
+    // A chunk kept from the last run: follow this run's player and spawner. One never laid binds when it starts.
+    protected override void OnRenew()
+    {
+        if (!bound) return;
+        Unbind();
+        Bind();
+    }
+
+    void Bind()
+    {
         boost = Flow.Game.player?.states.boost;
-        if (boost != null) boost.onEnterEvent += checkEnable ??= CheckEnable;
+        if (boost != null) boost.onEnterEvent += checkEnable;
         else Log.Warning($"the water '{gameObject.name}' found no player boost; it will keep its first look");
         spawner = Flow.Game.chunkSpawner;
-        if (spawner != null) spawner.onZoneChanged += zoneChanged ??= OnZoneChanged;
+        if (spawner != null) spawner.onZoneChanged += zoneChanged;
+    }
+
+    void Unbind()
+    {
+        if (boost != null && checkEnable != null) boost.onEnterEvent -= checkEnable;
+        if (spawner != null && zoneChanged != null) spawner.onZoneChanged -= zoneChanged;
+        boost = null;
+        spawner = null;
     }
 
     // Raised with the zone being entered, before it becomes current.
@@ -61,6 +100,8 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
 
     protected override void OnDisable()
     {
+        // Like a routine, a fade stops with the water.
+        fadeTarget = NO_FADE;
         if (drawing == this) drawing = null;
     }
 
@@ -75,17 +116,12 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
 
     protected override void OnDestroy()
     {
-        if (boost != null && checkEnable != null) boost.onEnterEvent -= checkEnable;
-        if (spawner != null && zoneChanged != null) spawner.onZoneChanged -= zoneChanged;
+        Unbind();
         if (drawing == this) drawing = null;
     }
 
     void Resize()
     {
-        found.Clear();
-        gameObject.GetComponentsInChildren(found, includeInactive: true);
-        sprRen = found.ToArray();
-        found.Clear();
         if (sprRen.Length == 0)
         {
             Log.Warning($"the water '{gameObject.name}' has no sprite renderers to show");
@@ -111,8 +147,7 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     /// <summary>For a chunk laid anew: no fade left over, and the look the zone calls for, as at the start.</summary>
     public void ResetMe()
     {
-        StopRoutine(colorRoutine);
-        colorRoutine = null;
+        fadeTarget = NO_FADE;
         pendingFade = NO_FADE;
         SetColorNow();
     }
@@ -148,32 +183,32 @@ public sealed class SewerWater : Component, IUpdatable, Core.IResetable
     {
         // A new fade replaces the one running: two fades would each write their own alpha, and an
         // old fade-out reaching 0 would switch the water off in the middle of the sewer.
-        StopRoutine(colorRoutine);
-        colorRoutine = null;
-        if (isActiveAndEnabled) colorRoutine = StartRoutine(Fade(target));
-        else pendingFade = target;
+        if (isActiveAndEnabled) fadeTarget = target;
+        else
+        {
+            fadeTarget = NO_FADE;
+            pendingFade = target;
+        }
     }
 
-    IEnumerator Fade(float target)
+    void StepFade()
     {
-        var c = new Color(1f, 1f, 1f, sprRen.Length > 0 ? sprRen[0].color.a : target);
-        while (!Approximately(c.a, target))
-        {
-            c = c with { a = MoveTowards(c.a, target, FADE_RATE * runtime.time.worldDeltaTime) };
-            SetColor(c);
-            yield return null;
-        }
-        colorRoutine = null;
-        if (target < float.Epsilon)
-        {
-            gameObject.SetActive(false);
-            // Switching off stops this routine; it must still yield once before it may end.
-            yield return null;
-        }
+        var target = fadeTarget;
+        var a = sprRen.Length > 0 ? sprRen[0].color.a : target;
+        a = MoveTowards(a, target, FADE_RATE * runtime.time.worldDeltaTime);
+        SetColor(new Color(1f, 1f, 1f, a));
+        if (!Approximately(a, target)) return;
+        fadeTarget = NO_FADE;
+        if (target < float.Epsilon) gameObject.SetActive(false);
     }
 
     public void Update()
     {
+        if (fadeTarget != NO_FADE)
+        {
+            StepFade();
+            if (!isActiveAndEnabled) return;
+        }
         if (sprRen.Length == 0 || !SceneryView.TryGetLeft(runtime, out var left)) return;
         if (drawing == null || !drawing.isActiveAndEnabled) drawing = this;
         var drawn = drawing == this;

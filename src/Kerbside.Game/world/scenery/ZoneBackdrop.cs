@@ -171,7 +171,7 @@ public sealed class ZoneBackdrop : Component, IUpdatable
     {
         var backdrop = runtime.CreateObject("Backdrop " + zone, gameObject);
         var source = assets ?? GameAssets.shared;
-        ParallaxSet.Load(source.content, zone).Build(backdrop, source, viewWidth);
+        ParallaxSet.LoadOnce(source.content, zone).Build(backdrop, source, viewWidth);
         lookup.Clear();
         backdrop.GetComponentsInChildren(lookup, includeInactive: true);
         var b = new Built(backdrop, lookup.ToArray());
