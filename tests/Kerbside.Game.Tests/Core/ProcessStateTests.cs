@@ -33,6 +33,7 @@ public class ProcessStateTests : IDisposable
         ["Kerbside.Game.Enemies.EnemyTemplates.controllers"] = "the enemy animations of a content store, weakly by store",
         ["Kerbside.Game.Pickups.PickupTemplates.animations"] = "the pickup animations of a content store, weakly by store",
         ["Kerbside.Game.Progression.AbilityAssets.loaded"] = "the ability art of a content store, weakly by store",
+        ["Kerbside.Game.World.Scenery.ParallaxSet.loaded"] = "the backdrop files of a content store, weakly by store",
         ["Kerbside.Game.Input.TouchControls.disc"] = "the touch buttons' disc, drawn by code",
         ["Kerbside.Game.Progression.ScoreText.texts"] = "the \"+N\" texts already formatted",
         ["Kerbside.Game.Player.RunEndRecorder.kindsByFrame"] = "the enemy kind of each sprite frame, from the enemy kinds",
