@@ -71,6 +71,35 @@ public sealed class ContentStore
     }
 
     /// <summary>
+    /// How messages name a file: under the root, its path from the root's parent with forward
+    /// slashes ("content/Zones/Sewer.json"), the same on every machine; elsewhere its full path.
+    /// </summary>
+    public string Shown(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var full = Path.GetFullPath(path);
+        if (!full.StartsWith(rootPrefix, StringComparison.Ordinal)) return full;
+        return FOLDER_NAME + "/" + full[rootPrefix.Length..].Replace('\\', '/');
+    }
+
+    /// <summary>The asset of one file under the root ("Zones/Sewer.json"); null after one error naming the file when it cannot be read.</summary>
+    public ContentAsset? LoadFile(string file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var slash = file.Replace('\\', '/').LastIndexOf('/');
+        var path = Path.Combine(FolderPath(slash < 0 ? "" : file[..slash]), file[(slash + 1)..]);
+        try
+        {
+            return new ContentAsset(Path.GetFileName(path), path, Shown(path), Services.RegularFile.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error(ContentCheck.Format(Shown(path), "", e is FileNotFoundException or DirectoryNotFoundException ? "not found" : $"cannot be read: {e.Message}"));
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Every file directly in the folder, ordered by asset name, then file name (ordinal), so
     /// every machine loads the same content in the same order. Hidden files are left out.
     /// </summary>
@@ -100,7 +129,7 @@ public sealed class ContentStore
             if (fileName.StartsWith('.')) continue;
             try
             {
-                assets.Add(new ContentAsset(fileName, file, Services.RegularFile.ReadAllBytes(file)));
+                assets.Add(new ContentAsset(fileName, file, Shown(file), Services.RegularFile.ReadAllBytes(file)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

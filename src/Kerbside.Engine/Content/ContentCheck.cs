@@ -1,0 +1,161 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Kerbside.Engine.Logging;
+
+namespace Kerbside.Engine.Content;
+
+/// <summary>
+/// The checks of one content file after it was read: every problem is one error line in one
+/// wording, "FILE: FIELD: PROBLEM" (content/Zones/Sewer.json: chunks[3]: no chunk named 'x'),
+/// and each helper says whether the value may be used, so a loader drops the bad entry and keeps
+/// the rest.
+/// </summary>
+public sealed class ContentCheck
+{
+    /// <summary>The checks of the file shown in messages as <paramref name="file"/>.</summary>
+    public ContentCheck(string file)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        this.file = file;
+    }
+
+    /// <summary>The file as messages name it.</summary>
+    public string file { get; }
+
+    /// <summary>How many problems were reported so far.</summary>
+    public int problems { get; private set; }
+
+    /// <summary>The one wording of a content problem; an empty field is the file as a whole.</summary>
+    public static string Format(string file, string field, string problem) =>
+        field.Length == 0 ? $"{file}: {problem}" : $"{file}: {field}: {problem}";
+
+    /// <summary>Reports one problem of <paramref name="field"/> (empty: the whole file).</summary>
+    public void Error(string field, string problem)
+    {
+        problems++;
+        EngineLog.Error(Format(file, field, problem));
+    }
+
+    /// <summary>"outer.inner", or "outer[3]" for an index; either side may be empty.</summary>
+    public static string Field(string outer, string inner) =>
+        outer.Length == 0 ? inner : inner.Length == 0 ? outer : inner[0] == '[' ? outer + inner : outer + "." + inner;
+
+    /// <summary>The field of entry <paramref name="index"/> of a list: "chunks[3]".</summary>
+    public static string Entry(string list, int index) => list + "[" + index.ToString(CultureInfo.InvariantCulture) + "]";
+
+    /// <summary>True when the field is present; else one error "missing" plus <paramref name="then"/>.</summary>
+    public bool Required<T>([NotNullWhen(true)] T? value, string field, string then = "") where T : class
+    {
+        if (value != null) return true;
+        Error(field, "missing" + then);
+        return false;
+    }
+
+    /// <summary>As the other Required, for a value type.</summary>
+    public bool Required<T>([NotNullWhen(true)] T? value, string field, string then = "") where T : struct
+    {
+        if (value.HasValue) return true;
+        Error(field, "missing" + then);
+        return false;
+    }
+
+    /// <summary>True for a name of at least one visible character; else one error naming what was found.</summary>
+    public bool Name([NotNullWhen(true)] string? value, string field, string then = "")
+    {
+        if (!string.IsNullOrWhiteSpace(value)) return true;
+        Error(field, (value == null ? "missing" : $"expected a name, got \"{value}\"") + then);
+        return false;
+    }
+
+    /// <summary>True when <paramref name="value"/> is finite and lies in [min, max]; else one error.</summary>
+    public bool Range(float value, float min, float max, string field, string then = "")
+    {
+        if (float.IsFinite(value) && value >= min && value <= max) return true;
+        Error(field, $"expected a number{Between(min <= float.MinValue, max >= float.MaxValue, Show(min), Show(max))}, got {Show(value)}{then}");
+        return false;
+    }
+
+    /// <summary>True when <paramref name="value"/> lies in [min, max]; else one error.</summary>
+    public bool Range(int value, int min, int max, string field, string then = "")
+    {
+        if (value >= min && value <= max) return true;
+        Error(field, $"expected a whole number{Between(min == int.MinValue, max == int.MaxValue, Show(min), Show(max))}, got {Show(value)}{then}");
+        return false;
+    }
+
+    static string Between(bool noLeast, bool noMost, string min, string max) => (noLeast, noMost) switch
+    {
+        (true, true) => "",
+        (false, true) => $" of {min} or more",
+        (true, false) => $" of {max} or less",
+        _ => $" from {min} to {max}",
+    };
+
+    /// <summary>True when <paramref name="name"/> is one of <paramref name="known"/> (ordinal); else one error listing them.</summary>
+    public bool Known(string? name, IEnumerable<string> known, string field, string then = "")
+    {
+        ArgumentNullException.ThrowIfNull(known);
+        if (name != null)
+            foreach (var k in known)
+                if (string.Equals(k, name, StringComparison.Ordinal)) return true;
+        Error(field, (name == null ? "missing" : $"'{name}' is not one of: {string.Join(", ", known)}") + then);
+        return false;
+    }
+
+    /// <summary>The enumeration value spelt exactly by its name (a number is no name); else one error listing the names.</summary>
+    public bool Known<T>(string? name, string field, out T value, string then = "") where T : struct, Enum
+    {
+        value = default;
+        return Known(name, Enum.GetNames<T>(), field, then) && Enum.TryParse(name, ignoreCase: false, out value);
+    }
+
+    /// <summary>One JSON value read as <typeparamref name="T"/>; null after one error (the wrong kind of value, naming the field inside it) when it is not one.</summary>
+    public T? Read<T>(JsonElement element, string field, JsonTypeInfo<T> type, string then = "") where T : class
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        try
+        {
+            var value = element.Deserialize(type);
+            if (value != null) return value;
+            Error(field, $"expected {ContentJson.Describe(type)}, got null{then}");
+        }
+        catch (JsonException e)
+        {
+            var at = ContentJson.FieldOf(e.Path);
+            Error(Field(field, at), ContentJson.Mismatch(type, at, element) + then);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The entries of a list, each read as <typeparamref name="T"/> and kept when
+    /// <paramref name="keep"/> (given the entry and its field, "list[i]") passes it: a bad entry is
+    /// reported and dropped, the rest are kept in order.
+    /// </summary>
+    public List<T> Entries<T>(IReadOnlyList<JsonElement>? list, string field, JsonTypeInfo<T> type, Func<T, string, bool>? keep = null) where T : class
+    {
+        var kept = new List<T>(list?.Count ?? 0);
+        if (list == null) return kept;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var at = Entry(field, i);
+            if (Read(list[i], at, type, "; left out") is { } entry && (keep == null || keep(entry, at))) kept.Add(entry);
+        }
+        return kept;
+    }
+
+    /// <summary>Reports each field of <paramref name="unknown"/> (what a record's extension data caught) as unknown and ignored.</summary>
+    public void Unknown(IReadOnlyDictionary<string, JsonElement>? unknown, string field = "")
+    {
+        if (unknown == null) return;
+        foreach (var name in unknown.Keys.Order(StringComparer.Ordinal)) Error(Field(field, name), "unknown field; ignored");
+    }
+
+    /// <summary>A number as the files write it.</summary>
+    public static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A whole number as the files write it.</summary>
+    public static string Show(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

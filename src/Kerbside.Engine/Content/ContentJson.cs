@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Kerbside.Engine.Content;
+
+/// <summary>
+/// The one way a content file is read: its JSON (comments and trailing commas allowed) into the
+/// record of its kind through the source-generated metadata given as a <see cref="JsonTypeInfo{T}"/>,
+/// then checked by the loader with a <see cref="ContentCheck"/>. A file that is no JSON, or holds
+/// the wrong kind of value somewhere, is one error naming the file and the field.
+/// </summary>
+public static class ContentJson
+{
+    /// <summary>How every content file is parsed.</summary>
+    public static readonly JsonDocumentOptions documentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>The file's text read as <typeparamref name="T"/>; null after one error when it cannot be.</summary>
+    public static T? Read<T>(ReadOnlyMemory<byte> utf8, ContentCheck check, JsonTypeInfo<T> type) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        ArgumentNullException.ThrowIfNull(type);
+        var span = utf8.Span;
+        // Editors on some systems add a byte order mark.
+        if (span.StartsWith(Encoding.UTF8.Preamble)) utf8 = utf8[Encoding.UTF8.Preamble.Length..];
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(utf8, documentOptions);
+        }
+        catch (JsonException e)
+        {
+            check.Error("", $"is not valid JSON (line {e.LineNumber + 1}: {FirstSentence(e.Message)})");
+            return null;
+        }
+        using (doc) return Read(doc.RootElement, check, type);
+    }
+
+    /// <summary>As the other Read, from text.</summary>
+    public static T? Read<T>(string text, ContentCheck check, JsonTypeInfo<T> type) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Read(Encoding.UTF8.GetBytes(text), check, type);
+    }
+
+    /// <summary>A content asset read as <typeparamref name="T"/>; the asset's shown name names it in messages.</summary>
+    public static T? Read<T>(ContentAsset asset, JsonTypeInfo<T> type, out ContentCheck check) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        check = new ContentCheck(asset.shown);
+        return Read(asset.bytes, check, type);
+    }
+
+    /// <summary>An already parsed value read as <typeparamref name="T"/>, its unknown fields reported.</summary>
+    public static T? Read<T>(JsonElement root, ContentCheck check, JsonTypeInfo<T> type) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        if (root.ValueKind != JsonValueKind.Object && type.Kind == JsonTypeInfoKind.Object)
+        {
+            check.Error("", $"expected an object at the top, got {Shown(root)}");
+            return null;
+        }
+        var value = check.Read(root, "", type);
+        if (value != null) ReportUnknown(value, type, check, "");
+        return value;
+    }
+
+    static string FirstSentence(string message)
+    {
+        var end = message.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? message.TrimEnd('.') : message[..end];
+    }
+
+    // Walks the record tree by its metadata, so a nested record's stray field is named in full ("a.quantitiy").
+    internal static void ReportUnknown(object value, JsonTypeInfo type, ContentCheck check, string field)
+    {
+        switch (type.Kind)
+        {
+            case JsonTypeInfoKind.Object:
+                if (value is ContentRecord record) check.Unknown(record.unknown, field);
+                foreach (var p in type.Properties)
+                {
+                    if (p.Get == null || p.PropertyType == typeof(JsonElement)) continue;
+                    if (p.Get(value) is { } inner && !IsLeaf(inner.GetType()))
+                        ReportUnknown(inner, type.Options.GetTypeInfo(p.PropertyType), check, ContentCheck.Field(field, p.Name));
+                }
+                break;
+            case JsonTypeInfoKind.Enumerable when value is IEnumerable list && type.ElementType is { } element && !IsLeaf(element):
+                var elementType = type.Options.GetTypeInfo(element);
+                var i = 0;
+                foreach (var item in list)
+                {
+                    if (item != null) ReportUnknown(item, elementType, check, ContentCheck.Entry(field, i));
+                    i++;
+                }
+                break;
+        }
+    }
+
+    static bool IsLeaf(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(JsonElement) || Nullable.GetUnderlyingType(t) != null;
+
+    /// <summary>The field a serializer's path names: "$.chunks[3].x" is "chunks[3].x", "$" is "".</summary>
+    public static string FieldOf(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path == "$") return "";
+        var s = new StringBuilder();
+        var i = path.StartsWith('$') ? 1 : 0;
+        while (i < path.Length)
+        {
+            if (path[i] == '.')
+            {
+                var end = path.IndexOfAny(['.', '['], i + 1);
+                if (end < 0) end = path.Length;
+                if (s.Length > 0) s.Append('.');
+                s.Append(path, i + 1, end - i - 1);
+                i = end;
+            }
+            else if (i + 1 < path.Length && path[i] == '[' && path[i + 1] == '\'')
+            {
+                var end = path.IndexOf("']", i + 2, StringComparison.Ordinal);
+                if (end < 0) end = path.Length;
+                if (s.Length > 0) s.Append('.');
+                s.Append(path, i + 2, end - i - 2);
+                i = Math.Min(path.Length, end + 2);
+            }
+            else
+            {
+                var end = path.IndexOf(']', i);
+                if (end < 0) end = path.Length - 1;
+                s.Append(path, i, end - i + 1);
+                i = end + 1;
+            }
+        }
+        return s.ToString();
+    }
+
+    /// <summary>"expected X, got Y" for the value at <paramref name="field"/> inside <paramref name="root"/>, read as <paramref name="type"/>.</summary>
+    internal static string Mismatch(JsonTypeInfo type, string field, JsonElement root)
+    {
+        JsonTypeInfo? at = type;
+        JsonElement? found = root;
+        foreach (var (name, index) in Segments(field))
+        {
+            if (at != null)
+            {
+                Type? next = null;
+                if (name != null)
+                    foreach (var p in at.Properties)
+                        if (p.Name == name) next = p.PropertyType;
+                if (name == null) next = at.ElementType;
+                at = next == null ? null : at.Options.GetTypeInfo(next);
+            }
+            if (found is { } f)
+                found = name != null
+                    ? f.ValueKind == JsonValueKind.Object && f.TryGetProperty(name, out var v) ? v : null
+                    : f.ValueKind == JsonValueKind.Array && index < f.GetArrayLength() ? f[index] : null;
+        }
+        var expected = at == null ? "another kind of value" : Describe(at);
+        return found is { } value ? $"expected {expected}, got {Shown(value)}" : $"expected {expected}";
+    }
+
+    static IEnumerable<(string? name, int index)> Segments(string field)
+    {
+        var i = 0;
+        while (i < field.Length)
+        {
+            if (field[i] == '[')
+            {
+                var end = field.IndexOf(']', i);
+                if (end < 0) yield break;
+                yield return (null, int.Parse(field.AsSpan(i + 1, end - i - 1), provider: System.Globalization.CultureInfo.InvariantCulture));
+                i = end + 1;
+                if (i < field.Length && field[i] == '.') i++;
+            }
+            else
+            {
+                var end = field.IndexOfAny(['.', '['], i);
+                if (end < 0) end = field.Length;
+                yield return (field[i..end], 0);
+                i = end < field.Length && field[end] == '.' ? end + 1 : end;
+            }
+        }
+    }
+
+    /// <summary>What a value of the type looks like in a file, for messages: "a whole number", "a list", …</summary>
+    public static string Describe(JsonTypeInfo type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var t = Nullable.GetUnderlyingType(type.Type) ?? type.Type;
+        if (t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) || t == typeof(uint) || t == typeof(ushort)) return "a whole number";
+        if (t == typeof(float) || t == typeof(double)) return "a number";
+        if (t == typeof(bool)) return "true or false";
+        if (t == typeof(string)) return "text";
+        return type.Kind switch
+        {
+            JsonTypeInfoKind.Enumerable => "a list",
+            JsonTypeInfoKind.Object or JsonTypeInfoKind.Dictionary => "an object",
+            _ => "another kind of value",
+        };
+    }
+
+    /// <summary>A value as a message shows it: strings quoted, numbers as written, lists and objects by kind.</summary>
+    public static string Shown(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"\"{v.GetString()}\"",
+        JsonValueKind.Number => v.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+}

@@ -1,0 +1,21 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Kerbside.Game.World;
+
+namespace Kerbside.Game.Assets;
+
+/// <summary>
+/// The source-generated readers of every kind of content file the game reads (see
+/// <see cref="Kerbside.Engine.Content.ContentJson"/>): no reflection at run time. A new kind's
+/// record goes here once.
+/// </summary>
+[JsonSourceGenerationOptions(
+    AllowTrailingCommas = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    NumberHandling = JsonNumberHandling.Strict,
+    PropertyNameCaseInsensitive = false)]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(ZoneFile))]
+[JsonSerializable(typeof(TransitionsFile))]
+[JsonSerializable(typeof(TransitionEntry))]
+internal sealed partial class ContentJsonContext : JsonSerializerContext;
