@@ -111,14 +111,22 @@ public sealed class ContentCheck
         return Known(name, Enum.GetNames<T>(), field, then) && Enum.TryParse(name, ignoreCase: false, out value);
     }
 
-    /// <summary>One JSON value read as <typeparamref name="T"/>; null after one error (the wrong kind of value, naming the field inside it) when it is not one.</summary>
+    /// <summary>
+    /// One JSON value read as <typeparamref name="T"/>, each field it does not declare reported as
+    /// unknown; null after one error (the wrong kind of value, naming the field inside it) when it
+    /// is not one.
+    /// </summary>
     public T? Read<T>(JsonElement element, string field, JsonTypeInfo<T> type, string then = "") where T : class
     {
         ArgumentNullException.ThrowIfNull(type);
         try
         {
             var value = element.Deserialize(type);
-            if (value != null) return value;
+            if (value != null)
+            {
+                ContentJson.ReportUnknown(value, type, this, field);
+                return value;
+            }
             Error(field, $"expected {ContentJson.Describe(type)}, got null{then}");
         }
         catch (JsonException e)

@@ -61,9 +61,7 @@ public static class ContentJson
             check.Error("", $"expected an object at the top, got {Shown(root)}");
             return null;
         }
-        var value = check.Read(root, "", type);
-        if (value != null) ReportUnknown(value, type, check, "");
-        return value;
+        return check.Read(root, "", type);
     }
 
     static string FirstSentence(string message)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kerbside.Game.Progression;
 using Kerbside.Game.World;
 
 namespace Kerbside.Game.Assets;
@@ -18,4 +19,5 @@ namespace Kerbside.Game.Assets;
 [JsonSerializable(typeof(ZoneFile))]
 [JsonSerializable(typeof(TransitionsFile))]
 [JsonSerializable(typeof(TransitionEntry))]
+[JsonSerializable(typeof(ChallengePageFile))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

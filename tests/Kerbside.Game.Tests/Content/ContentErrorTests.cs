@@ -1,0 +1,90 @@
+using Kerbside.Engine.Content;
+using Kerbside.Engine.Logging;
+using Kerbside.Game.Assets;
+using Kerbside.Game.Progression;
+using Kerbside.Game.World;
+
+namespace Kerbside.Game.Tests.Content;
+
+/// <summary>
+/// Bad content files, one of each kind of fault per kind of file, each with the one line it must
+/// give: the file, the field and the problem, in the one wording every loader shares.
+/// </summary>
+public sealed class ContentErrorTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("kerbside-content-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    const string PAGE_B_C = """ "b": { "type": "Travel", "quantity": 5 }, "c": { "type": "Score", "quantity": 5 } """;
+
+    // The loader of each folder, as the game calls it.
+    static readonly Dictionary<string, Action<ContentStore>> loaders = new(StringComparer.Ordinal)
+    {
+        ["Zones"] = store => ZoneLoader.Load(new GameAssets(store)),
+        ["Challenges"] = store =>
+        {
+            foreach (var asset in store.LoadFolder(Challenges.FOLDER)) Challenges.Parse(asset);
+        },
+    };
+
+    public static TheoryData<string, string, string> BadFiles() => new()
+    {
+        // zones
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [ "a.tmj", 3 ] """, "content/Zones/Sewer.json: is not valid JSON (line 1: Expected depth to be zero at the end of the JSON payload)" },
+        { "Zones/Sewer.json", """[ "s.tmj" ]""", "content/Zones/Sewer.json: expected an object at the top, got a list" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [ "a.tmj", "x" ] }""", "content/Zones/Sewer.json: chunks[1]: no chunk named 'x' in content/Levels/Sewer; left out" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [ "a.tmj", 3 ] }""", "content/Zones/Sewer.json: chunks[1]: expected text, got 3; left out" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [ "" ] }""", "content/Zones/Sewer.json: chunks[0]: expected a name, got \"\"; left out" },
+        { "Zones/Sewer.json", """{ "chunks": [] }""", "content/Zones/Sewer.json: startChunk: missing" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj" }""", "content/Zones/Sewer.json: chunks: missing" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": {} }""", "content/Zones/Sewer.json: chunks: expected a list, got an object" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "isSequencial": "yes", "chunks": [] }""", "content/Zones/Sewer.json: isSequencial: expected true or false, got \"yes\"" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunk": [] }""", "content/Zones/Sewer.json: chunk: unknown field; ignored" },
+        { "Zones/Sewer.json", """{ "name": "Harbour", "startChunk": "s.tmj", "chunks": [] }""", "content/Zones/Sewer.json: name: 'Harbour', but the file is zone 'Sewer'; using 'Sewer'" },
+        { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Moon", "sprite": "a/b" } ] }""", "content/Zones/transitions.json: transitions[0].to: 'Moon' is not one of: Tutorial, Downtown, Sewer, Harbour, Rooftops; left out" },
+        { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Harbour", "sprite": "ab" } ] }""", "content/Zones/transitions.json: transitions[0].sprite: 'ab' is not 'sheet/sprite'; left out" },
+        { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ 7 ] }""", "content/Zones/transitions.json: transitions[0]: expected an object, got 7; left out" },
+        { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Harbour", "sprite": "a/b", "fade": 2 } ] }""", "content/Zones/transitions.json: transitions[0].fade: unknown field; ignored" },
+        // challenge pages
+        { "Challenges/01.json", """{ "a": """, "content/Challenges/01.json: is not valid JSON (line 1: Expected depth to be zero at the end of the JSON payload)" },
+        { "Challenges/01.json", """{ "a": { "type": "Bounce", "bounceType": "Rat", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 } }""", "content/Challenges/01.json: c: missing; page left out" },
+        { "Challenges/01.json", $$"""{ "a": { "type": "Jump", "quantity": 5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.type: 'Jump' is not one of: Bounce, Collect, Score, Travel; page left out" },
+        { "Challenges/01.json", $$"""{ "a": { "type": 3, "quantity": 5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.type: expected text, got 3" },
+        { "Challenges/01.json", $$"""{ "a": { "type": "Bounce", "bounceType": "Dragon", "quantity": 5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.bounceType: 'Dragon' is not one of: Alligator, Bat, CityGirl, CityGuy, Parasol, Rat, Seagull, WaterBalloon, WindowPeople, None; page left out" },
+        { "Challenges/01.json", $$"""{ "a": { "type": "Bounce", "quantity": 5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.bounceType: must name what to bounce on; page left out" },
+        { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 0 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.quantity: expected a whole number of 1 or more, got 0; page left out" },
+        { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 5, "progress": 5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.progress: expected a whole number from 0 to 4, got 5; page left out" },
+        { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 2.5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.quantity: expected a whole number, got 2.5" },
+        { "Challenges/01.json", """{ "a": { "type": "Collect", "collectType": "Coins", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 }, "c": { "type": "Collect", "collectType": "PowerUps", "quantity": 5 } }""", "content/Challenges/01.json: c.type: repeats the kind Collect: a page counts one challenge of each kind; page left out" },
+        { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 5, "colour": 1 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.colour: unknown field; ignored" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_reported_naming_file_and_field(string file, string text, string expected)
+    {
+        var path = Path.Combine(root, ContentStore.FOLDER_NAME, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        var store = new ContentStore(Path.Combine(root, ContentStore.FOLDER_NAME));
+        using (EngineLog.Capture(out var log))
+        {
+            loaders[file[..file.IndexOf('/', StringComparison.Ordinal)]](store);
+            var lines = log.lines.Where(l => l.severity == LogSeverity.Error).Select(l => l.line).ToList();
+            Assert.True(lines.Contains(expected), "got:\n" + string.Join("\n", lines));
+            // Whatever else the file set off is reported against the file too, never a second wording.
+            var shown = "content/" + file + ": ";
+            Assert.All(lines.Where(l => l.Contains(file, StringComparison.Ordinal)), l => Assert.StartsWith(shown, l, StringComparison.Ordinal));
+        }
+    }
+}
