@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Kerbside.Engine.Logging;
 
@@ -31,10 +32,15 @@ public sealed class ContentCheck
     public static string Format(string file, string field, string problem) =>
         field.Length == 0 ? $"{file}: {problem}" : $"{file}: {field}: {problem}";
 
+    // A field whose value was refused is not reported a second time as missing.
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
     /// <summary>Reports one problem of <paramref name="field"/> (empty: the whole file).</summary>
     public void Error(string field, string problem)
     {
+        ArgumentNullException.ThrowIfNull(field);
         problems++;
+        reported.Add(field);
         EngineLog.Error(Format(file, field, problem));
     }
 
@@ -49,15 +55,20 @@ public sealed class ContentCheck
     public bool Required<T>([NotNullWhen(true)] T? value, string field, string then = "") where T : class
     {
         if (value != null) return true;
-        Error(field, "missing" + then);
+        Missing(field, then);
         return false;
+    }
+
+    void Missing(string field, string then)
+    {
+        if (!reported.Contains(field)) Error(field, "missing" + then);
     }
 
     /// <summary>As the other Required, for a value type.</summary>
     public bool Required<T>([NotNullWhen(true)] T? value, string field, string then = "") where T : struct
     {
         if (value.HasValue) return true;
-        Error(field, "missing" + then);
+        Missing(field, then);
         return false;
     }
 
@@ -65,7 +76,8 @@ public sealed class ContentCheck
     public bool Name([NotNullWhen(true)] string? value, string field, string then = "")
     {
         if (!string.IsNullOrWhiteSpace(value)) return true;
-        Error(field, (value == null ? "missing" : $"expected a name, got \"{value}\"") + then);
+        if (value == null) Missing(field, then);
+        else Error(field, $"expected a name, got \"{value}\"{then}");
         return false;
     }
 
@@ -100,7 +112,8 @@ public sealed class ContentCheck
         if (name != null)
             foreach (var k in known)
                 if (string.Equals(k, name, StringComparison.Ordinal)) return true;
-        Error(field, (name == null ? "missing" : $"'{name}' is not one of: {string.Join(", ", known)}") + then);
+        if (name == null) Missing(field, then);
+        else Error(field, $"'{name}' is not one of: {string.Join(", ", known)}{then}");
         return false;
     }
 
@@ -112,27 +125,38 @@ public sealed class ContentCheck
     }
 
     /// <summary>
-    /// One JSON value read as <typeparamref name="T"/>, each field it does not declare reported as
-    /// unknown; null after one error (the wrong kind of value, naming the field inside it) when it
-    /// is not one.
+    /// One JSON value read as <typeparamref name="T"/>. A field holding the wrong kind of value is
+    /// one error (naming the field inside the value) and is read as if it were absent, so the rest
+    /// still counts; a list with a bad entry is dropped as a whole field. Each field the type does
+    /// not declare is reported as unknown. Null (after its error) when the value itself is the
+    /// wrong kind. <paramref name="then"/> ends the line of a bad field, <paramref name="whole"/>
+    /// (when given) that of a bad value.
     /// </summary>
-    public T? Read<T>(JsonElement element, string field, JsonTypeInfo<T> type, string then = "") where T : class
+    public T? Read<T>(JsonElement element, string field, JsonTypeInfo<T> type, string then = "; ignored", string? whole = null) where T : class
     {
         ArgumentNullException.ThrowIfNull(type);
-        try
+        JsonNode? edited = null;
+        // Each pass drops one bad field; a file has far fewer than this.
+        for (var pass = 0; pass < 64; pass++)
         {
-            var value = element.Deserialize(type);
-            if (value != null)
+            try
             {
+                var value = edited == null ? element.Deserialize(type) : edited.Deserialize(type);
+                if (value == null)
+                {
+                    Error(field, $"expected {ContentJson.Describe(type)}, got null{whole ?? then}");
+                    return null;
+                }
                 ContentJson.ReportUnknown(value, type, this, field);
                 return value;
             }
-            Error(field, $"expected {ContentJson.Describe(type)}, got null{then}");
-        }
-        catch (JsonException e)
-        {
-            var at = ContentJson.FieldOf(e.Path);
-            Error(Field(field, at), ContentJson.Mismatch(type, at, element) + then);
+            catch (JsonException e)
+            {
+                var at = ContentJson.FieldOf(e.Path);
+                Error(Field(field, at), ContentJson.Mismatch(type, at, element) + (at.Length == 0 ? whole ?? then : then));
+                edited ??= JsonNode.Parse(element.GetRawText());
+                if (at.Length == 0 || edited == null || !ContentJson.Drop(edited, at)) return null;
+            }
         }
         return null;
     }
@@ -149,7 +173,7 @@ public sealed class ContentCheck
         for (var i = 0; i < list.Count; i++)
         {
             var at = Entry(field, i);
-            if (Read(list[i], at, type, "; left out") is { } entry && (keep == null || keep(entry, at))) kept.Add(entry);
+            if (Read(list[i], at, type, "; ignored", "; left out") is { } entry && (keep == null || keep(entry, at))) kept.Add(entry);
         }
         return kept;
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Kerbside.Engine.Content;
@@ -17,7 +18,7 @@ public static class ContentJson
     public static readonly JsonDocumentOptions documentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The file's text read as <typeparamref name="T"/>; null after one error when it cannot be.</summary>
-    public static T? Read<T>(ReadOnlyMemory<byte> utf8, ContentCheck check, JsonTypeInfo<T> type) where T : class
+    public static T? Read<T>(ReadOnlyMemory<byte> utf8, ContentCheck check, JsonTypeInfo<T> type, string then = "; ignored") where T : class
     {
         ArgumentNullException.ThrowIfNull(check);
         ArgumentNullException.ThrowIfNull(type);
@@ -34,26 +35,26 @@ public static class ContentJson
             check.Error("", $"is not valid JSON (line {e.LineNumber + 1}: {FirstSentence(e.Message)})");
             return null;
         }
-        using (doc) return Read(doc.RootElement, check, type);
+        using (doc) return Read(doc.RootElement, check, type, then);
     }
 
     /// <summary>As the other Read, from text.</summary>
-    public static T? Read<T>(string text, ContentCheck check, JsonTypeInfo<T> type) where T : class
+    public static T? Read<T>(string text, ContentCheck check, JsonTypeInfo<T> type, string then = "; ignored") where T : class
     {
         ArgumentNullException.ThrowIfNull(text);
-        return Read(Encoding.UTF8.GetBytes(text), check, type);
+        return Read(Encoding.UTF8.GetBytes(text), check, type, then);
     }
 
     /// <summary>A content asset read as <typeparamref name="T"/>; the asset's shown name names it in messages.</summary>
-    public static T? Read<T>(ContentAsset asset, JsonTypeInfo<T> type, out ContentCheck check) where T : class
+    public static T? Read<T>(ContentAsset asset, JsonTypeInfo<T> type, out ContentCheck check, string then = "; ignored") where T : class
     {
         ArgumentNullException.ThrowIfNull(asset);
         check = new ContentCheck(asset.shown);
-        return Read(asset.bytes, check, type);
+        return Read(asset.bytes, check, type, then);
     }
 
-    /// <summary>An already parsed value read as <typeparamref name="T"/>, its unknown fields reported.</summary>
-    public static T? Read<T>(JsonElement root, ContentCheck check, JsonTypeInfo<T> type) where T : class
+    /// <summary>An already parsed value read as <typeparamref name="T"/> (see <see cref="ContentCheck.Read"/>); <paramref name="then"/> ends the line of a field of the wrong kind.</summary>
+    public static T? Read<T>(JsonElement root, ContentCheck check, JsonTypeInfo<T> type, string then = "; ignored") where T : class
     {
         ArgumentNullException.ThrowIfNull(check);
         if (root.ValueKind != JsonValueKind.Object && type.Kind == JsonTypeInfoKind.Object)
@@ -61,7 +62,7 @@ public static class ContentJson
             check.Error("", $"expected an object at the top, got {Shown(root)}");
             return null;
         }
-        return check.Read(root, "", type);
+        return check.Read(root, "", type, then);
     }
 
     static string FirstSentence(string message)
@@ -156,6 +157,26 @@ public static class ContentJson
         }
         var expected = at == null ? "another kind of value" : Describe(at);
         return found is { } value ? $"expected {expected}, got {Shown(value)}" : $"expected {expected}";
+    }
+
+    /// <summary>Removes the field that holds the value at <paramref name="field"/> (for a list entry, the list); false when there is none.</summary>
+    internal static bool Drop(JsonNode root, string field)
+    {
+        JsonObject? holder = null;
+        string? name = null;
+        JsonNode? at = root;
+        foreach (var (segment, index) in Segments(field))
+        {
+            if (segment != null)
+            {
+                if (at is not JsonObject o) break;
+                (holder, name) = (o, segment);
+                at = o[segment];
+            }
+            else at = at is JsonArray a && index < a.Count ? a[index] : null;
+            if (at == null) break;
+        }
+        return holder != null && name != null && holder.Remove(name);
     }
 
     static IEnumerable<(string? name, int index)> Segments(string field)
