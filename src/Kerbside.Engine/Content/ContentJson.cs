@@ -18,7 +18,7 @@ public static class ContentJson
     public static readonly JsonDocumentOptions documentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The file's text read as <typeparamref name="T"/>; null after one error when it cannot be.</summary>
-    public static T? Read<T>(ReadOnlyMemory<byte> utf8, ContentCheck check, JsonTypeInfo<T> type, string then = "; ignored") where T : class
+    public static T? Read<T>(ReadOnlyMemory<byte> utf8, ContentCheck check, JsonTypeInfo<T> type, string then = "; ignored", string whole = "") where T : class
     {
         ArgumentNullException.ThrowIfNull(check);
         ArgumentNullException.ThrowIfNull(type);
@@ -32,37 +32,37 @@ public static class ContentJson
         }
         catch (JsonException e)
         {
-            check.Error("", $"is not valid JSON (line {e.LineNumber + 1}: {FirstSentence(e.Message)})");
+            check.Error("", $"is not valid JSON (line {e.LineNumber + 1}: {FirstSentence(e.Message)}){whole}");
             return null;
         }
-        using (doc) return Read(doc.RootElement, check, type, then);
+        using (doc) return Read(doc.RootElement, check, type, then, whole);
     }
 
     /// <summary>As the other Read, from text.</summary>
-    public static T? Read<T>(string text, ContentCheck check, JsonTypeInfo<T> type, string then = "; ignored") where T : class
+    public static T? Read<T>(string text, ContentCheck check, JsonTypeInfo<T> type, string then = "; ignored", string whole = "") where T : class
     {
         ArgumentNullException.ThrowIfNull(text);
-        return Read(Encoding.UTF8.GetBytes(text), check, type, then);
+        return Read(Encoding.UTF8.GetBytes(text), check, type, then, whole);
     }
 
     /// <summary>A content asset read as <typeparamref name="T"/>; the asset's shown name names it in messages.</summary>
-    public static T? Read<T>(ContentAsset asset, JsonTypeInfo<T> type, out ContentCheck check, string then = "; ignored") where T : class
+    public static T? Read<T>(ContentAsset asset, JsonTypeInfo<T> type, out ContentCheck check, string then = "; ignored", string whole = "") where T : class
     {
         ArgumentNullException.ThrowIfNull(asset);
         check = new ContentCheck(asset.shown);
-        return Read(asset.bytes, check, type, then);
+        return Read(asset.bytes, check, type, then, whole);
     }
 
-    /// <summary>An already parsed value read as <typeparamref name="T"/> (see <see cref="ContentCheck.Read"/>); <paramref name="then"/> ends the line of a field of the wrong kind.</summary>
-    public static T? Read<T>(JsonElement root, ContentCheck check, JsonTypeInfo<T> type, string then = "; ignored") where T : class
+    /// <summary>An already parsed value read as <typeparamref name="T"/> (see <see cref="ContentCheck.Read"/>); <paramref name="then"/> ends the line of a field of the wrong kind, <paramref name="whole"/> that of a file that cannot be read at all.</summary>
+    public static T? Read<T>(JsonElement root, ContentCheck check, JsonTypeInfo<T> type, string then = "; ignored", string whole = "") where T : class
     {
         ArgumentNullException.ThrowIfNull(check);
         if (root.ValueKind != JsonValueKind.Object && type.Kind == JsonTypeInfoKind.Object)
         {
-            check.Error("", $"expected an object at the top, got {Shown(root)}");
+            check.Error("", $"expected an object at the top, got {Shown(root)}{whole}");
             return null;
         }
-        return check.Read(root, "", type, then);
+        return check.Read(root, "", type, then, whole);
     }
 
     static string FirstSentence(string message)

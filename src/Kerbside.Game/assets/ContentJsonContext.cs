@@ -20,4 +20,5 @@ namespace Kerbside.Game.Assets;
 [JsonSerializable(typeof(TransitionsFile))]
 [JsonSerializable(typeof(TransitionEntry))]
 [JsonSerializable(typeof(ChallengePageFile))]
+[JsonSerializable(typeof(AbilityFile))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -102,7 +102,7 @@ public static class Challenges
     public static ChallengePageObject? Parse(ContentAsset asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
-        var file = ContentJson.Read(asset, ContentJsonContext.Default.ChallengePageFile, out var check, "; page left out");
+        var file = ContentJson.Read(asset, ContentJsonContext.Default.ChallengePageFile, out var check, "; page left out", "; page left out");
         if (file == null) return null;
         var page = new ChallengePageObject { name = asset.name };
         var kinds = new List<Challenge.Type>(3);

@@ -35,6 +35,7 @@ public sealed class ContentErrorTests : IDisposable
         {
             foreach (var asset in store.LoadFolder(Challenges.FOLDER)) Challenges.Parse(asset);
         },
+        ["Abilities"] = store => AbilityAssets.Load(new GameAssets(store)),
     };
 
     public static TheoryData<string, string, string> BadFiles() => new()
@@ -56,7 +57,7 @@ public sealed class ContentErrorTests : IDisposable
         { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ 7 ] }""", "content/Zones/transitions.json: transitions[0]: expected an object, got 7; left out" },
         { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Harbour", "sprite": "a/b", "fade": 2 } ] }""", "content/Zones/transitions.json: transitions[0].fade: unknown field; ignored" },
         // challenge pages
-        { "Challenges/01.json", """{ "a": """, "content/Challenges/01.json: is not valid JSON (line 1: Expected depth to be zero at the end of the JSON payload)" },
+        { "Challenges/01.json", """{ "a": """, "content/Challenges/01.json: is not valid JSON (line 1: Expected depth to be zero at the end of the JSON payload); page left out" },
         { "Challenges/01.json", """{ "a": { "type": "Bounce", "bounceType": "Rat", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 } }""", "content/Challenges/01.json: c: missing; page left out" },
         { "Challenges/01.json", $$"""{ "a": { "type": "Jump", "quantity": 5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.type: 'Jump' is not one of: Bounce, Collect, Score, Travel; page left out" },
         { "Challenges/01.json", $$"""{ "a": { "type": 3, "quantity": 5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.type: expected text, got 3; page left out" },
@@ -67,6 +68,20 @@ public sealed class ContentErrorTests : IDisposable
         { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 2.5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.quantity: expected a whole number, got 2.5; page left out" },
         { "Challenges/01.json", """{ "a": { "type": "Collect", "collectType": "Coins", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 }, "c": { "type": "Collect", "collectType": "PowerUps", "quantity": 5 } }""", "content/Challenges/01.json: c.type: repeats the kind Collect: a page counts one challenge of each kind; page left out" },
         { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 5, "colour": 1 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.colour: unknown field; ignored" },
+        // abilities
+        { "Abilities/Magnet.json", """{ "levelCosts": [250, """, "content/Abilities/Magnet.json: is not valid JSON (line 1: Expected start of a property name or value, but instead reached end of data); using the built-in Magnet" },
+        { "Abilities/Magnet.json", """{ "duration": { "base": "five", "perLevel": 3 } }""", "content/Abilities/Magnet.json: duration.base: expected a number, got \"five\"; the shipped value stays" },
+        { "Abilities/Magnet.json", """{ "duration": { "base": -5 } }""", "content/Abilities/Magnet.json: duration.base: expected a number of 0 or more, got -5; using 5" },
+        { "Abilities/Magnet.json", """{ "range": { "radiusFactor": 2, "reach": 3 } }""", "content/Abilities/Magnet.json: range.reach: unknown field; ignored" },
+        { "Abilities/Magnet.json", """{ "multiplier": { "base": 2 } }""", "content/Abilities/Magnet.json: multiplier: unknown field; ignored" },
+        { "Abilities/Shield.json", """{ "levelCosts": [250, -1, 2500] }""", "content/Abilities/Shield.json: levelCosts[1]: expected a whole number of 0 or more, got -1; using the shipped prices" },
+        { "Abilities/Shield.json", """{ "levelCosts": [250, "lots"] }""", "content/Abilities/Shield.json: levelCosts[1]: expected a whole number, got \"lots\"; the shipped value stays" },
+        { "Abilities/Shield.json", """{ "inGameAnimator": { "sheet": "street", "frames": [] } }""", "content/Abilities/Shield.json: inGameAnimator.frames: the list is empty; using the shipped animation" },
+        { "Abilities/Shield.json", """{ "shopIcon": { "sheet": "street" } }""", "content/Abilities/Shield.json: shopIcon.sprite: missing; using the shipped icon" },
+        { "Abilities/Head Start.json", """{ "class": "AbilityShieldObject" }""", "content/Abilities/Head Start.json: class: must be \"AbilityHeadStartObject\" for the asset 'Head Start' (the file name decides); ignored" },
+        { "Abilities/Head Start.json", """{ "cost": 1.5 }""", "content/Abilities/Head Start.json: cost: expected a whole number, got 1.5; the shipped value stays" },
+        { "Abilities/Head Start.json", """{ "duration": { "base": 1 } }""", "content/Abilities/Head Start.json: duration: unknown field; ignored" },
+        { "Abilities/Rocket Boots.json", "{}", "content/Abilities/Rocket Boots.json: is no ability (expected one of: Coin Multiplier, Double Jump, Magnet, Shield, Head Start, Second Life); ignored" },
     };
 
     [Theory]
