@@ -129,8 +129,8 @@ public sealed class ContentCheck
     /// one error (naming the field inside the value) and is read as if it were absent, so the rest
     /// still counts; a list with a bad entry is dropped as a whole field. Each field the type does
     /// not declare is reported as unknown. Null (after its error) when the value itself is the
-    /// wrong kind. <paramref name="then"/> ends the line of a bad field, <paramref name="whole"/>
-    /// (when given) that of a bad value.
+    /// wrong kind. <paramref name="then"/> ends the line of a bad or unknown field,
+    /// <paramref name="whole"/> (when given) that of a bad value.
     /// </summary>
     public T? Read<T>(JsonElement element, string field, JsonTypeInfo<T> type, string then = "; ignored", string? whole = null) where T : class
     {
@@ -147,7 +147,7 @@ public sealed class ContentCheck
                     Error(field, $"expected {ContentJson.Describe(type)}, got null{whole ?? then}");
                     return null;
                 }
-                ContentJson.ReportUnknown(value, type, this, field);
+                ContentJson.ReportUnknown(value, type, this, field, then);
                 return value;
             }
             catch (JsonException e)
@@ -162,27 +162,29 @@ public sealed class ContentCheck
     }
 
     /// <summary>
-    /// The entries of a list, each read as <typeparamref name="T"/> and kept when
-    /// <paramref name="keep"/> (given the entry and its field, "list[i]") passes it: a bad entry is
-    /// reported and dropped, the rest are kept in order.
+    /// The entries of a list, each read as <typeparamref name="T"/> and kept when it read without a
+    /// problem and <paramref name="keep"/> (given the entry and its field, "list[i]") passes it: a
+    /// bad entry is reported and left out, the rest are kept in order.
     /// </summary>
     public List<T> Entries<T>(IReadOnlyList<JsonElement>? list, string field, JsonTypeInfo<T> type, Func<T, string, bool>? keep = null) where T : class
     {
+        const string THEN = "; left out";
         var kept = new List<T>(list?.Count ?? 0);
         if (list == null) return kept;
         for (var i = 0; i < list.Count; i++)
         {
             var at = Entry(field, i);
-            if (Read(list[i], at, type, "; ignored", "; left out") is { } entry && (keep == null || keep(entry, at))) kept.Add(entry);
+            var before = problems;
+            if (Read(list[i], at, type, THEN) is { } entry && problems == before && (keep == null || keep(entry, at))) kept.Add(entry);
         }
         return kept;
     }
 
-    /// <summary>Reports each field of <paramref name="unknown"/> (what a record's extension data caught) as unknown and ignored.</summary>
-    public void Unknown(IReadOnlyDictionary<string, JsonElement>? unknown, string field = "")
+    /// <summary>Reports each field of <paramref name="unknown"/> (what a record's extension data caught) as unknown.</summary>
+    public void Unknown(IReadOnlyDictionary<string, JsonElement>? unknown, string field = "", string then = "; ignored")
     {
         if (unknown == null) return;
-        foreach (var name in unknown.Keys.Order(StringComparer.Ordinal)) Error(Field(field, name), "unknown field; ignored");
+        foreach (var name in unknown.Keys.Order(StringComparer.Ordinal)) Error(Field(field, name), "unknown field" + then);
     }
 
     /// <summary>A number as the files write it.</summary>

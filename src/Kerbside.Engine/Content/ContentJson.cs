@@ -72,17 +72,17 @@ public static class ContentJson
     }
 
     // Walks the record tree by its metadata, so a nested record's stray field is named in full ("a.quantitiy").
-    internal static void ReportUnknown(object value, JsonTypeInfo type, ContentCheck check, string field)
+    internal static void ReportUnknown(object value, JsonTypeInfo type, ContentCheck check, string field, string then)
     {
         switch (type.Kind)
         {
             case JsonTypeInfoKind.Object:
-                if (value is ContentRecord record) check.Unknown(record.unknown, field);
+                if (value is ContentRecord record) check.Unknown(record.unknown, field, then);
                 foreach (var p in type.Properties)
                 {
                     if (p.Get == null || p.PropertyType == typeof(JsonElement)) continue;
                     if (p.Get(value) is { } inner && !IsLeaf(inner.GetType()))
-                        ReportUnknown(inner, type.Options.GetTypeInfo(p.PropertyType), check, ContentCheck.Field(field, p.Name));
+                        ReportUnknown(inner, type.Options.GetTypeInfo(p.PropertyType), check, ContentCheck.Field(field, p.Name), then);
                 }
                 break;
             case JsonTypeInfoKind.Enumerable when value is IEnumerable list && type.ElementType is { } element && !IsLeaf(element):
@@ -90,7 +90,7 @@ public static class ContentJson
                 var i = 0;
                 foreach (var item in list)
                 {
-                    if (item != null) ReportUnknown(item, elementType, check, ContentCheck.Entry(field, i));
+                    if (item != null) ReportUnknown(item, elementType, check, ContentCheck.Entry(field, i), then);
                     i++;
                 }
                 break;

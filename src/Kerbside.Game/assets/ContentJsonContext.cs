@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kerbside.Game.Progression;
 using Kerbside.Game.World;
+using Kerbside.Game.World.Scenery;
 
 namespace Kerbside.Game.Assets;
 
@@ -21,4 +22,6 @@ namespace Kerbside.Game.Assets;
 [JsonSerializable(typeof(TransitionEntry))]
 [JsonSerializable(typeof(ChallengePageFile))]
 [JsonSerializable(typeof(AbilityFile))]
+[JsonSerializable(typeof(BackdropFile))]
+[JsonSerializable(typeof(BackdropLayer))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

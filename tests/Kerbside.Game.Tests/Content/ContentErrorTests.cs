@@ -3,6 +3,7 @@ using Kerbside.Engine.Logging;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Progression;
 using Kerbside.Game.World;
+using Kerbside.Game.World.Scenery;
 
 namespace Kerbside.Game.Tests.Content;
 
@@ -36,6 +37,7 @@ public sealed class ContentErrorTests : IDisposable
             foreach (var asset in store.LoadFolder(Challenges.FOLDER)) Challenges.Parse(asset);
         },
         ["Abilities"] = store => AbilityAssets.Load(new GameAssets(store)),
+        ["Backdrops"] = store => ParallaxSet.Load(store, "Test"),
     };
 
     public static TheoryData<string, string, string> BadFiles() => new()
@@ -55,7 +57,7 @@ public sealed class ContentErrorTests : IDisposable
         { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Moon", "sprite": "a/b" } ] }""", "content/Zones/transitions.json: transitions[0].to: 'Moon' is not one of: Tutorial, Downtown, Sewer, Harbour, Rooftops; left out" },
         { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Harbour", "sprite": "ab" } ] }""", "content/Zones/transitions.json: transitions[0].sprite: 'ab' is not 'sheet/sprite'; left out" },
         { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ 7 ] }""", "content/Zones/transitions.json: transitions[0]: expected an object, got 7; left out" },
-        { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Harbour", "sprite": "a/b", "fade": 2 } ] }""", "content/Zones/transitions.json: transitions[0].fade: unknown field; ignored" },
+        { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Harbour", "sprite": "a/b", "fade": 2 } ] }""", "content/Zones/transitions.json: transitions[0].fade: unknown field; left out" },
         // challenge pages
         { "Challenges/01.json", """{ "a": """, "content/Challenges/01.json: is not valid JSON (line 1: Expected depth to be zero at the end of the JSON payload); page left out" },
         { "Challenges/01.json", """{ "a": { "type": "Bounce", "bounceType": "Rat", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 } }""", "content/Challenges/01.json: c: missing; page left out" },
@@ -67,21 +69,33 @@ public sealed class ContentErrorTests : IDisposable
         { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 5, "progress": 5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.progress: expected a whole number from 0 to 4, got 5; page left out" },
         { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 2.5 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.quantity: expected a whole number, got 2.5; page left out" },
         { "Challenges/01.json", """{ "a": { "type": "Collect", "collectType": "Coins", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 }, "c": { "type": "Collect", "collectType": "PowerUps", "quantity": 5 } }""", "content/Challenges/01.json: c.type: repeats the kind Collect: a page counts one challenge of each kind; page left out" },
-        { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 5, "colour": 1 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.colour: unknown field; ignored" },
+        { "Challenges/01.json", $$"""{ "a": { "type": "Collect", "quantity": 5, "colour": 1 }, {{PAGE_B_C}} }""", "content/Challenges/01.json: a.colour: unknown field; page left out" },
         // abilities
         { "Abilities/Magnet.json", """{ "levelCosts": [250, """, "content/Abilities/Magnet.json: is not valid JSON (line 1: Expected start of a property name or value, but instead reached end of data); using the built-in Magnet" },
-        { "Abilities/Magnet.json", """{ "duration": { "base": "five", "perLevel": 3 } }""", "content/Abilities/Magnet.json: duration.base: expected a number, got \"five\"; the shipped value stays" },
+        { "Abilities/Magnet.json", """{ "duration": { "base": "five", "perLevel": 3 } }""", "content/Abilities/Magnet.json: duration.base: expected a number, got \"five\"; ignored" },
         { "Abilities/Magnet.json", """{ "duration": { "base": -5 } }""", "content/Abilities/Magnet.json: duration.base: expected a number of 0 or more, got -5; using 5" },
         { "Abilities/Magnet.json", """{ "range": { "radiusFactor": 2, "reach": 3 } }""", "content/Abilities/Magnet.json: range.reach: unknown field; ignored" },
         { "Abilities/Magnet.json", """{ "multiplier": { "base": 2 } }""", "content/Abilities/Magnet.json: multiplier: unknown field; ignored" },
         { "Abilities/Shield.json", """{ "levelCosts": [250, -1, 2500] }""", "content/Abilities/Shield.json: levelCosts[1]: expected a whole number of 0 or more, got -1; using the shipped prices" },
-        { "Abilities/Shield.json", """{ "levelCosts": [250, "lots"] }""", "content/Abilities/Shield.json: levelCosts[1]: expected a whole number, got \"lots\"; the shipped value stays" },
+        { "Abilities/Shield.json", """{ "levelCosts": [250, "lots"] }""", "content/Abilities/Shield.json: levelCosts[1]: expected a whole number, got \"lots\"; ignored" },
         { "Abilities/Shield.json", """{ "inGameAnimator": { "sheet": "street", "frames": [] } }""", "content/Abilities/Shield.json: inGameAnimator.frames: the list is empty; using the shipped animation" },
         { "Abilities/Shield.json", """{ "shopIcon": { "sheet": "street" } }""", "content/Abilities/Shield.json: shopIcon.sprite: missing; using the shipped icon" },
         { "Abilities/Head Start.json", """{ "class": "AbilityShieldObject" }""", "content/Abilities/Head Start.json: class: must be \"AbilityHeadStartObject\" for the asset 'Head Start' (the file name decides); ignored" },
-        { "Abilities/Head Start.json", """{ "cost": 1.5 }""", "content/Abilities/Head Start.json: cost: expected a whole number, got 1.5; the shipped value stays" },
+        { "Abilities/Head Start.json", """{ "cost": 1.5 }""", "content/Abilities/Head Start.json: cost: expected a whole number, got 1.5; ignored" },
         { "Abilities/Head Start.json", """{ "duration": { "base": 1 } }""", "content/Abilities/Head Start.json: duration: unknown field; ignored" },
         { "Abilities/Rocket Boots.json", "{}", "content/Abilities/Rocket Boots.json: is no ability (expected one of: Coin Multiplier, Double Jump, Magnet, Shield, Head Start, Second Life); ignored" },
+        // backdrops
+        { "Backdrops/Test.json", "[]", "content/Backdrops/Test.json: expected an object at the top, got a list; the backdrop stays empty" },
+        { "Backdrops/Test.json", "{}", "content/Backdrops/Test.json: layers: missing; the backdrop stays empty" },
+        { "Backdrops/Test.json", """{ "layers": {} }""", "content/Backdrops/Test.json: layers: expected a list, got an object; ignored" },
+        { "Backdrops/Test.json", """{ "layers": [] }""", "content/Backdrops/Test.json: layers: the list is empty; the backdrop stays empty" },
+        { "Backdrops/Test.json", """{ "layers": [ 42 ] }""", "content/Backdrops/Test.json: layers[0]: expected an object, got 42; left out" },
+        { "Backdrops/Test.json", """{ "layers": [ { "sheet": "s", "sprite": "a", "factor": "near" } ] }""", "content/Backdrops/Test.json: layers[0].factor: expected a number, got \"near\"; left out" },
+        { "Backdrops/Test.json", """{ "layers": [ { "sheet": "s", "factor": 2 } ] }""", "content/Backdrops/Test.json: layers[0].sprite: missing; layer left out" },
+        { "Backdrops/Test.json", """{ "layers": [ { "sheet": "s", "sprite": "", "factor": 2 } ] }""", "content/Backdrops/Test.json: layers[0].sprite: expected a name, got \"\"; layer left out" },
+        { "Backdrops/Test.json", """{ "layers": [ { "sheet": "s", "sprite": "a", "factor": 2, "sortingOrder": 40000 } ] }""", "content/Backdrops/Test.json: layers[0].sortingOrder: expected a whole number from -32768 to 32767, got 40000; layer left out" },
+        { "Backdrops/Test.json", """{ "layers": [ { "sheet": "s", "sprite": "a", "factor": 2, "speed": 3 } ] }""", "content/Backdrops/Test.json: layers[0].speed: unknown field; left out" },
+        { "Backdrops/Test.json", """{ "layers": [], "sky": 1 }""", "content/Backdrops/Test.json: sky: unknown field; ignored" },
     };
 
     [Theory]

@@ -141,7 +141,7 @@ public static class AbilityAssets
             EngineLog.Error(ContentCheck.Format(asset.shown, "", $"is no ability (expected one of: {string.Join(", ", names)}); ignored"));
             return null;
         }
-        var file = ContentJson.Read(asset, ContentJsonContext.Default.AbilityFile, out var check, "; the shipped value stays", $"; using the built-in {asset.name}");
+        var file = ContentJson.Read(asset, ContentJsonContext.Default.AbilityFile, out var check, "; ignored", $"; using the built-in {asset.name}");
         if (file == null) return null;
         // What the file leaves out stays as shipped.
         var ability = BuiltIn(index, assets);
