@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
 using Kerbside.Game.World;
 using Kerbside.Game.World.Scenery;
@@ -24,4 +25,6 @@ namespace Kerbside.Game.Assets;
 [JsonSerializable(typeof(AbilityFile))]
 [JsonSerializable(typeof(BackdropFile))]
 [JsonSerializable(typeof(BackdropLayer))]
+[JsonSerializable(typeof(TuningFile))]
+[JsonSerializable(typeof(TuningSpeed))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

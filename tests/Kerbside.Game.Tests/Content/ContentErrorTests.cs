@@ -1,6 +1,7 @@
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Assets;
+using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
 using Kerbside.Game.World;
 using Kerbside.Game.World.Scenery;
@@ -38,6 +39,7 @@ public sealed class ContentErrorTests : IDisposable
         },
         ["Abilities"] = store => AbilityAssets.Load(new GameAssets(store)),
         ["Backdrops"] = store => ParallaxSet.Load(store, "Test"),
+        ["Tuning"] = store => PlayerTuning.Load(store),
     };
 
     public static TheoryData<string, string, string> BadFiles() => new()
@@ -96,6 +98,16 @@ public sealed class ContentErrorTests : IDisposable
         { "Backdrops/Test.json", """{ "layers": [ { "sheet": "s", "sprite": "a", "factor": 2, "sortingOrder": 40000 } ] }""", "content/Backdrops/Test.json: layers[0].sortingOrder: expected a whole number from -32768 to 32767, got 40000; layer left out" },
         { "Backdrops/Test.json", """{ "layers": [ { "sheet": "s", "sprite": "a", "factor": 2, "speed": 3 } ] }""", "content/Backdrops/Test.json: layers[0].speed: unknown field; left out" },
         { "Backdrops/Test.json", """{ "layers": [], "sky": 1 }""", "content/Backdrops/Test.json: sky: unknown field; ignored" },
+        // the player's tuning
+        { "Tuning/player.json", "{ \"jump\": ", "content/Tuning/player.json: is not valid JSON (line 1: Expected depth to be zero at the end of the JSON payload); the player keeps its built-in tuning" },
+        { "Tuning/player.json", """{ "jump": { "force": -3 } }""", "content/Tuning/player.json: jump.force: expected a number above 0 (and at most 10000), got -3; using 20.5" },
+        { "Tuning/player.json", """{ "jump": { "canDoubleJump": "yes" } }""", "content/Tuning/player.json: jump.canDoubleJump: expected true or false, got \"yes\"; ignored" },
+        { "Tuning/player.json", """{ "jump": 3 }""", "content/Tuning/player.json: jump: expected an object, got 3; ignored" },
+        { "Tuning/player.json", """{ "boost": { "speedMultiplier": "fast" } }""", "content/Tuning/player.json: boost.speedMultiplier: expected a factor or an object of acceleration, deceleration and maxSpeed, got \"fast\"; using the built-in factor" },
+        { "Tuning/player.json", """{ "boost": { "speedMultiplier": { "top": 2 } } }""", "content/Tuning/player.json: boost.speedMultiplier.top: unknown field; ignored" },
+        { "Tuning/player.json", """{ "mover": { "verticalRays": 1 } }""", "content/Tuning/player.json: mover.verticalRays: expected a whole number from 2 to 64, got 1; using 4" },
+        { "Tuning/player.json", """{ "mover": { "platformMask": ["Default", "Nope"] } }""", "content/Tuning/player.json: mover.platformMask[1]: \"Nope\" is not a layer the mover may use; using [Default]" },
+        { "Tuning/player.json", """{ "wings": { "span": 3 } }""", "content/Tuning/player.json: wings: unknown field; ignored" },
     };
 
     [Theory]
