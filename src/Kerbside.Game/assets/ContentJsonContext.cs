@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
 using Kerbside.Game.World;
@@ -27,4 +28,7 @@ namespace Kerbside.Game.Assets;
 [JsonSerializable(typeof(BackdropLayer))]
 [JsonSerializable(typeof(TuningFile))]
 [JsonSerializable(typeof(TuningSpeed))]
+[JsonSerializable(typeof(SoundCatalogueFile))]
+[JsonSerializable(typeof(SoundEntry))]
+[JsonSerializable(typeof(MusicFile))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

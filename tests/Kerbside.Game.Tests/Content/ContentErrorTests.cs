@@ -1,6 +1,7 @@
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Assets;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
 using Kerbside.Game.World;
@@ -40,6 +41,12 @@ public sealed class ContentErrorTests : IDisposable
         ["Abilities"] = store => AbilityAssets.Load(new GameAssets(store)),
         ["Backdrops"] = store => ParallaxSet.Load(store, "Test"),
         ["Tuning"] = store => PlayerTuning.Load(store),
+        ["Sounds"] = store =>
+        {
+            var assets = new GameAssets(store);
+            SoundCatalogue.ReadSounds(assets, Path.Combine(store.FolderPath(SoundCatalogue.FOLDER), SoundCatalogue.CATALOGUE_FILE));
+            SoundCatalogue.ReadMusic(assets, Path.Combine(store.FolderPath(SoundCatalogue.FOLDER), SoundCatalogue.MUSIC_FILE));
+        },
     };
 
     public static TheoryData<string, string, string> BadFiles() => new()
@@ -108,6 +115,20 @@ public sealed class ContentErrorTests : IDisposable
         { "Tuning/player.json", """{ "mover": { "verticalRays": 1 } }""", "content/Tuning/player.json: mover.verticalRays: expected a whole number from 2 to 64, got 1; using 4" },
         { "Tuning/player.json", """{ "mover": { "platformMask": ["Default", "Nope"] } }""", "content/Tuning/player.json: mover.platformMask[1]: \"Nope\" is not a layer the mover may use; using [Default]" },
         { "Tuning/player.json", """{ "wings": { "span": 3 } }""", "content/Tuning/player.json: wings: unknown field; ignored" },
+        // the sound catalogue and the music
+        { "Sounds/catalogue.json", "[1, 2]", "content/Sounds/catalogue.json: expected an object at the top, got a list; every sound is silent" },
+        { "Sounds/catalogue.json", """{ "player": { "jump": { "clip": "pop", "volume": "loud" } } }""", "content/Sounds/catalogue.json: player.jump.volume: expected a number or a [min, max] pair, got \"loud\"; the sound is silent" },
+        { "Sounds/catalogue.json", """{ "player": { "jump": { "clip": "pop", "pitch": [1.2, 0.8] } } }""", "content/Sounds/catalogue.json: player.jump.pitch: the low end 1.2 is above the high end 0.8; the sound is silent" },
+        { "Sounds/catalogue.json", """{ "player": { "jump": { "clip": "pop", "looping": true } } }""", "content/Sounds/catalogue.json: player.jump.looping: unknown field; the sound is silent" },
+        { "Sounds/catalogue.json", """{ "player": { "jump": { "clip": "nowhere" } } }""", "content/Sounds/catalogue.json: player.jump.clip: no sound file content/Sounds/nowhere.wav; the sound is silent" },
+        { "Sounds/catalogue.json", """{ "player": { "jump": { "clip": "../pop" } } }""", "content/Sounds/catalogue.json: player.jump.clip: '../pop' is not a sound name of the Sounds folder; the sound is silent" },
+        { "Sounds/catalogue.json", """{ "player": { "jump": { "random": [] } } }""", "content/Sounds/catalogue.json: player.jump.random: expected a list of at least one sound; the sound is silent" },
+        { "Sounds/catalogue.json", """{ "player": { "jump": { "random": [ { "clip": 3 } ] } } }""", "content/Sounds/catalogue.json: player.jump.random[0].clip: expected text, got 3; the sound is silent" },
+        { "Sounds/catalogue.json", """{ "player": { "jmp": { "clip": "pop" } } }""", "content/Sounds/catalogue.json: player.jmp: no such sound; ignored" },
+        { "Sounds/catalogue.json", """{ "people": {} }""", "content/Sounds/catalogue.json: people: unknown field; ignored" },
+        { "Sounds/music.json", """{ "game": { "volume": 0.5 } }""", "content/Sounds/music.json: game.track: missing; the track is silent" },
+        { "Sounds/music.json", """{ "game": { "track": "beat", "volume": 2 } }""", "content/Sounds/music.json: game.volume: expected a number from 0 to 1, got 2; the track is silent" },
+        { "Sounds/music.json", """{ "disco": { "track": "beat" } }""", "content/Sounds/music.json: disco: unknown field; ignored" },
     };
 
     [Theory]
