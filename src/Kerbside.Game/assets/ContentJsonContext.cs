@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Localization;
 using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
 using Kerbside.Game.World;
@@ -31,4 +32,6 @@ namespace Kerbside.Game.Assets;
 [JsonSerializable(typeof(SoundCatalogueFile))]
 [JsonSerializable(typeof(SoundEntry))]
 [JsonSerializable(typeof(MusicFile))]
+[JsonSerializable(typeof(LanguageFile))]
+[JsonSerializable(typeof(LanguageKey))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

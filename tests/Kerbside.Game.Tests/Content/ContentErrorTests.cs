@@ -2,6 +2,7 @@ using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Localization;
 using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
 using Kerbside.Game.World;
@@ -41,6 +42,7 @@ public sealed class ContentErrorTests : IDisposable
         ["Abilities"] = store => AbilityAssets.Load(new GameAssets(store)),
         ["Backdrops"] = store => ParallaxSet.Load(store, "Test"),
         ["Tuning"] = store => PlayerTuning.Load(store),
+        ["Languages"] = store => LocalizationLanguageObject.LoadAll(store, LocalizationDatabase.FOLDER),
         ["Sounds"] = store =>
         {
             var assets = new GameAssets(store);
@@ -129,6 +131,13 @@ public sealed class ContentErrorTests : IDisposable
         { "Sounds/music.json", """{ "game": { "volume": 0.5 } }""", "content/Sounds/music.json: game.track: missing; the track is silent" },
         { "Sounds/music.json", """{ "game": { "track": "beat", "volume": 2 } }""", "content/Sounds/music.json: game.volume: expected a number from 0 to 1, got 2; the track is silent" },
         { "Sounds/music.json", """{ "disco": { "track": "beat" } }""", "content/Sounds/music.json: disco: unknown field; ignored" },
+        // languages
+        { "Languages/Elvish.json", """{ "identifier": "Elvish" }""", "content/Languages/Elvish.json: identifier: 'Elvish' is not one of: " + string.Join(", ", Enum.GetNames<Kerbside.Engine.Services.SystemLanguage>()) + "; the language is left out" },
+        { "Languages/German.json", """{ "icon": 3 }""", "content/Languages/German.json: icon: expected text, got 3; the language is left out" },
+        { "Languages/German.json", """{ "keys": {} }""", "content/Languages/German.json: keys: expected a list, got an object; the language is left out" },
+        { "Languages/German.json", """{ "keys": [ { "key": "Play" } ] }""", "content/Languages/German.json: keys[0].value: missing; left out" },
+        { "Languages/German.json", """{ "keys": [ { "key": "Play", "value": 7 } ] }""", "content/Languages/German.json: keys[0].value: expected text, got 7; left out" },
+        { "Languages/German.json", """{ "keys": [ { "key": "Play", "value": "A" }, { "key": "Play", "value": "B" } ] }""", "content/Languages/German.json: keys[1].key: 'Play' repeats a key given before; left out" },
     };
 
     [Theory]
