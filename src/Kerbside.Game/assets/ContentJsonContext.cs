@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Input;
 using Kerbside.Game.Localization;
 using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
@@ -34,4 +35,7 @@ namespace Kerbside.Game.Assets;
 [JsonSerializable(typeof(MusicFile))]
 [JsonSerializable(typeof(LanguageFile))]
 [JsonSerializable(typeof(LanguageKey))]
+[JsonSerializable(typeof(ControlsFile))]
+[JsonSerializable(typeof(AxisEntry))]
+[JsonSerializable(typeof(ButtonEntry))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

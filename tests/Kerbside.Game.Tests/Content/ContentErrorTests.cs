@@ -2,6 +2,7 @@ using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Input;
 using Kerbside.Game.Localization;
 using Kerbside.Game.Player;
 using Kerbside.Game.Progression;
@@ -42,6 +43,7 @@ public sealed class ContentErrorTests : IDisposable
         ["Abilities"] = store => AbilityAssets.Load(new GameAssets(store)),
         ["Backdrops"] = store => ParallaxSet.Load(store, "Test"),
         ["Tuning"] = store => PlayerTuning.Load(store),
+        ["Controls"] = store => ControlSets.Load(store),
         ["Languages"] = store => LocalizationLanguageObject.LoadAll(store, LocalizationDatabase.FOLDER),
         ["Sounds"] = store =>
         {
@@ -138,6 +140,15 @@ public sealed class ContentErrorTests : IDisposable
         { "Languages/German.json", """{ "keys": [ { "key": "Play" } ] }""", "content/Languages/German.json: keys[0].value: missing; left out" },
         { "Languages/German.json", """{ "keys": [ { "key": "Play", "value": 7 } ] }""", "content/Languages/German.json: keys[0].value: expected text, got 7; left out" },
         { "Languages/German.json", """{ "keys": [ { "key": "Play", "value": "A" }, { "key": "Play", "value": "B" } ] }""", "content/Languages/German.json: keys[1].key: 'Play' repeats a key given before; left out" },
+        // control sets
+        { "Controls/player.json", "[1, 2]", "content/Controls/player.json: expected an object at the top, got a list; using the built-in player controls" },
+        { "Controls/player.json", """{ "buttons": [ { "name": "jump", "keys": ["Space", "Spcae"] } ] }""", "content/Controls/player.json: buttons[0].keys[1]: unknown key \"Spcae\"; left out" },
+        { "Controls/player.json", """{ "buttons": [ { "name": "jump", "keys": [32] } ] }""", "content/Controls/player.json: buttons[0].keys[0]: expected a key name, got 32; left out" },
+        { "Controls/player.json", """{ "buttons": [ { "keys": ["Space"] } ] }""", "content/Controls/player.json: buttons[0].name: missing; the button is left out" },
+        { "Controls/player.json", """{ "buttons": [ { "name": "jump", "controllerID": 7 } ] }""", "content/Controls/player.json: buttons[0].controllerID: expected a whole number from 0 to 4, got 7; using 0" },
+        { "Controls/player.json", """{ "buttons": [ { "name": "jump" }, { "name": "jump" } ] }""", "content/Controls/player.json: buttons[1].name: 'jump' repeats a button name; only the first answers" },
+        { "Controls/menu.json", """{ "axis": [ { "name": "horizontal", "kyes": [] } ] }""", "content/Controls/menu.json: axis[0].kyes: unknown field; ignored" },
+        { "Controls/menu.json", """{ "axis": [ 3 ] }""", "content/Controls/menu.json: axis[0]: expected an object, got 3; left out" },
     };
 
     [Theory]
