@@ -25,6 +25,12 @@ public sealed class ContentCheck
     /// <summary>The file as messages name it.</summary>
     public string file { get; }
 
+    /// <summary>False for a file that may hold a secret: messages name its fields, never what they hold.</summary>
+    public bool quoteValues { get; init; } = true;
+
+    /// <summary>True for a file of the user's own settings rather than shipped content: its problems are warnings.</summary>
+    public bool asWarnings { get; init; }
+
     /// <summary>How many problems were reported so far.</summary>
     public int problems { get; private set; }
 
@@ -41,7 +47,8 @@ public sealed class ContentCheck
         ArgumentNullException.ThrowIfNull(field);
         problems++;
         reported.Add(field);
-        EngineLog.Error(Format(file, field, problem));
+        if (asWarnings) EngineLog.Warning(Format(file, field, problem));
+        else EngineLog.Error(Format(file, field, problem));
     }
 
     /// <summary>"outer.inner", or "outer[3]" for an index; either side may be empty.</summary>
@@ -153,7 +160,7 @@ public sealed class ContentCheck
             catch (JsonException e)
             {
                 var at = ContentJson.FieldOf(e.Path);
-                Error(Field(field, at), ContentJson.Mismatch(type, at, element) + (at.Length == 0 ? whole ?? then : then));
+                Error(Field(field, at), ContentJson.Mismatch(type, at, quoteValues ? element : null) + (at.Length == 0 ? whole ?? then : then));
                 edited ??= JsonNode.Parse(element.GetRawText());
                 if (at.Length == 0 || edited == null || !ContentJson.Drop(edited, at)) return null;
             }

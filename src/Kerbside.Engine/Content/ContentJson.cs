@@ -32,7 +32,9 @@ public static class ContentJson
         }
         catch (JsonException e)
         {
-            check.Error("", $"is not valid JSON (line {e.LineNumber + 1}: {FirstSentence(e.Message)}){whole}");
+            // The parser's own words may quote the file.
+            var detail = check.quoteValues ? $": {FirstSentence(e.Message)}" : "";
+            check.Error("", $"is not valid JSON (line {e.LineNumber + 1}{detail}){whole}");
             return null;
         }
         using (doc) return Read(doc.RootElement, check, type, then, whole);
@@ -59,7 +61,7 @@ public static class ContentJson
         ArgumentNullException.ThrowIfNull(check);
         if (root.ValueKind != JsonValueKind.Object && type.Kind == JsonTypeInfoKind.Object)
         {
-            check.Error("", $"expected an object at the top, got {Shown(root)}{whole}");
+            check.Error("", $"expected an object at the top{(check.quoteValues ? ", got " + Shown(root) : "")}{whole}");
             return null;
         }
         return check.Read(root, "", type, then, whole);
@@ -134,11 +136,11 @@ public static class ContentJson
         return s.ToString();
     }
 
-    /// <summary>"expected X, got Y" for the value at <paramref name="field"/> inside <paramref name="root"/>, read as <paramref name="type"/>.</summary>
-    internal static string Mismatch(JsonTypeInfo type, string field, JsonElement root)
+    /// <summary>"expected X, got Y" for the value at <paramref name="field"/> inside <paramref name="root"/>, read as <paramref name="type"/>; without a root, "expected X".</summary>
+    internal static string Mismatch(JsonTypeInfo type, string field, JsonElement? root)
     {
         JsonTypeInfo? at = type;
-        JsonElement? found = root;
+        var found = root;
         foreach (var (name, index) in Segments(field))
         {
             if (at != null)

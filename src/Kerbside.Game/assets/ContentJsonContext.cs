@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Flow;
 using Kerbside.Game.Input;
 using Kerbside.Game.Localization;
 using Kerbside.Game.Player;
@@ -38,4 +39,5 @@ namespace Kerbside.Game.Assets;
 [JsonSerializable(typeof(ControlsFile))]
 [JsonSerializable(typeof(AxisEntry))]
 [JsonSerializable(typeof(ButtonEntry))]
+[JsonSerializable(typeof(GameJoltFile))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;
