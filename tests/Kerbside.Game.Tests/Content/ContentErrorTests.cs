@@ -43,6 +43,7 @@ public sealed class ContentErrorTests : IDisposable
         ["Abilities"] = store => AbilityAssets.Load(new GameAssets(store)),
         ["Backdrops"] = store => ParallaxSet.Load(store, "Test"),
         ["Tuning"] = store => PlayerTuning.Load(store),
+        ["Sprites"] = store => new GameAssets(store).Controller("test"),
         ["Controls"] = store => ControlSets.Load(store),
         ["Languages"] = store => LocalizationLanguageObject.LoadAll(store, LocalizationDatabase.FOLDER),
         ["Sounds"] = store =>
@@ -149,6 +150,17 @@ public sealed class ContentErrorTests : IDisposable
         { "Controls/player.json", """{ "buttons": [ { "name": "jump" }, { "name": "jump" } ] }""", "content/Controls/player.json: buttons[1].name: 'jump' repeats a button name; only the first answers" },
         { "Controls/menu.json", """{ "axis": [ { "name": "horizontal", "kyes": [] } ] }""", "content/Controls/menu.json: axis[0].kyes: unknown field; ignored" },
         { "Controls/menu.json", """{ "axis": [ 3 ] }""", "content/Controls/menu.json: axis[0]: expected an object, got 3; left out" },
+        // sprite sheets and animator controllers
+        { "Sprites/test.json", """{ "pixelsPerUnit": 0 }""", "content/Sprites/test.json: pixelsPerUnit: expected a number above 0, got 0; using 16" },
+        { "Sprites/test.json", """{ "sprites": [ { "name": "a", "x": 0, "y": 0, "w": 8 } ] }""", "content/Sprites/test.json: sprites[0].h: missing; left out" },
+        { "Sprites/test.json", """{ "sprites": [ { "name": "a", "x": "left", "y": 0, "w": 8, "h": 8 } ] }""", "content/Sprites/test.json: sprites[0].x: expected a whole number, got \"left\"; left out" },
+        { "Sprites/test.json", """{ "grid": { "w": 0, "h": 8, "names": [ "a" ] } }""", "content/Sprites/test.json: grid.w: expected a whole number of 1 or more, got 0; the grid is left out" },
+        { "Sprites/test.json", """{ "sprites": [ { "name": "a", "x": 0, "y": 0, "w": 8, "h": 8 }, { "name": "a", "x": 0, "y": 0, "w": 8, "h": 8 } ] }""", "content/Sprites/test.json: sprites: 1 sprite(s) skipped (nameless, duplicate or outside the 8×8 texture), first 'a'" },
+        { "Sprites/test.anim.json", """{ "states": [ { "frames": [] } ] }""", "content/Sprites/test.anim.json: states[0].name: missing; left out" },
+        { "Sprites/test.anim.json", """{ "states": [ { "name": "Idle", "frames": [], "fps": "fast" } ] }""", "content/Sprites/test.anim.json: states[0].fps: expected a number, got \"fast\"; left out" },
+        { "Sprites/test.anim.json", """{ "states": [ { "name": "Idle", "frames": [] } ], "default": "Run" }""", "content/Sprites/test.anim.json: default: no state named 'Run'; the first state is the default" },
+        { "Sprites/test.anim.json", """{ "states": [], "triggers": [ { "trigger": "Hit", "to": "Stumble" } ] }""", "content/Sprites/test.anim.json: triggers[0]: 'Hit' names a state that does not exist (* → Stumble)" },
+        { "Sprites/test.anim.json", """{ "states": [], "triggers": [ { "trigger": "Hit" } ] }""", "content/Sprites/test.anim.json: triggers[0].to: missing; left out" },
     };
 
     [Theory]
