@@ -161,7 +161,7 @@ public sealed class ContentCheck
             {
                 var at = ContentJson.FieldOf(e.Path);
                 Error(Field(field, at), ContentJson.Mismatch(type, at, quoteValues ? element : null) + (at.Length == 0 ? whole ?? then : then));
-                edited ??= JsonNode.Parse(element.GetRawText());
+                edited ??= JsonNode.Parse(element.GetRawText(), documentOptions: ContentJson.documentOptions);
                 if (at.Length == 0 || edited == null || !ContentJson.Drop(edited, at)) return null;
             }
         }

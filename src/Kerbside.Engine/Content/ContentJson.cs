@@ -10,7 +10,8 @@ namespace Kerbside.Engine.Content;
 /// The one way a content file is read: its JSON (comments and trailing commas allowed) into the
 /// record of its kind through the source-generated metadata given as a <see cref="JsonTypeInfo{T}"/>,
 /// then checked by the loader with a <see cref="ContentCheck"/>. A file that is no JSON, or holds
-/// the wrong kind of value somewhere, is one error naming the file and the field.
+/// the wrong kind of value somewhere, is one error naming the file and the field. A context's
+/// options must allow comments and trailing commas too: a value is read from its own raw text.
 /// </summary>
 public static class ContentJson
 {
@@ -33,8 +34,7 @@ public static class ContentJson
         catch (JsonException e)
         {
             // The parser's own words may quote the file.
-            var detail = check.quoteValues ? $": {FirstSentence(e.Message)}" : "";
-            check.Error("", $"is not valid JSON (line {e.LineNumber + 1}{detail}){whole}");
+            check.Error("", NotJson(e, check.quoteValues) + whole);
             return null;
         }
         using (doc) return Read(doc.RootElement, check, type, then, whole);
@@ -65,6 +65,13 @@ public static class ContentJson
             return null;
         }
         return check.Read(root, "", type, then, whole);
+    }
+
+    /// <summary>The problem of a file the parser refused: "is not valid JSON (line 3: …)", the parser's words left out when <paramref name="quote"/> is false.</summary>
+    public static string NotJson(JsonException e, bool quote = true)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        return $"is not valid JSON (line {e.LineNumber + 1}{(quote ? ": " + FirstSentence(e.Message) : "")})";
     }
 
     static string FirstSentence(string message)
