@@ -87,7 +87,9 @@ public sealed class ContentStore
     {
         ArgumentNullException.ThrowIfNull(file);
         var slash = file.Replace('\\', '/').LastIndexOf('/');
-        var path = Path.Combine(FolderPath(slash < 0 ? "" : file[..slash]), file[(slash + 1)..]);
+        var name = file[(slash + 1)..];
+        if (name is "" or "." or "..") throw new ArgumentException($"content file '{file}' names no file", nameof(file));
+        var path = Path.Combine(FolderPath(slash < 0 ? "" : file[..slash]), name);
         try
         {
             return new ContentAsset(Path.GetFileName(path), path, Shown(path), Services.RegularFile.ReadAllBytes(path));
@@ -112,14 +114,14 @@ public sealed class ContentStore
         {
             if (!Directory.Exists(path))
             {
-                EngineLog.Error($"content folder '{folder}' not found at {path}");
+                EngineLog.Error(ContentCheck.Format(Shown(path), "", "folder not found"));
                 return assets;
             }
             files = Directory.GetFiles(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"content folder '{folder}' could not be listed at {path}: {e.Message}");
+            EngineLog.Error(ContentCheck.Format(Shown(path), "", $"folder cannot be listed ({e.Message})"));
             return assets;
         }
         foreach (var file in files)
@@ -133,7 +135,7 @@ public sealed class ContentStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                EngineLog.Error($"content file {file} could not be read: {e.Message}");
+                EngineLog.Error(ContentCheck.Format(Shown(file), "", $"cannot be read ({e.Message})"));
             }
         }
         assets.Sort(static (a, b) =>
@@ -142,32 +144,5 @@ public sealed class ContentStore
             return byName != 0 ? byName : string.CompareOrdinal(a.fileName, b.fileName);
         });
         return assets;
-    }
-
-    /// <summary>
-    /// The folder's assets run through <paramref name="parse"/>, in <see cref="LoadFolder"/> order.
-    /// An asset whose parser throws or gives null is logged as one error naming the file and left out.
-    /// </summary>
-    public List<T> LoadAll<T>(string folder, Func<ContentAsset, T?> parse) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(parse);
-        var assets = LoadFolder(folder);
-        var results = new List<T>(assets.Count);
-        foreach (var asset in assets)
-        {
-            T? parsed;
-            try
-            {
-                parsed = parse(asset);
-            }
-            catch (Exception e)
-            {
-                EngineLog.Error($"content file {asset.path} is not a valid {typeof(T).Name}: {e.GetType().Name}: {e.Message}");
-                continue;
-            }
-            if (parsed == null) EngineLog.Error($"content file {asset.path} is not a valid {typeof(T).Name}");
-            else results.Add(parsed);
-        }
-        return results;
     }
 }

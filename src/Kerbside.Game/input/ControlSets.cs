@@ -29,7 +29,7 @@ public static class ControlSets
         var folder = store.FolderPath(FOLDER);
         if (!Directory.Exists(folder))
         {
-            EngineLog.Error($"content folder '{FOLDER}' not found at {folder}; using the built-in controls");
+            EngineLog.Error(ContentCheck.Format(store.Shown(folder), "", "folder not found; using the built-in controls"));
             return (CreateDefaultMenu(), CreateDefaultPlayer());
         }
         ControlObject? menu = null, player = null;

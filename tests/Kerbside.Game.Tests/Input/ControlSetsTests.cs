@@ -119,7 +119,7 @@ public sealed class ControlSetsTests : IDisposable
         using (EngineLog.Capture(out var log))
         {
             var (menu, player) = ControlSets.Load(store);
-            Assert.Contains("'Controls' not found", Assert.Single(log.lines).line);
+            Assert.Equal("content/Controls: folder not found; using the built-in controls", Assert.Single(log.lines).line);
             Assert.Equal(Describe(ControlSets.CreateDefaultPlayer()), Describe(player));
             Assert.Equal(Describe(ControlSets.CreateDefaultMenu()), Describe(menu));
         }

@@ -65,7 +65,7 @@ public static class AbilityAssets
         var found = new AbilityObjectBase?[kinds.Length];
         var seen = new bool[kinds.Length];
         if (!Directory.Exists(folder))
-            EngineLog.Error($"content folder '{FOLDER}' not found at {folder}; using the built-in abilities");
+            EngineLog.Error(ContentCheck.Format(assets.content.Shown(folder), "", "folder not found; using the built-in abilities"));
         else
         {
             foreach (var asset in assets.content.LoadFolder(FOLDER))
