@@ -7,8 +7,9 @@ public sealed class ContentAsset
 {
     string? decoded;
 
-    internal ContentAsset(string fileName, string path, byte[] bytes)
+    internal ContentAsset(string fileName, string path, string shown, byte[] bytes)
     {
+        this.shown = shown;
         name = Path.GetFileNameWithoutExtension(fileName);
         this.fileName = fileName;
         this.path = path;
@@ -22,6 +23,9 @@ public sealed class ContentAsset
 
     /// <summary>The full path, for error messages.</summary>
     public string path { get; }
+
+    /// <summary>How messages name the file: its path from the content folder's parent ("content/Zones/Sewer.json").</summary>
+    public string shown { get; }
 
     public byte[] bytes { get; }
 

@@ -71,6 +71,37 @@ public sealed class ContentStore
     }
 
     /// <summary>
+    /// How messages name a file: under the root, its path from the root's parent with forward
+    /// slashes ("content/Zones/Sewer.json"), the same on every machine; elsewhere its full path.
+    /// </summary>
+    public string Shown(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var full = Path.GetFullPath(path);
+        if (!full.StartsWith(rootPrefix, StringComparison.Ordinal)) return full;
+        return FOLDER_NAME + "/" + full[rootPrefix.Length..].Replace('\\', '/');
+    }
+
+    /// <summary>The asset of one file under the root ("Zones/Sewer.json"); null after one error naming the file when it cannot be read.</summary>
+    public ContentAsset? LoadFile(string file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var slash = file.Replace('\\', '/').LastIndexOf('/');
+        var name = file[(slash + 1)..];
+        if (name is "" or "." or "..") throw new ArgumentException($"content file '{file}' names no file", nameof(file));
+        var path = Path.Combine(FolderPath(slash < 0 ? "" : file[..slash]), name);
+        try
+        {
+            return new ContentAsset(Path.GetFileName(path), path, Shown(path), Services.RegularFile.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error(ContentCheck.Format(Shown(path), "", e is FileNotFoundException or DirectoryNotFoundException ? "not found" : $"cannot be read: {e.Message}"));
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Every file directly in the folder, ordered by asset name, then file name (ordinal), so
     /// every machine loads the same content in the same order. Hidden files are left out.
     /// </summary>
@@ -83,14 +114,14 @@ public sealed class ContentStore
         {
             if (!Directory.Exists(path))
             {
-                EngineLog.Error($"content folder '{folder}' not found at {path}");
+                EngineLog.Error(ContentCheck.Format(Shown(path), "", "folder not found"));
                 return assets;
             }
             files = Directory.GetFiles(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"content folder '{folder}' could not be listed at {path}: {e.Message}");
+            EngineLog.Error(ContentCheck.Format(Shown(path), "", $"folder cannot be listed ({e.Message})"));
             return assets;
         }
         foreach (var file in files)
@@ -100,11 +131,11 @@ public sealed class ContentStore
             if (fileName.StartsWith('.')) continue;
             try
             {
-                assets.Add(new ContentAsset(fileName, file, Services.RegularFile.ReadAllBytes(file)));
+                assets.Add(new ContentAsset(fileName, file, Shown(file), Services.RegularFile.ReadAllBytes(file)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                EngineLog.Error($"content file {file} could not be read: {e.Message}");
+                EngineLog.Error(ContentCheck.Format(Shown(file), "", $"cannot be read ({e.Message})"));
             }
         }
         assets.Sort(static (a, b) =>
@@ -113,32 +144,5 @@ public sealed class ContentStore
             return byName != 0 ? byName : string.CompareOrdinal(a.fileName, b.fileName);
         });
         return assets;
-    }
-
-    /// <summary>
-    /// The folder's assets run through <paramref name="parse"/>, in <see cref="LoadFolder"/> order.
-    /// An asset whose parser throws or gives null is logged as one error naming the file and left out.
-    /// </summary>
-    public List<T> LoadAll<T>(string folder, Func<ContentAsset, T?> parse) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(parse);
-        var assets = LoadFolder(folder);
-        var results = new List<T>(assets.Count);
-        foreach (var asset in assets)
-        {
-            T? parsed;
-            try
-            {
-                parsed = parse(asset);
-            }
-            catch (Exception e)
-            {
-                EngineLog.Error($"content file {asset.path} is not a valid {typeof(T).Name}: {e.GetType().Name}: {e.Message}");
-                continue;
-            }
-            if (parsed == null) EngineLog.Error($"content file {asset.path} is not a valid {typeof(T).Name}");
-            else results.Add(parsed);
-        }
-        return results;
     }
 }

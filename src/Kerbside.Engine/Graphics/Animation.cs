@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Objects;
 
@@ -85,8 +85,9 @@ public sealed class AnimatorController
     // ---- loading ----
 
     /// <summary>Loads a controller from JSON, resolving frame names through a sheet. A missing or
-    /// unreadable file logs one error line naming it and gives a controller without states.</summary>
-    public static AnimatorController Load(string path, SpriteSheet sheet)
+    /// unreadable file logs one error line naming it (as <paramref name="shown"/> when given) and
+    /// gives a controller without states.</summary>
+    public static AnimatorController Load(string path, SpriteSheet sheet, string? shown = null)
     {
         string json;
         try
@@ -95,58 +96,49 @@ public sealed class AnimatorController
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            EngineLog.Error($"animator controller '{path}' could not be read: {e.Message}");
+            EngineLog.Error(ContentCheck.Format(shown ?? path, "", $"cannot be read ({e.Message}); the controller has no states"));
             return new AnimatorController(Path.GetFileNameWithoutExtension(path));
         }
-        return Parse(json, sheet, path);
+        return Parse(json, sheet, shown ?? path);
     }
 
     /// <summary>
     /// Builds a controller from JSON: <c>{"states":[{"name","frames":[sprite names],"fps","loop"}],
     /// "default", "triggers":[{"trigger","from","to"}]}</c>. Unknown sprite names give the sheet's
-    /// placeholder; <paramref name="source"/> names the file in error lines.
+    /// placeholder; <paramref name="source"/> names the file in error lines. A bad state or
+    /// trigger is left out alone.
     /// </summary>
     public static AnimatorController Parse(string json, SpriteSheet sheet, string source)
     {
+        ArgumentNullException.ThrowIfNull(sheet);
         var controller = new AnimatorController(Path.GetFileNameWithoutExtension(source));
-        try
+        var check = new ContentCheck(source);
+        var file = ContentJson.Read(json, check, EngineContentJson.Default.AnimatorFile, "; ignored", "; the controller has no states");
+        if (file == null) return controller;
+        check.Required(file.states, "states", "; the controller has no states");
+        foreach (var s in check.Entries(file.states, "states", EngineContentJson.Default.AnimatorStateEntry, (s, at) =>
+            check.Name(s.name, ContentCheck.Field(at, "name"), "; left out") & check.Required(s.frames, ContentCheck.Field(at, "frames"), "; left out")))
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            var root = doc.RootElement;
-            foreach (var s in root.GetProperty("states").EnumerateArray())
-            {
-                var name = s.GetProperty("name").GetString() ?? throw new FormatException("a state without a name");
-                var names = s.GetProperty("frames");
-                var frames = new Sprite[names.GetArrayLength()];
-                var i = 0;
-                foreach (var f in names.EnumerateArray()) frames[i++] = sheet.Get(f.GetString() ?? "");
-                var fps = s.TryGetProperty("fps", out var fe) ? fe.GetSingle() : 10f;
-                var loop = !s.TryGetProperty("loop", out var le) || le.GetBoolean();
-                controller.AddState(name, new AnimationClip(name, frames, fps, loop));
-            }
-            if (root.TryGetProperty("default", out var d)) controller.defaultState = d.GetString();
-            if (root.TryGetProperty("triggers", out var triggers))
-                foreach (var t in triggers.EnumerateArray())
-                    controller.AddTrigger(
-                        t.GetProperty("trigger").GetString() ?? "",
-                        t.TryGetProperty("from", out var from) ? from.GetString() ?? ANY_STATE : ANY_STATE,
-                        t.GetProperty("to").GetString() ?? "");
+            var frames = new Sprite[s.frames!.Count];
+            for (var i = 0; i < frames.Length; i++) frames[i] = sheet.Get(s.frames[i] ?? "");
+            controller.AddState(s.name!, new AnimationClip(s.name!, frames, s.fps ?? 10f, s.loop ?? true));
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
-        {
-            EngineLog.Error($"animator controller '{source}' is unreadable: {e.Message}");
-            return new AnimatorController(controller.name);
-        }
-
+        controller.defaultState = file.defaultState;
         if (controller.defaultState != null && !controller.HasState(controller.defaultState))
         {
-            EngineLog.Error($"animator controller '{source}': default state '{controller.defaultState}' does not exist");
+            check.Error("default", $"no state named '{controller.defaultState}'; the first state is the default");
             controller.defaultState = null;
             foreach (var k in controller.states.Keys) { controller.defaultState = k; break; }
         }
-        foreach (var t in controller.triggers)
-            if (!controller.HasState(t.to) || (t.from != ANY_STATE && !controller.HasState(t.from)))
-                EngineLog.Error($"animator controller '{source}': trigger '{t.trigger}' names a state that does not exist ({t.from} → {t.to})");
+        foreach (var t in check.Entries(file.triggers, "triggers", EngineContentJson.Default.AnimatorTriggerEntry, (t, at) =>
+        {
+            if (!(check.Name(t.trigger, ContentCheck.Field(at, "trigger"), "; left out") & check.Name(t.to, ContentCheck.Field(at, "to"), "; left out"))) return false;
+            // Kept all the same: a trigger into no state never fires.
+            if (!controller.HasState(t.to!) || (t.from != null && t.from != ANY_STATE && !controller.HasState(t.from)))
+                check.Error(at, $"'{t.trigger}' names a state that does not exist ({t.from ?? ANY_STATE} → {t.to})");
+            return true;
+        }))
+            controller.AddTrigger(t.trigger!, t.from ?? ANY_STATE, t.to!);
         return controller;
     }
 }

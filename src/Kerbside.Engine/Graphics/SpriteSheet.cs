@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 
 // JSON keys share names with our members by design; they are file format, not references.
@@ -65,9 +65,10 @@ public sealed class SpriteSheet
     /// <summary>
     /// Loads a sheet from a PNG and the JSON beside it. A missing or unreadable PNG gives a
     /// magenta texture large enough for every region; a missing or unreadable JSON gives a sheet
-    /// without sprites. Each problem logs one error line naming its file.
+    /// without sprites. Each problem logs one error line naming its file (as <paramref name="shownJson"/>
+    /// when given).
     /// </summary>
-    public static SpriteSheet Load(string pngPath)
+    public static SpriteSheet Load(string pngPath, string? shownJson = null)
     {
         var texture = Textures.Load(pngPath);
         var jsonPath = Path.ChangeExtension(pngPath, ".json");
@@ -78,10 +79,10 @@ public sealed class SpriteSheet
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            EngineLog.Error($"sprite sheet '{jsonPath}' could not be read: {e.Message}");
+            EngineLog.Error(ContentCheck.Format(shownJson ?? jsonPath, "", $"cannot be read ({e.Message}); the sheet has no sprites"));
             return new SpriteSheet(Path.GetFileNameWithoutExtension(pngPath), texture);
         }
-        return Parse(json, texture, jsonPath);
+        return Parse(json, texture, shownJson ?? jsonPath);
     }
 
     /// <summary>Builds a sheet from JSON text over a texture; <paramref name="source"/> names the
@@ -89,46 +90,34 @@ public sealed class SpriteSheet
     public static SpriteSheet Parse(string json, Texture2D texture, string source)
     {
         var sheetName = Path.GetFileNameWithoutExtension(source);
-        List<(string name, RectInt rect, Vector2 pivot)> entries = new();
-        float ppu;
-        try
+        var check = new ContentCheck(source);
+        var file = ContentJson.Read(json, check, EngineContentJson.Default.SheetFile, "; ignored", "; the sheet has no sprites");
+        if (file == null) return new SpriteSheet(sheetName, texture);
+        var ppu = Sprite.DEFAULT_PIXELS_PER_UNIT;
+        if (file.pixelsPerUnit is { } p)
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            ppu = root.TryGetProperty("pixelsPerUnit", out var p) ? p.GetSingle() : Sprite.DEFAULT_PIXELS_PER_UNIT;
-            if (!(ppu > 0)) throw new FormatException($"pixelsPerUnit {ppu} is not positive");
+            if (p > 0 && float.IsFinite(p)) ppu = p;
+            else check.Error("pixelsPerUnit", $"expected a number above 0, got {ContentCheck.Show(p)}; using {ContentCheck.Show(ppu)}");
+        }
 
-            if (root.TryGetProperty("grid", out var grid))
-            {
-                var w = grid.GetProperty("w").GetInt32();
-                var h = grid.GetProperty("h").GetInt32();
-                if (w <= 0 || h <= 0) throw new FormatException($"grid cells of {w}×{h}");
-                var pivot = ReadPivot(grid);
-                var names = grid.GetProperty("names");
-                // Over a stand-in texture any layout will do, as long as it stays compact.
-                var columns = texture.isPlaceholder ? (int)MathF.Ceiling(MathF.Sqrt(names.GetArrayLength())) : texture.width / w;
-                columns = Math.Max(1, columns);
-                var i = 0;
-                foreach (var n in names.EnumerateArray())
-                {
-                    var cellName = n.GetString() ?? "";
-                    if (cellName.Length > 0)
-                        entries.Add((cellName, new RectInt(i % columns * w, i / columns * h, w, h), pivot));
-                    i++;
-                }
-            }
-            if (root.TryGetProperty("sprites", out var list))
-                foreach (var e in list.EnumerateArray())
-                    entries.Add((e.GetProperty("name").GetString() ?? "",
-                        new RectInt(e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32(), e.GetProperty("w").GetInt32(), e.GetProperty("h").GetInt32()),
-                        ReadPivot(e)));
-        }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+        List<(string name, RectInt rect, Vector2 pivot)> entries = new();
+        if (file.grid is { } grid && check.Required(grid.w, "grid.w", "; the grid is left out") & check.Required(grid.h, "grid.h", "; the grid is left out")
+            && check.Range(grid.w!.Value, 1, int.MaxValue, "grid.w", "; the grid is left out") && check.Range(grid.h!.Value, 1, int.MaxValue, "grid.h", "; the grid is left out"))
         {
-            EngineLog.Error($"sprite sheet '{source}' is unreadable: {e.Message}");
-            return new SpriteSheet(sheetName, texture);
+            var (w, h) = (grid.w.Value, grid.h.Value);
+            var pivot = new Vector2(grid.pivotX ?? 0.5f, grid.pivotY ?? 0.5f);
+            var names = grid.names ?? [];
+            // Over a stand-in texture any layout will do, as long as it stays compact.
+            var columns = texture.isPlaceholder ? (int)MathF.Ceiling(MathF.Sqrt(names.Count)) : texture.width / w;
+            columns = Math.Max(1, columns);
+            for (var i = 0; i < names.Count; i++)
+                if (!string.IsNullOrEmpty(names[i]))
+                    entries.Add((names[i]!, new RectInt(i % columns * w, i / columns * h, w, h), pivot));
         }
+        foreach (var e in check.Entries(file.sprites, "sprites", EngineContentJson.Default.SheetSprite, (e, at) =>
+            check.Required(e.x, ContentCheck.Field(at, "x"), "; left out") & check.Required(e.y, ContentCheck.Field(at, "y"), "; left out")
+            & check.Required(e.w, ContentCheck.Field(at, "w"), "; left out") & check.Required(e.h, ContentCheck.Field(at, "h"), "; left out")))
+            entries.Add((e.name ?? "", new RectInt(e.x!.Value, e.y!.Value, e.w!.Value, e.h!.Value), new Vector2(e.pivotX ?? 0.5f, e.pivotY ?? 0.5f)));
 
         var sheet = new SpriteSheet(sheetName, texture, ppu);
         if (texture.isPlaceholder && entries.Count > 0)
@@ -157,12 +146,9 @@ public sealed class SpriteSheet
             }
             sheet.Add(n, r, pivot);
         }
+        // One line for them all: a sheet drawn for another size would otherwise fill the log.
         if (bad > 0)
-            EngineLog.Error($"sprite sheet '{source}': {bad} sprite(s) skipped (nameless, duplicate or outside the {sheet.texture.width}×{sheet.texture.height} texture), first '{firstBad}'");
+            check.Error("sprites", $"{bad} sprite(s) skipped (nameless, duplicate or outside the {sheet.texture.width}×{sheet.texture.height} texture), first '{firstBad}'");
         return sheet;
     }
-
-    static Vector2 ReadPivot(JsonElement e) => new(
-        e.TryGetProperty("pivotX", out var x) ? x.GetSingle() : 0.5f,
-        e.TryGetProperty("pivotY", out var y) ? y.GetSingle() : 0.5f);
 }

@@ -56,7 +56,10 @@ public sealed class GameAssets
         lock (gate)
         {
             if (!sheets.TryGetValue(name, out var sheet))
-                sheets[name] = sheet = SpriteSheet.Load(Path.Combine(content.FolderPath("Sprites"), name + ".png"));
+            {
+                var png = Path.Combine(content.FolderPath("Sprites"), name + ".png");
+                sheets[name] = sheet = SpriteSheet.Load(png, content.Shown(Path.ChangeExtension(png, ".json")));
+            }
             return sheet;
         }
     }
@@ -70,7 +73,10 @@ public sealed class GameAssets
         lock (gate)
         {
             if (!controllers.TryGetValue(name, out var controller))
-                controllers[name] = controller = AnimatorController.Load(Path.Combine(content.FolderPath("Sprites"), name + ".anim.json"), Sheet(name));
+            {
+                var path = Path.Combine(content.FolderPath("Sprites"), name + ".anim.json");
+                controllers[name] = controller = AnimatorController.Load(path, Sheet(name), content.Shown(path));
+            }
             return controller;
         }
     }

@@ -1,14 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Kerbside.Engine.Audio;
-using Kerbside.Engine.Logging;
+using Kerbside.Engine.Content;
 using Kerbside.Engine.Services;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Util;
-
-// JSON keys are the catalogue file's format, not references to our members.
-#pragma warning disable CA1507
 
 namespace Kerbside.Game.Audio;
 
@@ -28,7 +27,6 @@ public static class SoundCatalogue
     public const string CATALOGUE_FILE = "catalogue.json";
     public const string MUSIC_FILE = "music.json";
 
-    static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     static readonly ConditionalWeakTable<GameAssets, SoundListObject> sounds = new();
     static readonly ConditionalWeakTable<GameAssets, MusicListObject> music = new();
 
@@ -53,37 +51,31 @@ public static class SoundCatalogue
     {
         ArgumentNullException.ThrowIfNull(assets);
         var list = new SoundListObject();
-        var records = new (string name, object record)[] { ("enemy", list.enemy), ("objects", list.objects), ("player", list.player), ("ui", list.ui) };
-        using var doc = Open(path, "every sound is silent");
-        if (doc == null) return list;
-        var reader = new Reader(assets, path);
-        foreach (var section in doc.RootElement.EnumerateObject())
-        {
-            var record = Array.Find(records, r => r.name == section.Name).record;
-            if (record == null)
-            {
-                reader.Bad(section.Name, "no such group (enemy, objects, player, ui)");
-                continue;
-            }
-            if (section.Value.ValueKind != JsonValueKind.Object)
-            {
-                reader.Bad(section.Name, "not an object; its sounds are silent");
-                continue;
-            }
-            foreach (var slot in section.Value.EnumerateObject())
-            {
-                var field = section.Name + "." + slot.Name;
-                var member = record.GetType().GetField(slot.Name, BindingFlags.Public | BindingFlags.Instance);
-                if (member == null || member.FieldType != typeof(SoundObjectBase))
-                {
-                    reader.Bad(field, "no such sound");
-                    continue;
-                }
-                if (slot.Value.ValueKind == JsonValueKind.Null) continue;
-                member.SetValue(record, reader.Sound(slot.Value, field));
-            }
-        }
+        var reader = Open(assets, path, ContentJsonContext.Default.SoundCatalogueFile, "; every sound is silent", out var file);
+        if (reader == null || file == null) return list;
+        Group(reader, file.enemy, "enemy", list.enemy);
+        Group(reader, file.objects, "objects", list.objects);
+        Group(reader, file.player, "player", list.player);
+        Group(reader, file.ui, "ui", list.ui);
         return list;
+    }
+
+    // Slots are the record's sound fields by name, so a new sound needs no line here.
+    static void Group(Reader reader, Dictionary<string, JsonElement>? slots, string group, object record)
+    {
+        if (slots == null) return;
+        foreach (var (name, value) in slots)
+        {
+            var field = group + "." + name;
+            var member = record.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance);
+            if (member == null || member.FieldType != typeof(SoundObjectBase))
+            {
+                reader.check.Error(field, "no such sound; ignored");
+                continue;
+            }
+            if (value.ValueKind == JsonValueKind.Null) continue;
+            member.SetValue(record, reader.Sound(value, field));
+        }
     }
 
     /// <summary>The music list in one file; an empty one (after one error) when the file cannot be read.</summary>
@@ -91,195 +83,165 @@ public static class SoundCatalogue
     {
         ArgumentNullException.ThrowIfNull(assets);
         var list = new MusicListObject();
-        using var doc = Open(path, "there is no music");
-        if (doc == null) return list;
-        var reader = new Reader(assets, path);
-        foreach (var entry in doc.RootElement.EnumerateObject())
-        {
-            switch (entry.Name)
-            {
-                case "game": list.game = reader.Track(entry.Value, entry.Name); break;
-                case "gameOver": list.gameOver = reader.Track(entry.Value, entry.Name); break;
-                case "menu": list.menu = reader.Track(entry.Value, entry.Name); break;
-                default: reader.Bad(entry.Name, "no such track (game, gameOver, menu)"); break;
-            }
-        }
+        var reader = Open(assets, path, ContentJsonContext.Default.MusicFile, "; there is no music", out var file);
+        if (reader == null || file == null) return list;
+        list.game = reader.Track(file.game, "game");
+        list.gameOver = reader.Track(file.gameOver, "gameOver");
+        list.menu = reader.Track(file.menu, "menu");
         return list;
     }
 
-    static JsonDocument? Open(string path, string consequence)
+    static Reader? Open<T>(GameAssets assets, string path, JsonTypeInfo<T> type, string consequence, out T? file) where T : class
     {
-        string text;
+        file = null;
+        var check = new ContentCheck(assets.content.Shown(path));
+        byte[] bytes;
         try
         {
-            text = RegularFile.ReadAllText(path);
+            bytes = RegularFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            EngineLog.Error($"content file {path} could not be read ({e.Message}); {consequence}");
+            check.Error("", $"cannot be read ({e.Message}){consequence}");
             return null;
         }
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, jsonOptions);
-        }
-        catch (JsonException e)
-        {
-            EngineLog.Error($"content file {path} is not JSON ({e.Message}); {consequence}");
-            return null;
-        }
-        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
-        doc.Dispose();
-        EngineLog.Error($"content file {path}: the top level is not an object; {consequence}");
-        return null;
+        file = ContentJson.Read(bytes, check, type, "; ignored", consequence);
+        return new Reader(assets, check);
     }
 
-    sealed class Reader(GameAssets assets, string source)
+    sealed class Reader(GameAssets assets, ContentCheck check)
     {
+        const string SILENT = "; the sound is silent";
         readonly string folder = assets.content.FolderPath(FOLDER);
 
-        public void Bad(string field, string problem) => EngineLog.Error($"content file {source}: {field}: {problem}");
+        public ContentCheck check { get; } = check;
 
-        /// <summary>A sound definition, or null after one error.</summary>
+        /// <summary>A sound definition, or null after its errors: a sound with any fault stays silent.</summary>
         public SoundObjectBase? Sound(JsonElement e, string field)
         {
-            var problem = TrySound(e, field, out var sound, out var where);
-            if (problem == null) return sound;
-            Bad(where, problem + "; the sound is silent");
-            return null;
+            var before = check.problems;
+            var sound = TrySound(e, field);
+            return check.problems == before ? sound : null;
         }
 
-        public MusicObject? Track(JsonElement e, string field)
+        public MusicObject? Track(TrackEntry? entry, string field)
         {
-            if (e.ValueKind == JsonValueKind.Null) return null;
-            if (e.ValueKind != JsonValueKind.Object)
-            {
-                Bad(field, "not an object; the track is silent");
-                return null;
-            }
+            const string THEN = "; the track is silent";
+            if (entry == null) return null;
             var track = new MusicObject();
-            string? clipName = null;
-            foreach (var p in e.EnumerateObject())
+            if (!ClipName(entry.track, field + ".track", THEN)) return null;
+            if (entry.volume is { } volume)
             {
-                var at = field + "." + p.Name;
-                string? problem = p.Name switch
-                {
-                    "track" => ClipName(p.Value, out clipName),
-                    "volume" => Number(p.Value, 0, 1, out track.volume),
-                    _ => "no such field (track, volume)",
-                };
-                if (problem == null) continue;
-                Bad(at, problem + "; the track is silent");
-                return null;
+                if (!check.Range(volume, 0f, 1f, field + ".volume", THEN)) return null;
+                track.volume = volume;
             }
-            if (clipName == null)
-            {
-                Bad(field + ".track", "missing; the track is silent");
-                return null;
-            }
-            var clipProblem = Clip(clipName, out track.track);
-            if (clipProblem == null) return track.track == null ? null : track;
-            Bad(field + ".track", clipProblem + "; the track is silent");
-            return null;
+            if (!Clip(entry.track, field + ".track", THEN, out track.track)) return null;
+            return track.track == null ? null : track;
         }
 
-        string? TrySound(JsonElement e, string field, out SoundObjectBase? sound, out string where)
+        SoundObjectBase? TrySound(JsonElement e, string field)
         {
-            sound = null;
-            where = field;
-            if (e.ValueKind != JsonValueKind.Object) return "not an object";
-            if (e.TryGetProperty("random", out var picks))
+            if (check.Read(e, field, ContentJsonContext.Default.SoundEntry, SILENT, SILENT) is not { } entry) return null;
+            if (entry.random != null)
             {
-                if (picks.ValueKind != JsonValueKind.Array || picks.GetArrayLength() == 0)
+                if (entry.random.Count == 0)
                 {
-                    where = field + ".random";
-                    return "not a list of at least one sound";
+                    check.Error(field + ".random", "expected a list of at least one sound" + SILENT);
+                    return null;
                 }
                 var pick = new RandomizedSoundObject();
-                var i = 0;
-                foreach (var entry in picks.EnumerateArray())
+                for (var i = 0; i < entry.random.Count; i++)
                 {
-                    var problem = TrySound(entry, field + ".random[" + i++ + "]", out var inner, out where);
-                    if (problem != null) return problem;
+                    var before = check.problems;
+                    var inner = TrySound(entry.random[i], ContentCheck.Entry(field + ".random", i));
+                    if (check.problems != before) return null;
                     // A clip that exists but cannot be decoded was reported by the loader; the pick skips it.
                     if (inner != null) pick.clips.Add(inner);
                 }
-                sound = pick.clips.Count > 0 ? pick : null;
-                return null;
+                return pick.clips.Count > 0 ? pick : null;
             }
-
-            var one = new SoundObject();
-            string? clipName = null;
-            foreach (var p in e.EnumerateObject())
-            {
-                where = field + "." + p.Name;
-                var problem = p.Name switch
-                {
-                    "clip" => ClipName(p.Value, out clipName),
-                    "loop" => Bool(p.Value, out one.loop),
-                    "unique" => Bool(p.Value, out one.unique),
-                    "pitch" => Range(p.Value, AudioChannel.MIN_PITCH, AudioChannel.MAX_PITCH, out one.pitch),
-                    "volume" => Range(p.Value, 0, 1, out one.volume),
-                    _ => "no such field (clip, loop, unique, pitch, volume, or random)",
-                };
-                if (problem != null) return problem;
-            }
-            where = field + ".clip";
-            if (clipName == null) return "missing";
-            var clipProblem = Clip(clipName, out one.clip);
-            if (clipProblem != null) return clipProblem;
-            sound = one.clip == null ? null : one;
-            return null;
+            var one = new SoundObject { loop = entry.loop ?? false, unique = entry.unique ?? false };
+            if (entry.pitch is { } pitch && !Range(pitch, AudioChannel.MIN_PITCH, AudioChannel.MAX_PITCH, field + ".pitch", out one.pitch)) return null;
+            if (entry.volume is { } volume && !Range(volume, 0f, 1f, field + ".volume", out one.volume)) return null;
+            if (!ClipName(entry.clip, field + ".clip", SILENT) || !Clip(entry.clip, field + ".clip", SILENT, out one.clip)) return null;
+            return one.clip == null ? null : one;
         }
 
-        string? Clip(string name, out AudioClip? clip)
+        bool Clip(string name, string field, string then, out AudioClip? clip)
         {
             clip = null;
             var file = Path.Combine(folder, name + ".wav");
-            if (!File.Exists(file)) return $"there is no sound file {file}";
+            if (!File.Exists(file))
+            {
+                check.Error(field, $"no sound file {assets.content.Shown(file)}{then}");
+                return false;
+            }
             // A file that exists but cannot be decoded gets its own error line from the loader.
             clip = assets.Sound(name);
-            return null;
+            return true;
         }
 
-        static string? ClipName(JsonElement e, out string? name)
+        bool ClipName([NotNullWhen(true)] string? name, string field, string then)
         {
-            name = null;
-            if (e.ValueKind != JsonValueKind.String) return "not a sound name";
-            var s = e.GetString()!;
-            if (s.Length == 0 || s.Contains('/', StringComparison.Ordinal) || s.Contains('\\', StringComparison.Ordinal) || s.Contains("..", StringComparison.Ordinal))
-                return $"'{s}' is not a sound name of the {FOLDER} folder";
-            name = s;
-            return null;
+            if (!check.Name(name, field, then)) return false;
+            if (!name.Contains('/', StringComparison.Ordinal) && !name.Contains('\\', StringComparison.Ordinal) && !name.Contains("..", StringComparison.Ordinal)) return true;
+            check.Error(field, $"'{name}' is not a sound name of the {FOLDER} folder{then}");
+            return false;
         }
 
-        static string? Bool(JsonElement e, out bool value)
-        {
-            value = e.ValueKind == JsonValueKind.True;
-            return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : "not true or false";
-        }
-
-        static string? Number(JsonElement e, float min, float max, out float value)
-        {
-            value = 0;
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out value) || !float.IsFinite(value)) return "not a number";
-            return value < min || value > max ? $"{value} is outside {min}–{max}" : null;
-        }
-
-        static string? Range(JsonElement e, float min, float max, out RangedFloat range)
+        // One number, or a [min, max] pair.
+        bool Range(JsonElement e, float min, float max, string field, out RangedFloat range)
         {
             range = new RangedFloat(1f);
-            if (e.ValueKind == JsonValueKind.Number)
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var one))
             {
-                var problem = Number(e, min, max, out var one);
                 range = new RangedFloat(one);
-                return problem;
+                return check.Range(one, min, max, field, SILENT);
             }
-            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2) return "not a number or a [min, max] pair";
-            var low = Number(e[0], min, max, out range.minValue) ?? Number(e[1], min, max, out range.maxValue);
-            if (low != null) return low;
-            return range.minValue > range.maxValue ? $"the low end {range.minValue} is above the high end {range.maxValue}" : null;
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2 || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number
+                || !e[0].TryGetSingle(out range.minValue) || !e[1].TryGetSingle(out range.maxValue))
+            {
+                check.Error(field, $"expected a number or a [min, max] pair, got {ContentJson.Shown(e)}{SILENT}");
+                return false;
+            }
+            if (!check.Range(range.minValue, min, max, ContentCheck.Entry(field, 0), SILENT) || !check.Range(range.maxValue, min, max, ContentCheck.Entry(field, 1), SILENT)) return false;
+            if (range.minValue <= range.maxValue) return true;
+            check.Error(field, $"the low end {ContentCheck.Show(range.minValue)} is above the high end {ContentCheck.Show(range.maxValue)}{SILENT}");
+            return false;
         }
     }
+}
+
+/// <summary>content/Sounds/catalogue.json: each group's sounds by slot name.</summary>
+internal sealed record SoundCatalogueFile : ContentRecord
+{
+    public Dictionary<string, JsonElement>? enemy { get; init; }
+    public Dictionary<string, JsonElement>? objects { get; init; }
+    public Dictionary<string, JsonElement>? player { get; init; }
+    public Dictionary<string, JsonElement>? ui { get; init; }
+}
+
+/// <summary>One sound: a clip with its ranges, or a random pick of sounds.</summary>
+internal sealed record SoundEntry : ContentRecord
+{
+    public string? clip { get; init; }
+    public bool? loop { get; init; }
+    public bool? unique { get; init; }
+    public JsonElement? pitch { get; init; }
+    public JsonElement? volume { get; init; }
+    public List<JsonElement>? random { get; init; }
+}
+
+/// <summary>content/Sounds/music.json: the three tracks.</summary>
+internal sealed record MusicFile : ContentRecord
+{
+    public TrackEntry? game { get; init; }
+    public TrackEntry? gameOver { get; init; }
+    public TrackEntry? menu { get; init; }
+}
+
+internal sealed record TrackEntry : ContentRecord
+{
+    public string? track { get; init; }
+    public float? volume { get; init; }
 }

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Kerbside.Engine.Content;
 using Kerbside.Engine.Services;
+using Kerbside.Game.Assets;
 using Kerbside.Game.Util;
 
 namespace Kerbside.Game.Flow;
@@ -82,35 +84,26 @@ public sealed record GameJoltSettings(string gameId, string privateKey, string b
             if (kind == FileKind.Missing) return default;
             if (kind != FileKind.Regular)
             {
-                Log.Warning($"{path} is not a regular file; online scores are off");
+                Log.Warning(ContentCheck.Format(path, "", "is not a regular file; online scores are off"));
                 return default;
             }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"could not read {path}; online scores are off");
+            Log.Warning(ContentCheck.Format(path, "", "cannot be read; online scores are off"));
             return default;
         }
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException();
-            return (Text(root, "gameId"), Text(root, "privateKey"), Text(root, "url"));
-        }
-        // The parser's own message may quote the file, and the file holds the key: say only where.
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
-        {
-            Log.Warning($"{path} is not a settings object; online scores are off");
-            return default;
-        }
+        // The file holds the key: messages say where, never what.
+        var check = new ContentCheck(path) { quoteValues = false, asWarnings = true };
+        var file = ContentJson.Read(bytes, check, ContentJsonContext.Default.GameJoltFile, "; ignored", "; online scores are off");
+        return file == null ? default : (Text(file.gameId), Text(file.privateKey), Text(file.url));
     }
 
     // The dashboard shows the game id as a number; either spelling is fine.
-    static string? Text(JsonElement root, string name)
+    static string? Text(JsonElement? entry)
     {
-        if (!root.TryGetProperty(name, out var value)) return null;
+        if (entry is not { } value) return null;
         return value.ValueKind switch
         {
             JsonValueKind.String => value.GetString(),
@@ -118,4 +111,12 @@ public sealed record GameJoltSettings(string gameId, string privateKey, string b
             _ => null,
         };
     }
+}
+
+/// <summary>gamejolt.json as written: each entry text, or for the game id a number.</summary>
+internal sealed record GameJoltFile : ContentRecord
+{
+    public JsonElement? gameId { get; init; }
+    public JsonElement? privateKey { get; init; }
+    public JsonElement? url { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Logging;
+using Kerbside.Game.Assets;
 
 namespace Kerbside.Game.Input;
 
@@ -21,8 +22,6 @@ public static class ControlSets
     /// <summary>Asset name of the player set.</summary>
     public const string PLAYER = "player";
 
-    static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     /// <summary>The menu and player sets from <paramref name="store"/>, each built in where its file is missing or malformed.</summary>
     public static (ControlObject menu, ControlObject player) Load(ContentStore store)
     {
@@ -30,7 +29,7 @@ public static class ControlSets
         var folder = store.FolderPath(FOLDER);
         if (!Directory.Exists(folder))
         {
-            EngineLog.Error($"content folder '{FOLDER}' not found at {folder}; using the built-in controls");
+            EngineLog.Error(ContentCheck.Format(store.Shown(folder), "", "folder not found; using the built-in controls"));
             return (CreateDefaultMenu(), CreateDefaultPlayer());
         }
         ControlObject? menu = null, player = null;
@@ -41,10 +40,10 @@ public static class ControlSets
         {
             if (asset.name == MENU) Take(asset, ref menu, ref menuPath, ref loadedMenu);
             else if (asset.name == PLAYER) Take(asset, ref player, ref playerPath, ref loadedPlayer);
-            else EngineLog.Warning($"content file {asset.path} is no control set (expected {MENU} or {PLAYER}); ignored");
+            else EngineLog.Warning(ContentCheck.Format(asset.shown, "", $"is no control set (expected {MENU} or {PLAYER}); ignored"));
         }
-        if (!loadedMenu) EngineLog.Error($"content file {Path.Combine(folder, MENU + ".json")} not found; using the built-in {MENU} controls");
-        if (!loadedPlayer) EngineLog.Error($"content file {Path.Combine(folder, PLAYER + ".json")} not found; using the built-in {PLAYER} controls");
+        if (!loadedMenu) EngineLog.Error(ContentCheck.Format(store.Shown(Path.Combine(folder, MENU + ".json")), "", $"not found; using the built-in {MENU} controls"));
+        if (!loadedPlayer) EngineLog.Error(ContentCheck.Format(store.Shown(Path.Combine(folder, PLAYER + ".json")), "", $"not found; using the built-in {PLAYER} controls"));
         return (menu ?? CreateDefaultMenu(), player ?? CreateDefaultPlayer());
     }
 
@@ -52,12 +51,12 @@ public static class ControlSets
     {
         if (seen)
         {
-            EngineLog.Error($"content file {asset.path} repeats the {asset.name} controls of {takenFrom}; ignored");
+            EngineLog.Error(ContentCheck.Format(asset.shown, "", $"repeats the {asset.name} controls of {takenFrom}; ignored"));
             return;
         }
         seen = true;
-        takenFrom = asset.path;
-        set = Parse(asset.text, asset.path, asset.name);
+        takenFrom = asset.shown;
+        set = Parse(asset);
     }
 
     /// <summary>The menu set as shipped: directions from arrows, WASD and the D-pad (each
@@ -102,172 +101,82 @@ public static class ControlSets
 
     // ---- parsing ----
 
-    /// <summary>One set from its JSON text; null (after one error line) when the text is no set at all.</summary>
-    internal static ControlObject? Parse(string text, string path, string setName)
+    /// <summary>One set from its file; null (after one error line) when the file is no set at all.</summary>
+    internal static ControlObject? Parse(ContentAsset asset)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, jsonOptions);
-        }
-        catch (JsonException e)
-        {
-            EngineLog.Error($"content file {path} is not valid JSON ({e.Message}); using the built-in {setName} controls");
-            return null;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                EngineLog.Error($"content file {path} holds no JSON object; using the built-in {setName} controls");
-                return null;
-            }
-            var reader = new EntryReader(path);
-            var set = new ControlObject();
-            int? setController = null;
-            foreach (var field in root.EnumerateObject())
-            {
-                switch (field.Name)
-                {
-                    case "axis":
-                        reader.Entries(field.Value, "axis", (e, at) => reader.Axis(e, at, set.axis));
-                        break;
-                    case "buttons":
-                        reader.Entries(field.Value, "buttons", (e, at) => reader.Button(e, at, set.buttons));
-                        break;
-                    case "controllerID":
-                        setController = reader.ControllerID(field.Value, "controllerID");
-                        break;
-                    default:
-                        reader.Bad(field.Name, "unknown field; ignored");
-                        break;
-                }
-            }
-            // The set's controller overrides its entries', as SetControllerID does at run time.
-            if (setController is { } id) set.SetControllerID(id);
-            return set;
-        }
+        var file = ContentJson.Read(asset, ContentJsonContext.Default.ControlsFile, out var check, "; ignored", $"; using the built-in {asset.name} controls");
+        if (file == null) return null;
+        var reader = new EntryReader(check);
+        var set = new ControlObject();
+        if (file.axis != null)
+            for (var i = 0; i < file.axis.Count; i++)
+                reader.Axis(file.axis[i], ContentCheck.Entry("axis", i), set.axis);
+        if (file.buttons != null)
+            for (var i = 0; i < file.buttons.Count; i++)
+                reader.Button(file.buttons[i], ContentCheck.Entry("buttons", i), set.buttons);
+        // The set's controller overrides its entries', as SetControllerID does at run time.
+        if (reader.ControllerID(file.controllerID, "controllerID") is { } id) set.SetControllerID(id);
+        return set;
     }
 
-    /// <summary>Reads entries and names each bad one, with the path of its field, in one error line.</summary>
-    sealed class EntryReader(string path)
+    /// <summary>Reads entries; a bad key or button is left out alone, the rest of its entry still counts.</summary>
+    sealed class EntryReader(ContentCheck check)
     {
-        public void Bad(string field, string problem) => EngineLog.Error($"content file {path}: {field}: {problem}");
-
-        public void Entries(JsonElement list, string field, Action<JsonElement, string> read)
-        {
-            if (list.ValueKind != JsonValueKind.Array)
-            {
-                Bad(field, "expected a list; ignored");
-                return;
-            }
-            var i = 0;
-            foreach (var entry in list.EnumerateArray()) read(entry, $"{field}[{i++}]");
-        }
-
         public void Axis(JsonElement entry, string at, List<AxisInput> into)
         {
-            if (!TryName(entry, at, out var name)) return;
-            var a = new AxisInput { name = name };
-            at = $"{at} \"{name}\"";
-            foreach (var field in entry.EnumerateObject())
+            if (check.Read(entry, at, ContentJsonContext.Default.AxisEntry, "; ignored", "; left out") is not { } e || !check.Name(e.name, ContentCheck.Field(at, "name"), "; the axis is left out")) return;
+            var a = new AxisInput
             {
-                var where = $"{at}.{field.Name}";
-                switch (field.Name)
-                {
-                    case "name": break;
-                    case "keys": a.keys = Pairs<Key>(field.Value, where, "key", TryEnum); break;
-                    case "rawAxis": a.rawAxis = Names<string>(field.Value, where, "raw axis", TryRawAxis); break;
-                    case "controllerAxis": a.controllerAxis = Names<XboxController.Axis>(field.Value, where, "controller axis", TryEnum); break;
-                    case "controllerButtons": a.controllerButtons = Pairs<XboxController.Button>(field.Value, where, "controller button", TryEnum); break;
-                    case "controllerID": a.controllerID = ControllerID(field.Value, where) ?? 0; break;
-                    default: Bad(where, "unknown field; ignored"); break;
-                }
-            }
-            if (into.Exists(o => o.name == name)) Bad(at, "repeats an axis name; only the first answers");
+                name = e.name,
+                keys = Pairs<Key>(e.keys, ContentCheck.Field(at, "keys"), "key", TryEnum),
+                rawAxis = Names<string>(e.rawAxis, ContentCheck.Field(at, "rawAxis"), "raw axis", TryRawAxis),
+                controllerAxis = Names<XboxController.Axis>(e.controllerAxis, ContentCheck.Field(at, "controllerAxis"), "controller axis", TryEnum),
+                controllerButtons = Pairs<XboxController.Button>(e.controllerButtons, ContentCheck.Field(at, "controllerButtons"), "controller button", TryEnum),
+                controllerID = ControllerID(e.controllerID, ContentCheck.Field(at, "controllerID")) ?? 0,
+            };
+            if (into.Exists(o => o.name == a.name)) check.Error(ContentCheck.Field(at, "name"), $"'{a.name}' repeats an axis name; only the first answers");
             into.Add(a);
         }
 
         public void Button(JsonElement entry, string at, List<ButtonInput> into)
         {
-            if (!TryName(entry, at, out var name)) return;
-            var b = new ButtonInput { name = name };
-            at = $"{at} \"{name}\"";
-            foreach (var field in entry.EnumerateObject())
+            if (check.Read(entry, at, ContentJsonContext.Default.ButtonEntry, "; ignored", "; left out") is not { } e || !check.Name(e.name, ContentCheck.Field(at, "name"), "; the button is left out")) return;
+            var b = new ButtonInput
             {
-                var where = $"{at}.{field.Name}";
-                switch (field.Name)
-                {
-                    case "name": break;
-                    case "keys": b.keys = Names<Key>(field.Value, where, "key", TryEnum); break;
-                    case "buttons": b.buttons = Names<XboxController.Button>(field.Value, where, "controller button", TryEnum); break;
-                    case "controllerID": b.controllerID = ControllerID(field.Value, where) ?? 0; break;
-                    default: Bad(where, "unknown field; ignored"); break;
-                }
-            }
-            if (into.Exists(o => o.name == name)) Bad(at, "repeats a button name; only the first answers");
+                name = e.name,
+                keys = Names<Key>(e.keys, ContentCheck.Field(at, "keys"), "key", TryEnum),
+                buttons = Names<XboxController.Button>(e.buttons, ContentCheck.Field(at, "buttons"), "controller button", TryEnum),
+                controllerID = ControllerID(e.controllerID, ContentCheck.Field(at, "controllerID")) ?? 0,
+            };
+            if (into.Exists(o => o.name == b.name)) check.Error(ContentCheck.Field(at, "name"), $"'{b.name}' repeats a button name; only the first answers");
             into.Add(b);
         }
 
-        bool TryName(JsonElement entry, string at, out string name)
-        {
-            name = "";
-            if (entry.ValueKind != JsonValueKind.Object)
-            {
-                Bad(at, "expected an object; ignored");
-                return false;
-            }
-            if (!entry.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(n.GetString()))
-            {
-                Bad(at, "has no name; ignored");
-                return false;
-            }
-            name = n.GetString()!;
-            return true;
-        }
-
-        public int? ControllerID(JsonElement value, string where)
-        {
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var id) && (uint)id < XboxController.NAMES_PER_INPUT) return id;
-            Bad(where, $"expected a controller id 0-4, not {value.GetRawText()}; using 0");
-            return null;
-        }
+        public int? ControllerID(int? id, string field) =>
+            id is { } v && check.Range(v, 0, XboxController.NAMES_PER_INPUT - 1, field, "; using 0") ? v : null;
 
         delegate bool TryParse<T>(string text, out T value);
 
-        List<T> Names<T>(JsonElement list, string where, string what, TryParse<T> parse)
+        List<T> Names<T>(List<JsonElement>? list, string field, string what, TryParse<T> parse)
         {
             var values = new List<T>();
-            if (list.ValueKind != JsonValueKind.Array)
-            {
-                Bad(where, "expected a list; ignored");
-                return values;
-            }
-            var i = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                if (TryItem(item, $"{where}[{i++}]", what, parse, out var value)) values.Add(value);
-            }
+            if (list == null) return values;
+            for (var i = 0; i < list.Count; i++)
+                if (TryItem(list[i], ContentCheck.Entry(field, i), what, parse, out var value)) values.Add(value);
             return values;
         }
 
         // A key or button that pushes one way is only half of a pair: leaving it out alone would
         // turn its partner and every later pair around, so the whole pair goes.
-        List<T> Pairs<T>(JsonElement list, string where, string what, TryParse<T> parse)
+        List<T> Pairs<T>(List<JsonElement>? items, string field, string what, TryParse<T> parse)
         {
             var values = new List<T>();
-            if (list.ValueKind != JsonValueKind.Array)
-            {
-                Bad(where, "expected a list; ignored");
-                return values;
-            }
-            var items = new List<JsonElement>(list.EnumerateArray());
+            if (items == null) return values;
             for (var i = 0; i < items.Count; i += 2)
             {
-                var firstOk = TryItem(items[i], $"{where}[{i}]", what, parse, out var first);
+                var firstOk = TryItem(items[i], ContentCheck.Entry(field, i), what, parse, out var first);
                 var second = default(T);
-                var secondOk = i + 1 >= items.Count || TryItem(items[i + 1], $"{where}[{i + 1}]", what, parse, out second);
+                var secondOk = i + 1 >= items.Count || TryItem(items[i + 1], ContentCheck.Entry(field, i + 1), what, parse, out second);
                 if (!firstOk || !secondOk) continue;
                 values.Add(first);
                 if (i + 1 < items.Count) values.Add(second!);
@@ -280,12 +189,12 @@ public static class ControlSets
             value = default!;
             if (item.ValueKind != JsonValueKind.String)
             {
-                Bad(at, $"expected a {what} name, not {item.GetRawText()}; left out");
+                check.Error(at, $"expected a {what} name, got {ContentJson.Shown(item)}; left out");
                 return false;
             }
             var text = item.GetString()!;
             if (parse(text, out value)) return true;
-            Bad(at, $"unknown {what} \"{text}\"; left out");
+            check.Error(at, $"unknown {what} \"{text}\"; left out");
             return false;
         }
     }
@@ -310,4 +219,32 @@ public static class ControlSets
         value = default;
         return false;
     }
+}
+
+/// <summary>A control set as its file writes it.</summary>
+internal sealed record ControlsFile : ContentRecord
+{
+    public List<JsonElement>? axis { get; init; }
+    public List<JsonElement>? buttons { get; init; }
+    public int? controllerID { get; init; }
+}
+
+/// <summary>One axis: key and pad-button pairs (negative, positive), raw axes and pad axes.</summary>
+internal sealed record AxisEntry : ContentRecord
+{
+    public string? name { get; init; }
+    public List<JsonElement>? keys { get; init; }
+    public List<JsonElement>? rawAxis { get; init; }
+    public List<JsonElement>? controllerAxis { get; init; }
+    public List<JsonElement>? controllerButtons { get; init; }
+    public int? controllerID { get; init; }
+}
+
+/// <summary>One button: its keys and pad buttons.</summary>
+internal sealed record ButtonEntry : ContentRecord
+{
+    public string? name { get; init; }
+    public List<JsonElement>? keys { get; init; }
+    public List<JsonElement>? buttons { get; init; }
+    public int? controllerID { get; init; }
 }

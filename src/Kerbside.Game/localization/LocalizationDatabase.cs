@@ -39,7 +39,7 @@ public static class LocalizationDatabase
         ArgumentNullException.ThrowIfNull(preferences);
         _preferences = preferences;
         _deviceLanguage = deviceLanguage;
-        _load = content == null ? null : () => content.LoadAll(FOLDER, LocalizationLanguageObject.Parse);
+        _load = content == null ? null : () => LocalizationLanguageObject.LoadAll(content, FOLDER);
         _languages = null;
     }
 
@@ -153,7 +153,7 @@ public static class LocalizationDatabase
             Log.Error(e.Message);
             return [];
         }
-        return store.LoadAll(FOLDER, LocalizationLanguageObject.Parse);
+        return LocalizationLanguageObject.LoadAll(store, FOLDER);
     }
 
     // Tests start from nothing loaded, with their own store, device and languages.

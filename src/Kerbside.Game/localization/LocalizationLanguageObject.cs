@@ -1,7 +1,6 @@
-using System.Text.Json;
 using Kerbside.Engine.Content;
-using Kerbside.Engine.Logging;
 using Kerbside.Engine.Services;
+using Kerbside.Game.Assets;
 
 namespace Kerbside.Game.Localization;
 
@@ -48,75 +47,64 @@ public sealed class LocalizationLanguageObject
 
     public override string ToString() => name;
 
+    /// <summary>Every language of a content folder in load order (by asset name); a file that is no language is left out after its error.</summary>
+    public static List<LocalizationLanguageObject> LoadAll(ContentStore store, string folder)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var languages = new List<LocalizationLanguageObject>();
+        foreach (var asset in store.LoadFolder(folder))
+            if (Parse(asset) is { } language) languages.Add(language);
+        return languages;
+    }
+
     /// <summary>
     /// A language from its content file: an object with "displayName", "identifier" (a device
     /// language such as "German"), "icon" (the flag's asset name) and "keys" (a list of
-    /// {"key", "value"} pairs). FormatException or JsonException when the file is not one; a
-    /// single malformed pair is left out with one error naming the file and the entry.
+    /// {"key", "value"} pairs). Null, after its error, when the file is not one; a single
+    /// malformed pair is left out with one error naming the file and the entry.
     /// </summary>
-    public static LocalizationLanguageObject Parse(ContentAsset asset)
+    public static LocalizationLanguageObject? Parse(ContentAsset asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
-        return Parse(asset.name, asset.text, problem => EngineLog.Error($"content file {asset.path}: {problem}; left out, the text falls back to its default"));
-    }
-
-    /// <summary>A language named <paramref name="name"/> from the JSON of its file (see <see cref="Parse(ContentAsset)"/>);
-    /// each malformed pair goes to <paramref name="dropped"/> and is left out (without one, it fails the file).</summary>
-    public static LocalizationLanguageObject Parse(string name, string json, Action<string>? dropped = null)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("a language file holds one JSON object");
-        var language = new LocalizationLanguageObject { name = name, displayName = name };
-        if (root.TryGetProperty("displayName", out var displayName)) language.displayName = Text(displayName, "displayName");
-        if (root.TryGetProperty("icon", out var icon)) language.icon = Text(icon, "icon");
-        if (root.TryGetProperty("identifier", out var identifier))
+        const string LEFT_OUT = "; the language is left out";
+        var file = ContentJson.Read(asset, ContentJsonContext.Default.LanguageFile, out var check, LEFT_OUT, LEFT_OUT);
+        if (file == null) return null;
+        var language = new LocalizationLanguageObject { name = asset.name, displayName = file.displayName ?? asset.name, icon = file.icon ?? "" };
+        // Names only: a number is no device language.
+        if (file.identifier != null && !check.Known(file.identifier, Enum.GetNames<SystemLanguage>(), "identifier", LEFT_OUT)) return null;
+        if (file.identifier != null) language.identifier = Enum.Parse<SystemLanguage>(file.identifier);
+        if (check.problems > 0) return null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        // One broken line of a translation costs that line, not the language: the other texts
+        // stay, and the broken one shows its default.
+        var pairs = check.Entries(file.keys, "keys", ContentJsonContext.Default.LanguageKey, (pair, at) =>
         {
-            var text = Text(identifier, "identifier");
-            // Names only: Enum.TryParse would also take numbers and comma-joined lists.
-            if (text.Length == 0 || !char.IsAsciiLetter(text[0]) || !Enum.TryParse(text, ignoreCase: false, out language.identifier) || !Enum.IsDefined(language.identifier))
-                throw new FormatException($"identifier '{text}' is no device language");
-        }
-        if (root.TryGetProperty("keys", out var keys))
-        {
-            if (keys.ValueKind != JsonValueKind.Array) throw new FormatException("\"keys\" must be a list of {\"key\", \"value\"} pairs");
-            var pairs = new List<Key>(keys.GetArrayLength());
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var i = 0;
-            // One broken line of a translation costs that line, not the language: the other
-            // texts stay, and the broken one shows its default.
-            foreach (var pair in keys.EnumerateArray())
-            {
-                var problem = PairProblem(pair, out var key);
-                // A key written twice (a merge that kept both lines) keeps its first text, and says so.
-                if (problem == null && !seen.Add(key.key)) problem = $"(\"{key.key}\") repeats a key given before";
-                if (problem == null) pairs.Add(key);
-                else if (dropped == null) throw new FormatException($"entry {i} of \"keys\" {problem}");
-                else dropped($"entry {i} of \"keys\" {problem}");
-                i++;
-            }
-            language.keys = pairs.ToArray();
-        }
+            if (!check.Required(pair.key, ContentCheck.Field(at, "key"), "; left out") | !check.Required(pair.value, ContentCheck.Field(at, "value"), "; left out")) return false;
+            // A key written twice (a merge that kept both lines) keeps its first text, and says so.
+            if (seen.Add(pair.key!)) return true;
+            check.Error(ContentCheck.Field(at, "key"), $"'{pair.key}' repeats a key given before; left out");
+            return false;
+        });
+        language.keys = pairs.ConvertAll(static p => new Key(p.key!, p.value!)).ToArray();
         return language;
     }
 
-    // Null when the pair is well formed; else what is wrong with it, naming its key where it has one.
-    static string? PairProblem(JsonElement pair, out Key key)
-    {
-        key = default;
-        if (pair.ValueKind != JsonValueKind.Object) return "must be a {\"key\", \"value\"} pair";
-        var hasKey = pair.TryGetProperty("key", out var k) && k.ValueKind == JsonValueKind.String;
-        var named = hasKey ? $"(\"{k.GetString()}\") " : "";
-        if (!hasKey) return "must have a string \"key\"";
-        if (!pair.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.String) return named + "must have a string \"value\"";
-        key = new Key(k.GetString()!, v.GetString()!);
-        return null;
-    }
-
-    static string Text(JsonElement e, string what)
-        => e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new FormatException($"\"{what}\" must be a string");
-
     /// <summary>One text of a language.</summary>
     public record struct Key(string key, string value);
+}
+
+/// <summary>A language file as written.</summary>
+internal sealed record LanguageFile : ContentRecord
+{
+    public string? displayName { get; init; }
+    public string? identifier { get; init; }
+    public string? icon { get; init; }
+    public List<System.Text.Json.JsonElement>? keys { get; init; }
+}
+
+/// <summary>One text of a language file.</summary>
+internal sealed record LanguageKey : ContentRecord
+{
+    public string? key { get; init; }
+    public string? value { get; init; }
 }

@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Services;
+using Kerbside.Game.Assets;
 using Kerbside.Game.World;
-
-// JSON keys are the tuning file's format, not references to our members.
-#pragma warning disable CA1507
 
 namespace Kerbside.Game.Player;
 
@@ -27,9 +26,6 @@ public sealed record PlayerTuning
 
     // The shipped file, built into the assembly (see the project file).
     const string BUILT_IN_RESOURCE = "Kerbside.Game.Tuning.player.json";
-
-    // Before the built-in tuning, which is read with them.
-    static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The shipped tuning: content/Tuning/player.json as the game was built with it.</summary>
     public static PlayerTuning builtIn { get; } = ReadBuiltIn();
@@ -104,24 +100,26 @@ public sealed record PlayerTuning
     public static PlayerTuning Load(ContentStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        return Load(Path.Combine(store.FolderPath(FOLDER), FILE_NAME));
+        return store.LoadFile(FOLDER + "/" + FILE_NAME) is { } asset ? Parse(asset.bytes, asset.shown, builtIn) : builtIn;
     }
 
     /// <summary>The tuning in a file; the built-in one (after one error) when it cannot be read.</summary>
     public static PlayerTuning Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = RegularFile.ReadAllText(path);
+            bytes = RegularFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            EngineLog.Error($"content file {path} could not be read ({e.Message}); the player keeps its built-in tuning");
+            EngineLog.Error(ContentCheck.Format(path, "", $"cannot be read ({e.Message}){KEEPS_BUILT_IN}"));
             return builtIn;
         }
-        return Parse(text, path);
+        return Parse(bytes, path, builtIn);
     }
+
+    const string KEEPS_BUILT_IN = "; the player keeps its built-in tuning";
 
     /// <summary>The tuning in JSON text over the built-in one; <paramref name="source"/> names it in error lines.</summary>
     public static PlayerTuning Parse(string json, string source) => Parse(json, source, builtIn);
@@ -129,21 +127,15 @@ public sealed record PlayerTuning
     /// <summary>The tuning in JSON text; what it leaves out or gets wrong comes from <paramref name="fallback"/>.</summary>
     internal static PlayerTuning Parse(string json, string source, PlayerTuning fallback)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(json, jsonOptions);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                EngineLog.Error($"content file {source}: the top level is not an object; the player keeps its built-in tuning");
-                return fallback;
-            }
-            return new Reader(source, fallback).Read(doc.RootElement);
-        }
-        catch (JsonException e)
-        {
-            EngineLog.Error($"content file {source} is not JSON ({e.Message}); the player keeps its built-in tuning");
-            return fallback;
-        }
+        ArgumentNullException.ThrowIfNull(json);
+        return Parse(Encoding.UTF8.GetBytes(json), source, fallback);
+    }
+
+    static PlayerTuning Parse(byte[] json, string source, PlayerTuning fallback)
+    {
+        var check = new ContentCheck(source);
+        var file = ContentJson.Read(json, check, ContentJsonContext.Default.TuningFile, "; ignored", KEEPS_BUILT_IN);
+        return file == null ? fallback : new Reader(check, fallback).Read(file);
     }
 
     // Read over an empty record: the shipped file sets every field (a test holds it to that).
@@ -151,235 +143,132 @@ public sealed record PlayerTuning
     {
         using var stream = typeof(PlayerTuning).Assembly.GetManifestResourceStream(BUILT_IN_RESOURCE)
             ?? throw new InvalidOperationException($"the game was built without its tuning ({BUILT_IN_RESOURCE})");
-        using var reader = new StreamReader(stream);
-        return Parse(reader.ReadToEnd(), "built-in " + FOLDER + "/" + FILE_NAME, new PlayerTuning());
+        using var reader = new MemoryStream();
+        stream.CopyTo(reader);
+        return Parse(reader.ToArray(), "built-in " + FOLDER + "/" + FILE_NAME, new PlayerTuning());
     }
 
-    sealed class Reader(string source, PlayerTuning d)
+    // Each value is checked against its range; a bad one is one line and keeps the fallback's.
+    sealed class Reader(ContentCheck check, PlayerTuning d)
     {
+        const float MOST = 10000f;
 
-        void Bad(string field, string problem) => EngineLog.Error($"content file {source}: {field}: {problem}");
-
-        public PlayerTuning Read(JsonElement root)
+        public PlayerTuning Read(TuningFile f)
         {
             var t = d;
-            foreach (var section in root.EnumerateObject())
-            {
-                var s = section.Value;
-                var at = section.Name;
-                if (s.ValueKind != JsonValueKind.Object)
+            if (f.motor is { } motor) t = t with { speed = Motor(motor, "motor", d.speed) };
+            if (f.gravity is { } g)
+                t = t with
                 {
-                    Bad(at, "expected an object of fields; its values stay as built in");
-                    continue;
-                }
-                switch (section.Name)
+                    worldGravity = Number(g.world, "gravity.world", d.worldGravity, -1000f, -0.001f, "below 0"),
+                    gravityScale = Number(g.scale, "gravity.scale", d.gravityScale, 0f, 100f, "from 0 to 100"),
+                    maxFallSpeed = Positive(g.maxFallSpeed, "gravity.maxFallSpeed", d.maxFallSpeed),
+                };
+            if (f.jump is { } jump)
+                t = t with { jumpForce = Positive(jump.force, "jump.force", d.jumpForce), canDoubleJump = jump.canDoubleJump ?? d.canDoubleJump };
+            if (f.dive is { } dive) t = t with { diveForce = Positive(dive.force, "dive.force", d.diveForce) };
+            if (f.glide is { } glide) t = t with { glideFallSpeed = Positive(glide.fallSpeed, "glide.fallSpeed", d.glideFallSpeed) };
+            if (f.bounce is { } bounce) t = t with { bounceForce = Positive(bounce.force, "bounce.force", d.bounceForce) };
+            if (f.boost is { } boost)
+                t = t with
                 {
-                    case "motor":
-                        var speed = t.speed;
-                        Fields(s, at, (k, v, f) =>
-                        {
-                            switch (k)
-                            {
-                                case "acceleration": speed.acceleration = Positive(v, f, d.speed.acceleration); return true;
-                                case "deceleration": speed.deceleration = Positive(v, f, d.speed.deceleration); return true;
-                                case "maxSpeed": speed.maxSpeed = Positive(v, f, d.speed.maxSpeed); return true;
-                                default: return false;
-                            }
-                        });
-                        t = t with { speed = speed };
-                        break;
-                    case "gravity":
-                        Fields(s, at, (k, v, f) =>
-                        {
-                            switch (k)
-                            {
-                                case "world": t = t with { worldGravity = Number(v, f, d.worldGravity, -1000f, -0.001f, "below 0") }; return true;
-                                case "scale": t = t with { gravityScale = Number(v, f, d.gravityScale, 0f, 100f, "from 0 to 100") }; return true;
-                                case "maxFallSpeed": t = t with { maxFallSpeed = Positive(v, f, d.maxFallSpeed) }; return true;
-                                default: return false;
-                            }
-                        });
-                        break;
-                    case "jump":
-                        Fields(s, at, (k, v, f) =>
-                        {
-                            switch (k)
-                            {
-                                case "force": t = t with { jumpForce = Positive(v, f, d.jumpForce) }; return true;
-                                case "canDoubleJump": t = t with { canDoubleJump = Flag(v, f, d.canDoubleJump) }; return true;
-                                default: return false;
-                            }
-                        });
-                        break;
-                    case "dive":
-                        Fields(s, at, (k, v, f) => k == "force" && Set(() => t = t with { diveForce = Positive(v, f, d.diveForce) }));
-                        break;
-                    case "glide":
-                        Fields(s, at, (k, v, f) => k == "fallSpeed" && Set(() => t = t with { glideFallSpeed = Positive(v, f, d.glideFallSpeed) }));
-                        break;
-                    case "bounce":
-                        Fields(s, at, (k, v, f) => k == "force" && Set(() => t = t with { bounceForce = Positive(v, f, d.bounceForce) }));
-                        break;
-                    case "boost":
-                        Fields(s, at, (k, v, f) =>
-                        {
-                            switch (k)
-                            {
-                                case "speedMultiplier": t = t with { boostSpeedMultiplier = Factor(v, f, d.boostSpeedMultiplier) }; return true;
-                                case "duration": t = t with { boostDuration = Positive(v, f, d.boostDuration) }; return true;
-                                default: return false;
-                            }
-                        });
-                        break;
-                    case "headStart":
-                        Fields(s, at, (k, v, f) =>
-                        {
-                            switch (k)
-                            {
-                                case "meters": t = t with { headStartMeters = Whole(v, f, d.headStartMeters, 0, 100000) }; return true;
-                                case "speedMultiplier": t = t with { headStartSpeedMultiplier = Factor(v, f, d.headStartSpeedMultiplier) }; return true;
-                                default: return false;
-                            }
-                        });
-                        break;
-                    case "pickup":
-                        Fields(s, at, (k, v, f) => k == "radius" && Set(() => t = t with { pickupRadius = Number(v, f, d.pickupRadius, 0f, 100f, "from 0 to 100") }));
-                        break;
-                    case "stumble":
-                        Fields(s, at, (k, v, f) => k == "duration" && Set(() => t = t with { stumbleDuration = Number(v, f, d.stumbleDuration, 0f, 60f, "from 0 to 60") }));
-                        break;
-                    case "mover":
-                        Fields(s, at, (k, v, f) =>
-                        {
-                            switch (k)
-                            {
-                                case "platformMask": t = t with { platformMask = Mask(v, f, d.platformMask) }; return true;
-                                case "oneWayPlatformMask": t = t with { oneWayPlatformMask = Mask(v, f, d.oneWayPlatformMask) }; return true;
-                                case "slopeLimit": t = t with { slopeLimit = Number(v, f, d.slopeLimit, 0.001f, 89.999f, "between 0 and 90") }; return true;
-                                case "jumpingThreshold": t = t with { jumpingThreshold = Number(v, f, d.jumpingThreshold, 0f, 10f, "from 0 to 10") }; return true;
-                                case "horizontalRays": t = t with { horizontalRays = Whole(v, f, d.horizontalRays, 2, 64) }; return true;
-                                case "verticalRays": t = t with { verticalRays = Whole(v, f, d.verticalRays, 2, 64) }; return true;
-                                case "skinWidth": t = t with { skinWidth = Positive(v, f, d.skinWidth) }; return true;
-                                default: return false;
-                            }
-                        });
-                        break;
-                    case "body":
-                        var size = t.bodySize;
-                        Fields(s, at, (k, v, f) =>
-                        {
-                            switch (k)
-                            {
-                                case "width": size.X = Positive(v, f, d.bodySize.X); return true;
-                                case "height": size.Y = Positive(v, f, d.bodySize.Y); return true;
-                                default: return false;
-                            }
-                        });
-                        t = t with { bodySize = size };
-                        break;
-                    default:
-                        Bad(at, "unknown section; ignored");
-                        break;
-                }
-            }
+                    boostSpeedMultiplier = Factor(boost.speedMultiplier, "boost.speedMultiplier", d.boostSpeedMultiplier),
+                    boostDuration = Positive(boost.duration, "boost.duration", d.boostDuration),
+                };
+            if (f.headStart is { } head)
+                t = t with
+                {
+                    headStartMeters = Whole(head.meters, "headStart.meters", d.headStartMeters, 0, 100000),
+                    headStartSpeedMultiplier = Factor(head.speedMultiplier, "headStart.speedMultiplier", d.headStartSpeedMultiplier),
+                };
+            if (f.pickup is { } pickup) t = t with { pickupRadius = Number(pickup.radius, "pickup.radius", d.pickupRadius, 0f, 100f, "from 0 to 100") };
+            if (f.stumble is { } stumble) t = t with { stumbleDuration = Number(stumble.duration, "stumble.duration", d.stumbleDuration, 0f, 60f, "from 0 to 60") };
+            if (f.mover is { } m)
+                t = t with
+                {
+                    platformMask = Mask(m.platformMask, "mover.platformMask", d.platformMask),
+                    oneWayPlatformMask = Mask(m.oneWayPlatformMask, "mover.oneWayPlatformMask", d.oneWayPlatformMask),
+                    slopeLimit = Number(m.slopeLimit, "mover.slopeLimit", d.slopeLimit, 0.001f, 89.999f, "between 0 and 90"),
+                    jumpingThreshold = Number(m.jumpingThreshold, "mover.jumpingThreshold", d.jumpingThreshold, 0f, 10f, "from 0 to 10"),
+                    horizontalRays = Whole(m.horizontalRays, "mover.horizontalRays", d.horizontalRays, 2, 64),
+                    verticalRays = Whole(m.verticalRays, "mover.verticalRays", d.verticalRays, 2, 64),
+                    skinWidth = Positive(m.skinWidth, "mover.skinWidth", d.skinWidth),
+                };
+            if (f.body is { } body)
+                t = t with { bodySize = new Vector2(Positive(body.width, "body.width", d.bodySize.X), Positive(body.height, "body.height", d.bodySize.Y)) };
             // The rays start a skin inside the box: a skin of half the box leaves no box.
             var half = MathF.Min(t.bodySize.X, t.bodySize.Y) * 0.5f;
             if (t.skinWidth >= half)
             {
                 var skin = MathF.Min(d.skinWidth, half * 0.5f);
-                Bad("mover.skinWidth", $"{F(t.skinWidth)} is not less than half the body ({F(half)}); using {F(skin)}");
+                check.Error("mover.skinWidth", $"{F(t.skinWidth)} is not less than half the body ({F(half)}); using {F(skin)}");
                 t = t with { skinWidth = skin };
             }
             return t;
         }
 
-        static bool Set(Action set)
-        {
-            set();
-            return true;
-        }
-
-        void Fields(JsonElement section, string at, Func<string, JsonElement, string, bool> read)
-        {
-            foreach (var p in section.EnumerateObject())
-            {
-                var field = at + "." + p.Name;
-                if (!read(p.Name, p.Value, field)) Bad(field, "unknown field; ignored");
-            }
-        }
-
         static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-        float Number(JsonElement v, string field, float fallback, float min, float max, string range)
+        static string F(double v) => v.ToString(CultureInfo.InvariantCulture);
+
+        float Number(double? value, string field, float fallback, float min, float max, string range)
         {
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var x) && x >= min && x <= max) return (float)x;
-            Bad(field, $"{v.GetRawText()} is not a number {range}; using {F(fallback)}");
+            if (value is not { } x) return fallback;
+            if (x >= min && x <= max) return (float)x;
+            check.Error(field, $"expected a number {range}, got {F(x)}; using {F(fallback)}");
             return fallback;
         }
 
-        float Positive(JsonElement v, string field, float fallback) => Number(v, field, fallback, 1e-6f, 10000f, "above 0 (and at most 10000)");
+        float Positive(double? value, string field, float fallback) => Number(value, field, fallback, 1e-6f, MOST, "above 0 (and at most 10000)");
 
-        int Whole(JsonElement v, string field, int fallback, int min, int max)
+        int Whole(int? value, string field, int fallback, int min, int max)
         {
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) && i >= min && i <= max) return i;
-            Bad(field, $"{v.GetRawText()} is not a whole number from {min} to {max}; using {fallback}");
-            return fallback;
+            if (value is not { } i) return fallback;
+            return check.Range(i, min, max, field, $"; using {fallback}") ? i : fallback;
         }
 
-        bool Flag(JsonElement v, string field, bool fallback)
-        {
-            if (v.ValueKind == JsonValueKind.True) return true;
-            if (v.ValueKind == JsonValueKind.False) return false;
-            Bad(field, $"{v.GetRawText()} is not true or false; using {(fallback ? "true" : "false")}");
-            return fallback;
-        }
+        Speed Motor(TuningSpeed s, string field, Speed fallback) => new(
+            Positive(s.acceleration, field + ".acceleration", fallback.acceleration),
+            Positive(s.deceleration, field + ".deceleration", fallback.deceleration),
+            Positive(s.maxSpeed, field + ".maxSpeed", fallback.maxSpeed));
 
         // One number scales all three; an object sets them one by one.
-        Speed Factor(JsonElement v, string field, Speed fallback)
+        Speed Factor(JsonElement? value, string field, Speed fallback)
         {
+            if (value is not { } v || v.ValueKind == JsonValueKind.Null) return fallback;
             if (v.ValueKind == JsonValueKind.Number)
             {
                 if (v.TryGetDouble(out var x) && x > 0 && x <= 100) return new Speed((float)x, (float)x, (float)x);
-                Bad(field, $"{v.GetRawText()} is not a factor above 0 (and at most 100); using the built-in factor");
+                check.Error(field, $"expected a factor above 0 (and at most 100), got {v.GetRawText()}; using the built-in factor");
                 return fallback;
             }
             if (v.ValueKind != JsonValueKind.Object)
             {
-                Bad(field, $"{v.GetRawText()} is neither a factor nor an object of acceleration, deceleration and maxSpeed; using the built-in factor");
+                check.Error(field, $"expected a factor or an object of acceleration, deceleration and maxSpeed, got {ContentJson.Shown(v)}; using the built-in factor");
                 return fallback;
             }
-            var s = fallback;
-            Fields(v, field, (k, e, f) =>
-            {
-                switch (k)
-                {
-                    case "acceleration": s.acceleration = Positive(e, f, fallback.acceleration); return true;
-                    case "deceleration": s.deceleration = Positive(e, f, fallback.deceleration); return true;
-                    case "maxSpeed": s.maxSpeed = Positive(e, f, fallback.maxSpeed); return true;
-                    default: return false;
-                }
-            });
-            return s;
+            return check.Read(v, field, ContentJsonContext.Default.TuningSpeed) is { } s ? Motor(s, field, fallback) : fallback;
         }
 
         // Layer names as the layer table spells them, or numbers; the mover's own casting layer is refused.
-        LayerMask Mask(JsonElement v, string field, LayerMask fallback)
+        LayerMask Mask(JsonElement? value, string field, LayerMask fallback)
         {
+            if (value is not { } v || v.ValueKind == JsonValueKind.Null) return fallback;
             if (v.ValueKind != JsonValueKind.Array)
             {
-                Bad(field, $"{v.GetRawText()} is not a list of layers; using {Names(fallback)}");
+                check.Error(field, $"expected a list of layers, got {ContentJson.Shown(v)}; using {Names(fallback)}");
                 return fallback;
             }
             var mask = 0;
             var i = 0;
             foreach (var e in v.EnumerateArray())
             {
-                var at = $"{field}[{i++}]";
+                var at = ContentCheck.Entry(field, i++);
                 var layer = e.ValueKind == JsonValueKind.String ? Layers.FromName(e.GetString() ?? "")
                     : e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n) && n is >= 0 and < 32 ? n : -1;
                 if (layer < 0 || layer == Layers.MOVER_CASTING)
                 {
-                    Bad(at, $"{e.GetRawText()} is not a layer the mover may use; using {Names(fallback)}");
+                    check.Error(at, $"{e.GetRawText()} is not a layer the mover may use; using {Names(fallback)}");
                     return fallback;
                 }
                 mask |= 1 << layer;

@@ -1,11 +1,7 @@
-using System.Text.Json;
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Save;
-
-// JSON keys share names with our members by design; they are file format, not references.
-#pragma warning disable CA1507
 
 namespace Kerbside.Game.Progression;
 
@@ -29,8 +25,6 @@ public static class Challenges
     /// <summary>The content folder of the pages.</summary>
     public const string FOLDER = "Challenges";
 
-    static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-    static readonly string[] slots = ["a", "b", "c"];
 
     static List<ChallengePageObject>? _challenges;
 
@@ -69,7 +63,7 @@ public static class Challenges
         foreach (var asset in content.LoadFolder(FOLDER))
         {
             if (!asset.fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
-            if (Parse(asset.text, asset.path, asset.name) is { } page) pages.Add(page);
+            if (Parse(asset) is { } page) pages.Add(page);
         }
         foreach (var page in pages) Restore(page, SaveDataChallenges.data);
         return pages;
@@ -104,107 +98,54 @@ public static class Challenges
         (entry.aQuantity, entry.bQuantity, entry.cQuantity) = (page.a.progress, page.b.progress, page.c.progress);
     }
 
-    /// <summary>One page from its JSON text; null, after one error naming the file and the field, when it is bad.</summary>
-    public static ChallengePageObject? Parse(string text, string path, string assetName)
+    /// <summary>One page from its file; null, after an error naming the file and the field, when it is bad.</summary>
+    public static ChallengePageObject? Parse(ContentAsset asset)
     {
-        JsonDocument doc;
-        try
+        ArgumentNullException.ThrowIfNull(asset);
+        var file = ContentJson.Read(asset, ContentJsonContext.Default.ChallengePageFile, out var check, "; page left out", "; page left out");
+        if (file == null) return null;
+        var page = new ChallengePageObject { name = asset.name };
+        var kinds = new List<Challenge.Type>(3);
+        page.a = ReadChallenge(check, file.a, "a", kinds)!;
+        page.b = ReadChallenge(check, file.b, "b", kinds)!;
+        page.c = ReadChallenge(check, file.c, "c", kinds)!;
+        // Every problem leaves the page out, even a stray field: it may be a misspelt quantity.
+        return check.problems == 0 ? page : null;
+    }
+
+    static Challenge? ReadChallenge(ContentCheck check, ChallengeEntry? entry, string slot, List<Challenge.Type> kinds)
+    {
+        const string THEN = "; page left out";
+        if (!check.Required(entry, slot, THEN)) return null;
+        var c = new Challenge { name = entry.name ?? "" };
+        var ok = check.Known(entry.type, Field(slot, "type"), out c.type, THEN);
+        if (ok && kinds.Contains(c.type))
         {
-            doc = JsonDocument.Parse(text, jsonOptions);
+            check.Error(Field(slot, "type"), $"repeats the kind {c.type}: a page counts one challenge of each kind{THEN}");
+            ok = false;
         }
-        catch (JsonException e)
+        if (ok) kinds.Add(c.type);
+        if (entry.bounceType != null) ok &= check.Known(entry.bounceType, Field(slot, "bounceType"), out c.bounceType, THEN);
+        if (entry.collectType != null) ok &= check.Known(entry.collectType, Field(slot, "collectType"), out c.collectType, THEN);
+        if (entry.quantity is { } quantity)
         {
-            EngineLog.Error($"content file {path} is not valid JSON ({e.Message}); page left out");
+            if (!check.Range(quantity, 1, int.MaxValue, Field(slot, "quantity"), THEN)) return null;
+            c.quantity = quantity;
+        }
+        if (entry.progress is { } progress)
+        {
+            if (!check.Range(progress, 0, c.quantity - 1, Field(slot, "progress"), THEN)) return null;
+            c.progress = progress;
+        }
+        if (ok && c.type == ChallengePageObject.Challenge.Type.Bounce && c.bounceType == ChallengePageObject.Challenge.BounceType.None)
+        {
+            check.Error(Field(slot, "bounceType"), "must name what to bounce on" + THEN);
             return null;
         }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                EngineLog.Error($"content file {path} holds no JSON object; page left out");
-                return null;
-            }
-            var page = new ChallengePageObject { name = assetName };
-            var kinds = new string?[slots.Length];
-            for (var i = 0; i < slots.Length; i++)
-            {
-                if (!root.TryGetProperty(slots[i], out var field))
-                    return Bad(path, slots[i], "is missing");
-                var challenge = ParseChallenge(field, path, slots[i]);
-                if (challenge == null) return null;
-                var kind = challenge.type.ToString();
-                if (Array.IndexOf(kinds, kind) >= 0)
-                    return Bad(path, slots[i] + ".type", $"repeats the kind {kind}: a page counts one challenge of each kind");
-                kinds[i] = kind;
-                if (i == 0) page.a = challenge;
-                else if (i == 1) page.b = challenge;
-                else page.c = challenge;
-            }
-            foreach (var field in root.EnumerateObject())
-                if (Array.IndexOf(slots, field.Name) < 0)
-                    return Bad(path, field.Name, "is unknown (a page has \"a\", \"b\" and \"c\")");
-            return page;
-        }
+        return ok ? c : null;
     }
 
-    static Challenge? ParseChallenge(JsonElement e, string path, string slot)
-    {
-        if (e.ValueKind != JsonValueKind.Object) return Bad<Challenge>(path, slot, "must be an object");
-        var c = new Challenge();
-        var hasType = false;
-        foreach (var f in e.EnumerateObject())
-        {
-            var field = slot + "." + f.Name;
-            switch (f.Name)
-            {
-                case "name":
-                    if (f.Value.ValueKind != JsonValueKind.String) return Bad<Challenge>(path, field, "must be a string");
-                    c.name = f.Value.GetString()!;
-                    break;
-                case "type":
-                    if (!TryEnum(f.Value, out c.type)) return Bad<Challenge>(path, field, $"must be one of {string.Join(", ", Enum.GetNames<Challenge.Type>())}");
-                    hasType = true;
-                    break;
-                case "bounceType":
-                    if (!TryEnum(f.Value, out c.bounceType)) return Bad<Challenge>(path, field, $"must be one of {string.Join(", ", Enum.GetNames<Challenge.BounceType>())}");
-                    break;
-                case "collectType":
-                    if (!TryEnum(f.Value, out c.collectType)) return Bad<Challenge>(path, field, $"must be one of {string.Join(", ", Enum.GetNames<Challenge.CollectType>())}");
-                    break;
-                case "quantity":
-                    if (f.Value.ValueKind != JsonValueKind.Number || !f.Value.TryGetInt32(out c.quantity) || c.quantity < 1)
-                        return Bad<Challenge>(path, field, "must be a whole number of at least 1");
-                    break;
-                case "progress":
-                    if (f.Value.ValueKind != JsonValueKind.Number || !f.Value.TryGetInt32(out c.progress) || c.progress < 0)
-                        return Bad<Challenge>(path, field, "must be a whole number of at least 0");
-                    break;
-                default:
-                    return Bad<Challenge>(path, field, "is unknown");
-            }
-        }
-        if (!hasType) return Bad<Challenge>(path, slot + ".type", "is missing");
-        if (c.type == Challenge.Type.Bounce && c.bounceType == Challenge.BounceType.None)
-            return Bad<Challenge>(path, slot + ".bounceType", "must name what to bounce on");
-        if (c.progress >= c.quantity) return Bad<Challenge>(path, slot + ".progress", "must be below the quantity");
-        return c;
-    }
-
-    // Names only: a number would say nothing to the next person reading the page.
-    static bool TryEnum<T>(JsonElement e, out T value) where T : struct, Enum
-    {
-        value = default;
-        return e.ValueKind == JsonValueKind.String && e.GetString() is { } s && Enum.IsDefined(typeof(T), s) && Enum.TryParse(s, out value);
-    }
-
-    static T? Bad<T>(string path, string field, string problem) where T : class
-    {
-        EngineLog.Error($"content file {path}: field '{field}' {problem}; page left out");
-        return null;
-    }
-
-    static ChallengePageObject? Bad(string path, string field, string problem) => Bad<ChallengePageObject>(path, field, problem);
+    static string Field(string slot, string field) => ContentCheck.Field(slot, field);
 
     // Tests give their own pages, or none to load the shipped ones again.
     internal static void Use(List<ChallengePageObject>? pages) => _challenges = pages;

@@ -1,12 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Physics;
-using Kerbside.Engine.Services;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Pickups;
 using Kerbside.Game.World.Scenery;
@@ -90,14 +89,13 @@ public static class ZoneLoader
     {
         readonly GameAssets assets;
         readonly MapBuilder builder;
-        readonly string zonesFolder, levelsFolder;
+        readonly string levelsFolder;
         readonly Dictionary<string, SceneObject?> built = new(StringComparer.Ordinal);
 
         public Reader(GameAssets assets)
         {
             this.assets = assets;
             builder = new MapBuilder(assets);
-            zonesFolder = assets.content.FolderPath("Zones");
             levelsFolder = assets.content.FolderPath("Levels");
         }
 
@@ -113,71 +111,31 @@ public static class ZoneLoader
             return template;
         }
 
-        JsonElement? Read(string file)
+        // A chunk the file names is a map of the zone's folder (or of Levels itself, for "").
+        bool Map(ContentCheck check, string folder, [NotNullWhen(true)] string? map, string field, string then)
         {
-            var shown = Shown("Zones", file);
-            var path = Path.Combine(zonesFolder, file);
-            try
-            {
-                using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path));
-                if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                {
-                    EngineLog.Error($"{shown}: expected an object");
-                    return null;
-                }
-                return doc.RootElement.Clone();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-            {
-                EngineLog.Error($"{shown}: cannot be read: {e.Message}");
-                return null;
-            }
-        }
-
-        static string? Text(JsonElement e, string field, string shown, bool required)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
-            {
-                if (required) EngineLog.Error($"{shown}: {field}: missing");
-                return null;
-            }
-            if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0) return v.GetString();
-            EngineLog.Error($"{shown}: {field}: expected a file name, found {v.ValueKind.ToString().ToLowerInvariant()}");
-            return null;
+            if (!check.Name(map, field, then)) return false;
+            if (File.Exists(folder.Length == 0 ? Path.Combine(levelsFolder, map) : Path.Combine(levelsFolder, folder, map))) return true;
+            check.Error(field, $"no chunk named '{map}' in {(folder.Length == 0 ? Shown("Levels") : Shown("Levels", folder))}{then}");
+            return false;
         }
 
         public ZoneObject Zone(string name)
         {
             var zone = new ZoneObject(name);
-            var file = name + ".json";
-            var shown = Shown("Zones", file);
-            if (Read(file) is not { } root) return zone;
-            if (root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() != name)
-                EngineLog.Error($"{shown}: name: '{n.GetString()}', but the file is zone '{name}'; using '{name}'");
-            if (root.TryGetProperty("isSequencial", out var seq))
-            {
-                if (seq.ValueKind is JsonValueKind.True or JsonValueKind.False) zone.isSequencial = seq.GetBoolean();
-                else EngineLog.Error($"{shown}: isSequencial: expected true or false");
-            }
-            if (Text(root, "startChunk", shown, required: true) is { } start) zone.startChunk = Chunk(name, start);
-            if (Text(root, "safeChunk", shown, required: false) is { } safe) zone.safeChunk = Chunk(name, safe);
+            if (assets.content.LoadFile("Zones/" + name + ".json") is not { } asset
+                || ContentJson.Read(asset, ContentJsonContext.Default.ZoneFile, out var check) is not { } file) return zone;
+            if (file.name != null && file.name != name) check.Error("name", $"'{file.name}', but the file is zone '{name}'; using '{name}'");
+            if (file.isSequencial is { } sequencial) zone.isSequencial = sequencial;
+            if (Map(check, name, file.startChunk, "startChunk", "")) zone.startChunk = Chunk(name, file.startChunk);
+            if (file.safeChunk != null && Map(check, name, file.safeChunk, "safeChunk", "")) zone.safeChunk = Chunk(name, file.safeChunk);
             var chunks = new List<SceneObject>();
-            if (!root.TryGetProperty("chunks", out var list) || list.ValueKind != JsonValueKind.Array)
-                EngineLog.Error($"{shown}: chunks: expected a list of map files");
-            else
-            {
-                var i = 0;
-                foreach (var item in list.EnumerateArray())
-                {
-                    var field = $"chunks[{i++}]";
-                    if (item.ValueKind != JsonValueKind.String || item.GetString()!.Length == 0)
-                        EngineLog.Error($"{shown}: {field}: expected a file name; left out");
-                    else if (Chunk(name, item.GetString()!) is { } chunk) chunks.Add(chunk);
-                }
-            }
+            check.Required(file.chunks, "chunks");
+            foreach (var chunk in check.Entries(file.chunks, "chunks", ContentJsonContext.Default.String, (map, at) => Map(check, name, map, at, "; left out")))
+                if (Chunk(name, chunk) is { } template) chunks.Add(template);
             if (chunks.Count == 0)
             {
-                EngineLog.Error($"{shown}: chunks: no usable chunk; the zone plays its start chunk");
+                check.Error("chunks", "no usable chunk; the zone plays its start chunk");
                 if (zone.startChunk != null) chunks.Add(zone.startChunk);
             }
             zone.chunks = chunks.ToArray();
@@ -186,74 +144,60 @@ public static class ZoneLoader
 
         public (SceneObject?, ChunkSpawner.Transition[]) Transitions(ZoneObject[] zones)
         {
-            var shown = Shown("Zones", TRANSITIONS_FILE);
-            if (Read(TRANSITIONS_FILE) is not { } root) return (null, Array.Empty<ChunkSpawner.Transition>());
+            if (assets.content.LoadFile("Zones/" + TRANSITIONS_FILE) is not { } asset
+                || ContentJson.Read(asset, ContentJsonContext.Default.TransitionsFile, out var check) is not { } file)
+                return (null, Array.Empty<ChunkSpawner.Transition>());
             SceneObject? chunk = null;
-            if (Text(root, "transitionChunk", shown, required: true) is { } file)
+            if (Map(check, "", file.transitionChunk, "transitionChunk", ""))
             {
-                chunk = Chunk("", file);
-                if (chunk != null) PictureFirst(chunk, shown);
+                chunk = Chunk("", file.transitionChunk);
+                if (chunk != null) PictureFirst(chunk, check);
             }
+            check.Required(file.transitions, "transitions");
             var found = new List<ChunkSpawner.Transition>();
-            if (!root.TryGetProperty("transitions", out var list) || list.ValueKind != JsonValueKind.Array)
+            check.Entries(file.transitions, "transitions", ContentJsonContext.Default.TransitionEntry, (entry, at) =>
             {
-                EngineLog.Error($"{shown}: transitions: expected a list");
-                return (chunk, found.ToArray());
-            }
-            var i = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                var field = $"transitions[{i++}]";
-                if (item.ValueKind != JsonValueKind.Object)
-                {
-                    EngineLog.Error($"{shown}: {field}: expected an object; left out");
-                    continue;
-                }
-                var from = ZoneOf(item, "from", zones);
-                var to = ZoneOf(item, "to", zones);
-                var sprite = Text(item, "sprite", $"{shown}: {field}", required: true);
-                if (from == null || to == null)
-                {
-                    EngineLog.Error($"{shown}: {field}: {(from == null ? "from" : "to")}: names no zone (expected one of: {string.Join(", ", zoneNames)}); left out");
-                    continue;
-                }
-                if (sprite == null) continue;
+                if (!check.Known(entry.from, zoneNames, ContentCheck.Field(at, "from"), "; left out")
+                    || !check.Known(entry.to, zoneNames, ContentCheck.Field(at, "to"), "; left out")
+                    || !check.Name(entry.sprite, ContentCheck.Field(at, "sprite"), "; left out")) return false;
+                var sprite = entry.sprite;
                 var slash = sprite.IndexOf('/', StringComparison.Ordinal);
                 if (slash <= 0 || slash == sprite.Length - 1)
                 {
-                    EngineLog.Error($"{shown}: {field}: sprite: '{sprite}' is not 'sheet/sprite'; left out");
-                    continue;
+                    check.Error(ContentCheck.Field(at, "sprite"), $"'{sprite}' is not 'sheet/sprite'; left out");
+                    return false;
                 }
                 var sheet = assets.Sheet(sprite[..slash]);
                 if (!sheet.TryGet(sprite[(slash + 1)..], out var picture))
                 {
-                    EngineLog.Error($"{shown}: {field}: sprite: '{sprite}' is not in the sheet; the pair shows a stand-in");
+                    check.Error(ContentCheck.Field(at, "sprite"), $"'{sprite}' is not in the sheet; the pair shows a stand-in");
                     picture = Sprite.Placeholder(sprite, sheet.pixelsPerUnit);
                 }
-                var name = item.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"{from.name} to {to.name}";
-                found.Add(new ChunkSpawner.Transition { name = name, from = from, to = to, transition = picture });
-            }
+                var from = ZoneOf(entry.from!, zones);
+                var to = ZoneOf(entry.to!, zones);
+                found.Add(new ChunkSpawner.Transition { name = entry.name ?? $"{from.name} to {to.name}", from = from, to = to, transition = picture });
+                return true;
+            });
             return (chunk, found.ToArray());
         }
 
-        static ZoneObject? ZoneOf(JsonElement item, string field, ZoneObject[] zones)
+        static ZoneObject ZoneOf(string name, ZoneObject[] zones)
         {
-            if (!item.TryGetProperty(field, out var v) || v.ValueKind != JsonValueKind.String) return null;
             foreach (var z in zones)
-                if (string.Equals(z.name, v.GetString(), StringComparison.Ordinal)) return z;
-            return null;
+                if (string.Equals(z.name, name, StringComparison.Ordinal)) return z;
+            throw new ArgumentException($"no zone '{name}'", nameof(name));
         }
 
         // The spawner shows the pair's picture on the chunk's first child: move the map's picture
         // there, or make one on the street at the left edge when the map has none.
-        static void PictureFirst(SceneObject chunk, string shown)
+        static void PictureFirst(SceneObject chunk, ContentCheck check)
         {
             var renderer = FindPicture(chunk);
             SceneObject picture;
             if (renderer != null) picture = renderer.gameObject;
             else
             {
-                EngineLog.Error($"{shown}: transitionChunk: the map has no {PICTURE} object; the picture stands on y = {STREET_TOP}");
+                check.Error("transitionChunk", $"the map has no {PICTURE} object; the picture stands on y = {STREET_TOP}");
                 picture = SceneObject.CreateTemplate(PICTURE);
                 picture.transform.localPosition = new Vector3(0f, STREET_TOP, 0f);
                 MakePicture(picture, null);

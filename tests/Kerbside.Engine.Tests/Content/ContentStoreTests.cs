@@ -75,25 +75,18 @@ public sealed class ContentStoreTests : IDisposable
     }
 
     [Fact]
-    public void AssetsTheParserRejectsAreNamedAndSkippedInOrder()
+    public void FilesAreNamedFromTheContentFolderTheSameOnEveryMachine()
     {
-        Write("items/coin.txt", "coin");
-        Write("items/empty.txt", "");
-        Write("items/gem.txt", "gem");
-        Write("items/throws.txt", "!");
+        Write("zones/sewer.json", "{}");
+        var asset = store.LoadFile("zones/sewer.json");
+        Assert.Equal(("sewer", "content/zones/sewer.json"), (asset!.name, asset.shown));
+        Assert.Equal("content/zones/sewer.json", Assert.Single(store.LoadFolder("zones")).shown);
+        // Outside the root a file keeps its full path.
+        Assert.Equal(Path.GetFullPath("/elsewhere/x.json"), store.Shown("/elsewhere/x.json"));
 
         using var _ = EngineLog.Capture(out var log);
-        var items = store.LoadAll("items", a => a.text switch
-        {
-            "" => null,
-            "!" => throw new FormatException("bad token"),
-            var t => t.ToUpperInvariant(),
-        });
-
-        Assert.Equal(["COIN", "GEM"], items);
-        Assert.Equal(2, log.Count(LogSeverity.Error));
-        Assert.True(log.Any("empty.txt"));
-        Assert.True(log.Any("throws.txt") && log.Any("bad token"));
+        Assert.Null(store.LoadFile("zones/harbour.json"));
+        Assert.Equal("content/zones/harbour.json: not found", Assert.Single(log.lines).line);
     }
 
     [Theory]
@@ -107,7 +100,7 @@ public sealed class ContentStoreTests : IDisposable
     public void FoldersOutsideTheRootAreRefused(string folder)
     {
         Assert.Throws<ArgumentException>(() => store.LoadFolder(folder));
-        Assert.Throws<ArgumentException>(() => store.LoadAll<string>(folder, a => a.text));
+        Assert.Throws<ArgumentException>(() => store.LoadFile(folder + "/x.json"));
     }
 
     [Fact]

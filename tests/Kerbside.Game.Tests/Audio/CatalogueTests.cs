@@ -143,17 +143,17 @@ public class CatalogueTests : AudioTest
     [Theory]
     [InlineData("""{ "player": { "jump": { "clip": "nowhere" } } }""", "player.jump.clip", "nowhere.wav")]
     [InlineData("""{ "player": { "jump": { "clip": "pop", "pitch": [1.2, 0.8] } } }""", "player.jump.pitch", "above")]
-    [InlineData("""{ "player": { "jump": { "clip": "pop", "pitch": 0 } } }""", "player.jump.pitch", "outside")]
-    [InlineData("""{ "player": { "jump": { "clip": "pop", "volume": 2 } } }""", "player.jump.volume", "outside")]
-    [InlineData("""{ "player": { "jump": { "clip": "pop", "volume": "loud" } } }""", "player.jump.volume", "not a number")]
-    [InlineData("""{ "player": { "jump": { "clip": "pop", "looping": true } } }""", "player.jump.looping", "no such field")]
+    [InlineData("""{ "player": { "jump": { "clip": "pop", "pitch": 0 } } }""", "player.jump.pitch", "expected a number from 0.01 to 100, got 0")]
+    [InlineData("""{ "player": { "jump": { "clip": "pop", "volume": 2 } } }""", "player.jump.volume", "expected a number from 0 to 1")]
+    [InlineData("""{ "player": { "jump": { "clip": "pop", "volume": "loud" } } }""", "player.jump.volume", "expected a number or a [min, max] pair")]
+    [InlineData("""{ "player": { "jump": { "clip": "pop", "looping": true } } }""", "player.jump.looping", "unknown field")]
     [InlineData("""{ "player": { "jump": { "pitch": 1 } } }""", "player.jump.clip", "missing")]
     [InlineData("""{ "player": { "jump": { "clip": "../pop" } } }""", "player.jump.clip", "not a sound name")]
     [InlineData("""{ "player": { "jump": { "random": [] } } }""", "player.jump.random", "at least one")]
-    [InlineData("""{ "player": { "jump": { "random": [ { "clip": "pop" }, { "clip": 3 } ] } } }""", "player.jump.random[1].clip", "not a sound name")]
-    [InlineData("""{ "player": { "jump": "pop" } }""", "player.jump", "not an object")]
+    [InlineData("""{ "player": { "jump": { "random": [ { "clip": "pop" }, { "clip": 3 } ] } } }""", "player.jump.random[1].clip", "expected text")]
+    [InlineData("""{ "player": { "jump": "pop" } }""", "player.jump", "expected an object")]
     [InlineData("""{ "player": { "jmp": { "clip": "pop" } } }""", "player.jmp", "no such sound")]
-    [InlineData("""{ "people": { "jump": { "clip": "pop" } } }""", "people", "no such group")]
+    [InlineData("""{ "people": { "jump": { "clip": "pop" } } }""", "people", "unknown field")]
     public void A_bad_entry_is_one_error_naming_file_and_field_and_only_its_slot_stays_silent(string json, string field, string problem)
     {
         using var content = new Content("pop");
@@ -161,8 +161,7 @@ public class CatalogueTests : AudioTest
         using var _ = EngineLog.Capture(out var log);
         var list = SoundCatalogue.ReadSounds(content.assets, path);
         var line = Assert.Single(log.lines).line;
-        Assert.Contains(path, line, StringComparison.Ordinal);
-        Assert.Contains(field + ":", line, StringComparison.Ordinal);
+        Assert.StartsWith($"content/{SoundCatalogue.FOLDER}/{SoundCatalogue.CATALOGUE_FILE}: {field}: ", line, StringComparison.Ordinal);
         Assert.Contains(problem, line, StringComparison.Ordinal);
         Assert.Null(list.player.jump);
         Assert.NotNull(list.objects.coin);
@@ -172,9 +171,9 @@ public class CatalogueTests : AudioTest
     static string WithCoin(string json) => json[..json.LastIndexOf('}')] + """, "objects": { "coin": { "clip": "pop" } } }""";
 
     [Theory]
-    [InlineData(null, "could not be read")]
-    [InlineData("{ not json", "is not JSON")]
-    [InlineData("[1, 2]", "not an object")]
+    [InlineData(null, "cannot be read")]
+    [InlineData("{ not json", "is not valid JSON")]
+    [InlineData("[1, 2]", "expected an object")]
     public void A_missing_or_unreadable_catalogue_is_one_error_and_every_sound_is_silent(string? json, string problem)
     {
         using var content = new Content("pop");

@@ -57,13 +57,13 @@ public sealed class ControlSetsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "name": "jump", "keys": ["Space", "Spcae"] }""", "buttons[0] \"jump\".keys[1]: unknown key \"Spcae\"")]
-    [InlineData("""{ "name": "jump", "keys": ["Space", "space"] }""", "buttons[0] \"jump\".keys[1]: unknown key \"space\"")]
-    [InlineData("""{ "name": "jump", "keys": ["Space", "32"] }""", "buttons[0] \"jump\".keys[1]: unknown key \"32\"")]
-    [InlineData("""{ "name": "jump", "keys": ["Space", 32] }""", "buttons[0] \"jump\".keys[1]: expected a key name, not 32")]
-    [InlineData("""{ "name": "jump", "keys": ["Space"], "buttons": ["A", "Z"] }""", "buttons[0] \"jump\".buttons[1]: unknown controller button \"Z\"")]
-    [InlineData("""{ "name": "jump", "keys": ["Space"], "kyes": ["W"] }""", "buttons[0] \"jump\".kyes: unknown field")]
-    [InlineData("""{ "name": "jump", "keys": ["Space"], "controllerID": 7 }""", "buttons[0] \"jump\".controllerID: expected a controller id 0-4, not 7")]
+    [InlineData("""{ "name": "jump", "keys": ["Space", "Spcae"] }""", "buttons[0].keys[1]: unknown key \"Spcae\"")]
+    [InlineData("""{ "name": "jump", "keys": ["Space", "space"] }""", "buttons[0].keys[1]: unknown key \"space\"")]
+    [InlineData("""{ "name": "jump", "keys": ["Space", "32"] }""", "buttons[0].keys[1]: unknown key \"32\"")]
+    [InlineData("""{ "name": "jump", "keys": ["Space", 32] }""", "buttons[0].keys[1]: expected a key name, got 32")]
+    [InlineData("""{ "name": "jump", "keys": ["Space"], "buttons": ["A", "Z"] }""", "buttons[0].buttons[1]: unknown controller button \"Z\"")]
+    [InlineData("""{ "name": "jump", "keys": ["Space"], "kyes": ["W"] }""", "buttons[0].kyes: unknown field")]
+    [InlineData("""{ "name": "jump", "keys": ["Space"], "controllerID": 7 }""", "buttons[0].controllerID: expected a whole number from 0 to 4, got 7")]
     public void A_bad_entry_is_one_error_naming_file_and_field_and_the_rest_still_loads(string jump, string field)
     {
         var path = Write("player.json", $$"""{ "buttons": [ {{jump}}, { "name": "dive", "keys": ["S"] } ] }""");
@@ -74,8 +74,7 @@ public sealed class ControlSetsTests : IDisposable
 
         var line = Assert.Single(log.lines);
         Assert.Equal(LogSeverity.Error, line.severity);
-        Assert.Contains(path, line.line);
-        Assert.Contains(field, line.line);
+        Assert.StartsWith($"content/Controls/{Path.GetFileName(path)}: {field}", line.line);
         Assert.Equal(["jump", "dive"], player.buttons.Select(b => b.name));
         Assert.Equal([Key.Space], player.buttons[0].keys);
         Assert.Equal(0, player.buttons[0].controllerID);
@@ -90,7 +89,7 @@ public sealed class ControlSetsTests : IDisposable
 
         var (menu, _) = ControlSets.Load(store);
 
-        Assert.Contains("axis[0] \"horizontal\".keys[1]: unknown key \"Rigth\"", Assert.Single(log.lines).line);
+        Assert.Contains("axis[0].keys[1]: unknown key \"Rigth\"", Assert.Single(log.lines).line);
         Assert.Equal([Key.A, Key.D], menu.axis[0].keys);
         // A lone last entry is a half pair of its own, pushing towards −1.
         Assert.Equal([XboxController.Button.Left, XboxController.Button.Right, XboxController.Button.Up], menu.axis[0].controllerButtons);
@@ -98,7 +97,7 @@ public sealed class ControlSetsTests : IDisposable
 
     [Theory]
     [InlineData("{ \"buttons\": [ ", "is not valid JSON")]
-    [InlineData("[1, 2]", "holds no JSON object")]
+    [InlineData("[1, 2]", "expected an object at the top")]
     public void A_malformed_file_is_one_error_and_that_set_falls_back_to_the_built_in_one(string text, string problem)
     {
         var path = Write("menu.json", text);
@@ -108,7 +107,7 @@ public sealed class ControlSetsTests : IDisposable
         var (menu, player) = ControlSets.Load(store);
 
         var line = Assert.Single(log.lines).line;
-        Assert.Contains(path, line);
+        Assert.StartsWith($"content/Controls/{Path.GetFileName(path)}: ", line);
         Assert.Contains(problem, line);
         Assert.Equal(Describe(ControlSets.CreateDefaultMenu()), Describe(menu));
         Assert.Equal(["dive"], player.buttons.Select(b => b.name));
@@ -120,7 +119,7 @@ public sealed class ControlSetsTests : IDisposable
         using (EngineLog.Capture(out var log))
         {
             var (menu, player) = ControlSets.Load(store);
-            Assert.Contains("'Controls' not found", Assert.Single(log.lines).line);
+            Assert.Equal("content/Controls: folder not found; using the built-in controls", Assert.Single(log.lines).line);
             Assert.Equal(Describe(ControlSets.CreateDefaultPlayer()), Describe(player));
             Assert.Equal(Describe(ControlSets.CreateDefaultMenu()), Describe(menu));
         }
@@ -129,7 +128,7 @@ public sealed class ControlSetsTests : IDisposable
         using (EngineLog.Capture(out var log))
         {
             var (menu, player) = ControlSets.Load(store);
-            Assert.Contains("player.json not found", Assert.Single(log.lines).line);
+            Assert.StartsWith("content/Controls/player.json: not found", Assert.Single(log.lines).line);
             Assert.Empty(menu.buttons);
             Assert.Equal(Describe(ControlSets.CreateDefaultPlayer()), Describe(player));
         }

@@ -241,7 +241,7 @@ public class LanguageContentTests
     {
         var root = ContentStore.FindRoot(_ => null, AppContext.BaseDirectory, AppContext.BaseDirectory);
         Assert.NotNull(root);
-        using (EngineLog.Capture(out log)) return new ContentStore(root).LoadAll(LocalizationDatabase.FOLDER, LocalizationLanguageObject.Parse);
+        using (EngineLog.Capture(out log)) return LocalizationLanguageObject.LoadAll(new ContentStore(root), LocalizationDatabase.FOLDER);
     }
 
     [Fact]
@@ -283,7 +283,7 @@ public class LanguageContentTests
             File.WriteAllText(Path.Combine(root, "Languages", "English.json"), "{ \"keys\": [ { \"key\": \"A\", \"value\": \"a\" } ] }");
             using (EngineLog.Capture(out var log))
             {
-                var languages = new ContentStore(root).LoadAll("Languages", LocalizationLanguageObject.Parse);
+                var languages = LocalizationLanguageObject.LoadAll(new ContentStore(root), "Languages");
                 Assert.Equal(["English"], languages.Select(l => l.name));
                 Assert.Single(log.lines);
                 Assert.Contains("Broken.json", log.lines[0].line, StringComparison.Ordinal);
@@ -315,15 +315,13 @@ public class LanguageContentTests
             File.WriteAllText(Path.Combine(root, "Languages", "French.json"), """{ "identifier": "French", "keys": [ { "key": "Play", "value": "JOUER" } ] }""");
             using (EngineLog.Capture(out var log))
             {
-                var languages = new ContentStore(root).LoadAll("Languages", LocalizationLanguageObject.Parse);
+                var languages = LocalizationLanguageObject.LoadAll(new ContentStore(root), "Languages");
                 Assert.Equal(["English", "French"], languages.Select(l => l.name));
                 Assert.Equal([("Play", "PLAY"), ("Back", "BACK")], languages[0].keys.Select(k => (k.key, k.value)));
                 Assert.Equal(4, log.lines.Count);
-                Assert.All(log.lines, l => Assert.Contains("English.json: entry ", l.line, StringComparison.Ordinal));
-                Assert.Contains("entry 1 of \"keys\" (\"Quit\")", log.lines[0].line, StringComparison.Ordinal);
-                Assert.Contains("entry 2 of \"keys\" (\"Retry\")", log.lines[1].line, StringComparison.Ordinal);
-                Assert.Contains("entry 3 of \"keys\" must be", log.lines[2].line, StringComparison.Ordinal);
-                Assert.Contains("entry 5 of \"keys\" (\"Play\") repeats a key", log.lines[3].line, StringComparison.Ordinal);
+                Assert.Equal(["keys[1].value", "keys[2].value", "keys[3]", "keys[5].key"],
+                    log.lines.Select(l => l.line.Split(": ")[1]));
+                Assert.All(log.lines, l => Assert.StartsWith("content/Languages/English.json: keys[", l.line, StringComparison.Ordinal));
 
                 // The dropped text shows its default.
                 Assert.Equal("MENU", languages[0].Get("Quit", "MENU"));

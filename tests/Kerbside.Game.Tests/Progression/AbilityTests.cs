@@ -155,12 +155,12 @@ public class AbilityTests : PickupTest
     }
 
     [Theory]
-    [InlineData("Magnet", """{ "duration": { "base": "five", "perLevel": 3 } }""", "field 'duration.base'")]
-    [InlineData("Magnet", """{ "range": { "radiusFactor": 2 }, "colour": "red" }""", "field 'colour'")]
-    [InlineData("Shield", """{ "levelCosts": [250, -1, 2500] }""", "field 'levelCosts[1]'")]
+    [InlineData("Magnet", """{ "duration": { "base": "five", "perLevel": 3 } }""", "duration.base: ")]
+    [InlineData("Magnet", """{ "range": { "radiusFactor": 2 }, "colour": "red" }""", "colour: ")]
+    [InlineData("Shield", """{ "levelCosts": [250, -1, 2500] }""", "levelCosts[1]: ")]
     [InlineData("Shield", """{ "levelCosts": [250, """, "not valid JSON")]
-    [InlineData("Head Start", """{ "class": "AbilityShieldObject", "cost": 800 }""", "field 'class'")]
-    [InlineData("Head Start", """{ "cost": 1.5 }""", "field 'cost'")]
+    [InlineData("Head Start", """{ "class": "AbilityShieldObject", "cost": 800 }""", "class: ")]
+    [InlineData("Head Start", """{ "cost": 1.5 }""", "cost: ")]
     [InlineData("Second Life", null, "not found")]
     public void A_bad_ability_file_is_one_error_naming_it_and_all_six_abilities_still_load(string asset, string? text, string problem)
     {
@@ -168,7 +168,7 @@ public class AbilityTests : PickupTest
 
         var error = Assert.Single(log.lines);
         Assert.Equal(LogSeverity.Error, error.severity);
-        Assert.Contains(file, error.line, StringComparison.Ordinal);
+        Assert.StartsWith($"content/{AbilityAssets.FOLDER}/{Path.GetFileName(file)}: ", error.line, StringComparison.Ordinal);
         Assert.Contains(problem, error.line, StringComparison.Ordinal);
         Assert.Equal(AbilityAssets.names, list.content.Select(a => a.name));
         Assert.IsType<AbilityContinueObject>(list.Get("Second Life"));

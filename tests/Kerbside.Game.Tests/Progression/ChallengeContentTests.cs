@@ -45,23 +45,15 @@ public sealed class ChallengeContentTests : IDisposable
         Assert.Equal(["01 First", "02 Second"], SaveDataChallenges.data.challenges.Select(e => e.name));
     }
 
+    // The wording of each fault is in ContentErrorTests; here, what a bad page costs.
     [Theory]
-    [InlineData("""{ "a": { "type": "Bounce", "bounceType": "Rat", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 } }""", "field 'c'")]
-    [InlineData("""{ "a": { "type": "Jump", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 }, "c": { "type": "Score", "quantity": 5 } }""", "field 'a.type'")]
-    [InlineData("""{ "a": { "type": "Bounce", "bounceType": "Dragon", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 }, "c": { "type": "Score", "quantity": 5 } }""", "field 'a.bounceType'")]
-    [InlineData("""{ "a": { "type": "Bounce", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 }, "c": { "type": "Score", "quantity": 5 } }""", "field 'a.bounceType'")]
-    [InlineData("""{ "a": { "type": "Travel", "quantity": 0 }, "b": { "type": "Collect", "quantity": 5 }, "c": { "type": "Score", "quantity": 5 } }""", "field 'a.quantity'")]
-    [InlineData("""{ "a": { "type": "Travel", "quantity": 5 }, "b": { "type": "Collect", "quantity": 5, "progress": 5 }, "c": { "type": "Score", "quantity": 5 } }""", "field 'b.progress'")]
-    [InlineData("""{ "a": { "type": "Travel", "quantity": 5 }, "b": { "type": "Collect", "collectType": "Coins", "quantity": 5 }, "c": { "type": "Collect", "collectType": "PowerUps", "quantity": 5 } }""", "field 'c.type'")]
-    [InlineData("""{ "a": { "type": "Travel", "quantity": 5, "colour": 1 }, "b": { "type": "Collect", "quantity": 5 }, "c": { "type": "Score", "quantity": 5 } }""", "field 'a.colour'")]
-    [InlineData("""{ "a": { "type": 3, "quantity": 5 }, "b": { "type": "Collect", "quantity": 5 }, "c": { "type": "Score", "quantity": 5 } }""", "field 'a.type'")]
-    [InlineData("""{ "a": """, "not valid JSON")]
-    public void A_bad_page_is_one_error_naming_file_and_field_and_is_left_out(string text, string expected)
+    [InlineData("""{ "a": { "type": "Jump", "quantity": 5 }, "b": { "type": "Travel", "quantity": 5 }, "c": { "type": "Score", "quantity": 5 } }""")]
+    [InlineData("""{ "a": { "type": "Travel", "quantity": 5, "colour": 1 }, "b": { "type": "Collect", "quantity": 5 }, "c": { "type": "Score", "quantity": 5 } }""")]
+    [InlineData("""{ "a": """)]
+    public void A_bad_page_is_one_error_naming_the_file_and_is_left_out_between_the_good_ones(string text)
     {
         var (pages, log) = Load(("01 Good.json", GOOD), ("02 Bad.json", text), ("03 Good.json", GOOD));
-        var line = Assert.Single(log.lines).line;
-        Assert.Contains("02 Bad.json", line, StringComparison.Ordinal);
-        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.StartsWith("content/Challenges/02 Bad.json: ", Assert.Single(log.lines).line, StringComparison.Ordinal);
         Assert.Equal(["01 Good", "03 Good"], pages.Select(p => p.name));
     }
 

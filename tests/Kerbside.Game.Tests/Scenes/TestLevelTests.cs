@@ -319,7 +319,7 @@ public class PlayerTuningTests
     {
         using var capture = EngineLog.Capture(out var log);
         var t = PlayerTuning.Parse("{ \"motor\": { \"maxSpeed\": 12 }, " + section + " }", "content/Tuning/player.json");
-        Assert.StartsWith($"content file content/Tuning/player.json: {field}: ", Assert.Single(log.lines).line);
+        Assert.StartsWith($"content/Tuning/player.json: {field}: ", Assert.Single(log.lines).line);
         // Only the good field changed anything.
         var expected = shipped with { speed = new Speed(shipped.speed.acceleration, shipped.speed.deceleration, 12f) };
         Assert.Equal(expected, t);

@@ -629,15 +629,14 @@ public class SceneryTests : WorldTest
         Assert.All(ParallaxSet.Load(GameAssets.shared.content, "Downtown").layers, l => Assert.True(downtown.Contains(l.sprite), l.sprite));
     }
 
+    // The wording of each fault is in ContentErrorTests; here, what a bad layer or file costs.
     [Theory]
-    [InlineData("""{"sheet":"s","sprite":"a","factor":"near"}""", "layers[0].factor: expected a number, got \"near\"")]
-    [InlineData("""{"sheet":"s","factor":2}""", "layers[0].sprite: missing")]
-    [InlineData("""{"sheet":"s","sprite":"","factor":2}""", "layers[0].sprite: expected a name, got \"\"")]
-    [InlineData("""{"sheet":"s","sprite":"a","factor":2,"sortingOrder":1.5}""", "layers[0].sortingOrder: expected a whole number")]
-    [InlineData("""{"sheet":"s","sprite":"a","factor":2,"yOffset":null}""", "layers[0].yOffset: expected a number, got null")]
-    [InlineData("""{"sheet":"s","sprite":"a","factor":2,"speed":3}""", "layers[0].speed: unknown field")]
-    [InlineData("""42""", "layers[0]: expected an object")]
-    public void A_bad_layer_field_is_one_error_naming_file_layer_and_field_and_the_rest_still_loads(string badLayer, string problem)
+    [InlineData("""{"sheet":"s","sprite":"a","factor":"near"}""")]
+    [InlineData("""{"sheet":"s","factor":2}""")]
+    [InlineData("""{"sheet":"s","sprite":"a","factor":2,"sortingOrder":1.5}""")]
+    [InlineData("""{"sheet":"s","sprite":"a","factor":2,"speed":3}""")]
+    [InlineData("""42""")]
+    public void A_bad_layer_is_one_error_naming_the_file_and_the_rest_still_loads(string badLayer)
     {
         var json = $$"""{"layers":[{{badLayer}}, {"sheet":"backdrop_x","sprite":"x_far","factor":8,"yOffset":-2,"sortingOrder":3}]}""";
         ParallaxSet set;
@@ -646,26 +645,24 @@ public class SceneryTests : WorldTest
             set = ParallaxSet.Parse(json, "content/Backdrops/Test.json", "Test");
             var line = Assert.Single(log.lines);
             Assert.Equal(LogSeverity.Error, line.severity);
-            Assert.Contains("content file content/Backdrops/Test.json: " + problem, line.line, StringComparison.Ordinal);
+            Assert.StartsWith("content/Backdrops/Test.json: layers[0]", line.line, StringComparison.Ordinal);
         }
         Assert.Equal(new ParallaxSet.Layer("backdrop_x", "x_far", 8, -2, 3), Assert.Single(set.layers));
     }
 
     [Theory]
-    [InlineData("{\"layers\": [", "is not valid JSON")]
-    [InlineData("[]", "(top level): expected an object")]
-    [InlineData("{}", "layers: missing")]
-    [InlineData("{\"layers\": {}}", "layers: expected a list")]
-    [InlineData("{\"layers\": []}", "layers: the list is empty")]
-    public void A_malformed_backdrop_file_is_one_error_and_an_empty_backdrop(string json, string problem)
+    [InlineData("{\"layers\": [")]
+    [InlineData("[]")]
+    [InlineData("{}")]
+    [InlineData("{\"layers\": {}}")]
+    [InlineData("{\"layers\": []}")]
+    public void A_malformed_backdrop_file_is_one_error_and_an_empty_backdrop(string json)
     {
         using (EngineLog.Capture(out var log))
         {
             var set = ParallaxSet.Parse(json, "Broken.json", "Broken");
             Assert.Empty(set.layers);
-            var line = Assert.Single(log.lines);
-            Assert.Contains("Broken.json", line.line, StringComparison.Ordinal);
-            Assert.Contains(problem, line.line, StringComparison.Ordinal);
+            Assert.StartsWith("Broken.json: ", Assert.Single(log.lines).line, StringComparison.Ordinal);
         }
     }
 }

@@ -192,7 +192,7 @@ public class TiledParserTests : IDisposable
     [InlineData("\"width\":4,\"height\":3,\"tilewidth\"", "\"width\":5000,\"height\":3,\"tilewidth\"", "tiny.tmj: width: unreadable")]
     [InlineData("\"orientation\":\"orthogonal\"", "\"orientation\":\"isometric\"", "tiny.tmj: orientation: unreadable")]
     [InlineData("\"tileheight\":16,", "\"tileheight\":8,", "tiny.tmj: tileheight: unreadable")]
-    [InlineData("{\"type\":\"map\"", "[{\"type\":\"map\"", "tiny.tmj: unreadable: not JSON")]
+    [InlineData("{\"type\":\"map\"", "[{\"type\":\"map\"", "tiny.tmj: is not valid JSON")]
     public void A_file_beyond_our_bounds_or_not_a_map_gives_no_map_and_one_error(string from, string to, string expected)
     {
         Assert.Contains(from, TinyMap.JSON);

@@ -1,12 +1,8 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
+using Kerbside.Engine.Content;
 using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Assets;
-
-// JSON keys share names with our members by design; they are file format, not references.
-#pragma warning disable CA1507
 
 namespace Kerbside.Game.Progression;
 
@@ -32,7 +28,6 @@ public static class AbilityAssets
     /// <summary>The state the pickup animation of an ability plays.</summary>
     public const string ANIMATION_STATE = "Idle";
 
-    static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     static readonly ConditionalWeakTable<GameAssets, AssetListAbilities> loaded = new();
 
     // The six, in shop order, each with the sprite its built-in stand-in shows.
@@ -70,7 +65,7 @@ public static class AbilityAssets
         var found = new AbilityObjectBase?[kinds.Length];
         var seen = new bool[kinds.Length];
         if (!Directory.Exists(folder))
-            EngineLog.Error($"content folder '{FOLDER}' not found at {folder}; using the built-in abilities");
+            EngineLog.Error(ContentCheck.Format(assets.content.Shown(folder), "", "folder not found; using the built-in abilities"));
         else
         {
             foreach (var asset in assets.content.LoadFolder(FOLDER))
@@ -78,21 +73,21 @@ public static class AbilityAssets
                 var index = IndexOf(asset.name);
                 if (index < 0)
                 {
-                    EngineLog.Error($"content file {asset.path} is no ability (expected one of: {string.Join(", ", names)}); ignored");
+                    EngineLog.Error(ContentCheck.Format(asset.shown, "", $"is no ability (expected one of: {string.Join(", ", names)}); ignored"));
                     continue;
                 }
                 if (seen[index])
                 {
-                    EngineLog.Error($"content file {asset.path} repeats the ability '{asset.name}'; ignored");
+                    EngineLog.Error(ContentCheck.Format(asset.shown, "", $"repeats the ability '{asset.name}'; ignored"));
                     continue;
                 }
                 seen[index] = true;
                 // A malformed file is reported by the parser and leaves its slot to the built-in one.
-                found[index] = Parse(asset.text, asset.path, asset.name, assets);
+                found[index] = Parse(asset, assets);
             }
             for (var i = 0; i < kinds.Length; i++)
                 if (!seen[i])
-                    EngineLog.Error($"content file {Path.Combine(folder, kinds[i].name + ".json")} not found; using the built-in {kinds[i].name}");
+                    EngineLog.Error(ContentCheck.Format(assets.content.Shown(Path.Combine(folder, kinds[i].name + ".json")), "", $"not found; using the built-in {kinds[i].name}"));
         }
         var list = new AssetListAbilities { content = new AbilityObjectBase[kinds.Length] };
         for (var i = 0; i < kinds.Length; i++) list.content[i] = found[i] ?? BuiltIn(i, assets);
@@ -135,232 +130,106 @@ public static class AbilityAssets
     // ---- parsing ----
 
     /// <summary>
-    /// One ability from its JSON text; the asset name decides its class. Null, after one error
-    /// line, when the text is no JSON object at all.
+    /// One ability from its file; the asset name decides its class. Null, after one error line,
+    /// when the file is no JSON object at all.
     /// </summary>
-    internal static AbilityObjectBase? Parse(string text, string path, string assetName, GameAssets assets)
+    internal static AbilityObjectBase? Parse(ContentAsset asset, GameAssets assets)
     {
-        var index = IndexOf(assetName);
+        var index = IndexOf(asset.name);
         if (index < 0)
         {
-            EngineLog.Error($"content file {path} is no ability (expected one of: {string.Join(", ", names)}); ignored");
+            EngineLog.Error(ContentCheck.Format(asset.shown, "", $"is no ability (expected one of: {string.Join(", ", names)}); ignored"));
             return null;
         }
-        JsonDocument doc;
-        try
+        var file = ContentJson.Read(asset, ContentJsonContext.Default.AbilityFile, out var check, "; ignored", $"; using the built-in {asset.name}");
+        if (file == null) return null;
+        // What the file leaves out stays as shipped.
+        var ability = BuiltIn(index, assets);
+        var expected = ability.GetType().Name;
+        if (file.className != null && file.className != expected)
+            check.Error("class", $"must be \"{expected}\" for the asset '{ability.name}' (the file name decides); ignored");
+        if (file.inGameAnimator != null) ability.inGameAnimator = Animation(check, file.inGameAnimator, ability.name, assets) ?? ability.inGameAnimator;
+        if (file.shopIcon != null) ability.shopIcon = Icon(check, file.shopIcon, assets) ?? ability.shopIcon;
+        var upgradable = ability as AbilityUpgradableObjectBase;
+        if (upgradable != null)
         {
-            doc = JsonDocument.Parse(text, jsonOptions);
+            if (file.levelCosts != null) upgradable.levelCosts = Costs(check, file.levelCosts) ?? upgradable.levelCosts;
+            if (file.duration is { } d)
+            {
+                Take(check, d.atStart, "duration.base", ref upgradable.durationBase);
+                Take(check, d.perLevel, "duration.perLevel", ref upgradable.durationPerLevel);
+            }
         }
-        catch (JsonException e)
+        else NotHere(check, file.levelCosts, "levelCosts");
+        if (ability is AbilityCoinMultiplierObject coins && file.multiplier is { } m)
         {
-            EngineLog.Error($"content file {path} is not valid JSON ({e.Message}); using the built-in {assetName}");
+            Take(check, m.atStart, "multiplier.base", ref coins.multiplierBase);
+            Take(check, m.perLevel, "multiplier.perLevel", ref coins.multiplierPerLevel);
+        }
+        else NotHere(check, file.multiplier, "multiplier");
+        if (ability is AbilityMagnetObject magnet && file.range is { } r)
+        {
+            Take(check, r.radiusFactor, "range.radiusFactor", ref magnet.rangeRadiusFactor);
+            Take(check, r.perLevel, "range.perLevel", ref magnet.rangePerLevel);
+        }
+        else NotHere(check, file.range, "range");
+        if (ability is AbilityOneTimeObjectBase once)
+        {
+            if (file.cost is { } cost && check.Range(cost, 0, int.MaxValue, "cost", $"; using {once.cost}")) once.cost = cost;
+        }
+        else NotHere(check, file.cost, "cost");
+        if (upgradable == null) NotHere(check, file.duration, "duration");
+        return ability;
+    }
+
+    // A field of another kind of ability is as unknown here as a misspelt one.
+    static void NotHere(ContentCheck check, object? value, string field)
+    {
+        if (value != null) check.Error(field, "unknown field; ignored");
+    }
+
+    static void Take(ContentCheck check, float? value, string field, ref float target)
+    {
+        if (value is { } v && check.Range(v, 0f, float.MaxValue, field, $"; using {ContentCheck.Show(target)}")) target = v;
+    }
+
+    static void Take(ContentCheck check, int? value, string field, ref int target)
+    {
+        if (value is { } v && check.Range(v, 0, int.MaxValue, field, $"; using {target}")) target = v;
+    }
+
+    static int[]? Costs(ContentCheck check, int[] costs)
+    {
+        for (var i = 0; i < costs.Length; i++)
+            if (!check.Range(costs[i], 0, int.MaxValue, ContentCheck.Entry("levelCosts", i), "; using the shipped prices")) return null;
+        return costs;
+    }
+
+    static AnimatorController? Animation(ContentCheck check, AbilityAnimationEntry e, string name, GameAssets assets)
+    {
+        const string THEN = "; using the shipped animation";
+        if (!check.Name(e.sheet, "inGameAnimator.sheet", THEN) || !check.Required(e.frames, "inGameAnimator.frames", THEN)) return null;
+        if (e.frames.Length == 0)
+        {
+            check.Error("inGameAnimator.frames", "the list is empty" + THEN);
             return null;
         }
-        using (doc)
+        var fps = 0f;
+        if (e.fps is { } f && check.Range(f, 0f, float.MaxValue, "inGameAnimator.fps", "; using 0")) fps = f;
+        var sprites = new Sprite[e.frames.Length];
+        for (var i = 0; i < sprites.Length; i++)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                EngineLog.Error($"content file {path} holds no JSON object; using the built-in {assetName}");
-                return null;
-            }
-            // What the file leaves out stays as shipped.
-            var ability = BuiltIn(index, assets);
-            var r = new FieldReader(path);
-            foreach (var field in root.EnumerateObject())
-            {
-                if (ReadCommon(r, field, ability, assets)) continue;
-                var known = ability switch
-                {
-                    AbilityUpgradableObjectBase u => ReadUpgradable(r, field, u),
-                    AbilityOneTimeObjectBase o => ReadOneTime(r, field, o),
-                    _ => false,
-                };
-                if (!known) r.Bad(field.Name, "is unknown; ignored");
-            }
-            return ability;
+            if (!check.Name(e.frames[i], ContentCheck.Entry("inGameAnimator.frames", i), THEN)) return null;
+            // An unknown sprite is the sheet's to report; it shows its magenta stand-in.
+            sprites[i] = assets.Sprite(e.sheet, e.frames[i]);
         }
+        return Animation(name, sprites, fps);
     }
 
-    static bool ReadCommon(FieldReader r, JsonProperty field, AbilityObjectBase a, GameAssets assets)
+    static Sprite? Icon(ContentCheck check, AbilityIconEntry e, GameAssets assets)
     {
-        switch (field.Name)
-        {
-            case "class":
-                var expected = a.GetType().Name;
-                if (field.Value.ValueKind != JsonValueKind.String || field.Value.GetString() != expected)
-                    r.Bad("class", $"must be \"{expected}\" for the asset '{a.name}' (the file name decides); ignored");
-                return true;
-            case "inGameAnimator":
-                a.inGameAnimator = r.Animation(field.Value, "inGameAnimator", a.name, assets) ?? a.inGameAnimator;
-                return true;
-            case "shopIcon":
-                a.shopIcon = r.Sprite(field.Value, "shopIcon", assets) ?? a.shopIcon;
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    static bool ReadUpgradable(FieldReader r, JsonProperty field, AbilityUpgradableObjectBase a)
-    {
-        switch (field.Name)
-        {
-            case "levelCosts":
-                a.levelCosts = r.Costs(field.Value, "levelCosts") ?? a.levelCosts;
-                return true;
-            case "duration":
-                r.Pair(field.Value, "duration", "base", ref a.durationBase, "perLevel", ref a.durationPerLevel);
-                return true;
-        }
-        switch (a)
-        {
-            case AbilityCoinMultiplierObject c when field.Name == "multiplier":
-                r.WholePair(field.Value, "multiplier", "base", ref c.multiplierBase, "perLevel", ref c.multiplierPerLevel);
-                return true;
-            case AbilityMagnetObject m when field.Name == "range":
-                r.Pair(field.Value, "range", "radiusFactor", ref m.rangeRadiusFactor, "perLevel", ref m.rangePerLevel);
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    static bool ReadOneTime(FieldReader r, JsonProperty field, AbilityOneTimeObjectBase a)
-    {
-        if (field.Name != "cost") return false;
-        if (FieldReader.Whole(field.Value, out var cost)) a.cost = cost;
-        else r.Bad("cost", $"must be a whole number of 0 or more; using {a.cost}");
-        return true;
-    }
-
-    /// <summary>Reads typed values, reporting each bad one as one error naming the file and the field.</summary>
-    sealed class FieldReader(string path)
-    {
-        public void Bad(string field, string problem) => EngineLog.Error($"content file {path}: field '{field}' {problem}");
-
-        public static bool Whole(JsonElement e, out int value)
-        {
-            value = 0;
-            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value) && value >= 0;
-        }
-
-        static bool Number(JsonElement e, out float value)
-        {
-            value = 0;
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out value)) return false;
-            return float.IsFinite(value) && value >= 0;
-        }
-
-        static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
-
-        public int[]? Costs(JsonElement e, string field)
-        {
-            if (e.ValueKind != JsonValueKind.Array)
-            {
-                Bad(field, "must be a list of whole numbers of 0 or more; using the shipped prices");
-                return null;
-            }
-            var costs = new int[e.GetArrayLength()];
-            var i = 0;
-            foreach (var item in e.EnumerateArray())
-            {
-                if (!Whole(item, out costs[i]))
-                {
-                    Bad($"{field}[{i}]", "must be a whole number of 0 or more; using the shipped prices");
-                    return null;
-                }
-                i++;
-            }
-            return costs;
-        }
-
-        /// <summary>An object of two numbers of 0 or more; each bad or unknown entry is its own error.</summary>
-        public void Pair(JsonElement e, string field, string first, ref float a, string second, ref float b)
-        {
-            if (e.ValueKind != JsonValueKind.Object)
-            {
-                Bad(field, $"must be an object with \"{first}\" and \"{second}\"; using {Show(a)} and {Show(b)}");
-                return;
-            }
-            foreach (var p in e.EnumerateObject())
-            {
-                if (p.Name == first) Take(p.Value, $"{field}.{first}", ref a);
-                else if (p.Name == second) Take(p.Value, $"{field}.{second}", ref b);
-                else Bad($"{field}.{p.Name}", "is unknown; ignored");
-            }
-        }
-
-        void Take(JsonElement e, string field, ref float value)
-        {
-            if (Number(e, out var v)) value = v;
-            else Bad(field, $"must be a number of 0 or more; using {Show(value)}");
-        }
-
-        public void WholePair(JsonElement e, string field, string first, ref int a, string second, ref int b)
-        {
-            if (e.ValueKind != JsonValueKind.Object)
-            {
-                Bad(field, $"must be an object with \"{first}\" and \"{second}\"; using {a} and {b}");
-                return;
-            }
-            foreach (var p in e.EnumerateObject())
-            {
-                if (p.Name == first) Take(p.Value, $"{field}.{first}", ref a);
-                else if (p.Name == second) Take(p.Value, $"{field}.{second}", ref b);
-                else Bad($"{field}.{p.Name}", "is unknown; ignored");
-            }
-        }
-
-        void Take(JsonElement e, string field, ref int value)
-        {
-            if (Whole(e, out var v)) value = v;
-            else Bad(field, $"must be a whole number of 0 or more; using {value}");
-        }
-
-        public AnimatorController? Animation(JsonElement e, string field, string name, GameAssets assets)
-        {
-            if (e.ValueKind != JsonValueKind.Object
-                || !e.TryGetProperty("sheet", out var sheet) || sheet.ValueKind != JsonValueKind.String
-                || !e.TryGetProperty("frames", out var frames) || frames.ValueKind != JsonValueKind.Array || frames.GetArrayLength() == 0)
-            {
-                Bad(field, "must be an object with \"sheet\" and a list of \"frames\" (and \"fps\"); using the shipped animation");
-                return null;
-            }
-            var fps = 0f;
-            foreach (var p in e.EnumerateObject())
-            {
-                if (p.Name is "sheet" or "frames") continue;
-                if (p.Name != "fps") Bad($"{field}.{p.Name}", "is unknown; ignored");
-                else if (!Number(p.Value, out fps)) Bad($"{field}.fps", "must be a number of 0 or more; using 0");
-            }
-            var sprites = new Sprite[frames.GetArrayLength()];
-            var i = 0;
-            foreach (var f in frames.EnumerateArray())
-            {
-                if (f.ValueKind != JsonValueKind.String)
-                {
-                    Bad($"{field}.frames[{i}]", "must be a sprite name; using the shipped animation");
-                    return null;
-                }
-                // An unknown sprite is the sheet's to report; it shows its magenta stand-in.
-                sprites[i++] = assets.Sprite(sheet.GetString()!, f.GetString()!);
-            }
-            return AbilityAssets.Animation(name, sprites, fps);
-        }
-
-        public Sprite? Sprite(JsonElement e, string field, GameAssets assets)
-        {
-            if (e.ValueKind != JsonValueKind.Object
-                || !e.TryGetProperty("sheet", out var sheet) || sheet.ValueKind != JsonValueKind.String
-                || !e.TryGetProperty("sprite", out var sprite) || sprite.ValueKind != JsonValueKind.String)
-            {
-                Bad(field, "must be an object with \"sheet\" and \"sprite\"; using the shipped icon");
-                return null;
-            }
-            foreach (var p in e.EnumerateObject())
-                if (p.Name is not ("sheet" or "sprite")) Bad($"{field}.{p.Name}", "is unknown; ignored");
-            return assets.Sprite(sheet.GetString()!, sprite.GetString()!);
-        }
+        const string THEN = "; using the shipped icon";
+        if (!check.Name(e.sheet, "shopIcon.sheet", THEN) || !check.Name(e.sprite, "shopIcon.sprite", THEN)) return null;
+        return assets.Sprite(e.sheet, e.sprite);
     }
 }

@@ -1,15 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
+using System.Text;
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Graphics;
-using Kerbside.Engine.Logging;
 using Kerbside.Engine.Objects;
-using Kerbside.Engine.Services;
 using Kerbside.Game.Assets;
-
-// JSON keys share names with our members by design; they are file format, not references.
-#pragma warning disable CA1507
 
 namespace Kerbside.Game.World.Scenery;
 
@@ -32,8 +27,6 @@ public sealed class ParallaxSet
     public const float DEFAULT_VIEW_WIDTH = 32f;
 
     const float STRIP_MARGIN = 1f;
-
-    static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>One layer of the backdrop as the file gives it.</summary>
     public sealed record Layer(string sheet, string sprite, float factor, float yOffset, int sortingOrder);
@@ -80,153 +73,47 @@ public sealed class ParallaxSet
 
     public static ParallaxSet Load(ContentStore content, string zone)
     {
+        ArgumentNullException.ThrowIfNull(content);
         var path = PathOf(content, zone);
-        string text;
-        try
-        {
-            text = RegularFile.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"content file {path} could not be read ({e.Message}); the {zone} backdrop stays empty");
-            return new ParallaxSet(zone, path, []);
-        }
-        return Parse(text, path, zone);
+        var asset = content.LoadFile(FOLDER + "/" + zone + ".json");
+        return asset == null ? new ParallaxSet(zone, path, []) : Parse(asset.bytes, asset.shown, zone);
     }
 
     /// <summary>
-    /// A backdrop from its JSON text; <paramref name="path"/> names the file in messages. Each bad
+    /// A backdrop from its JSON text; <paramref name="file"/> names it in messages. Each bad
     /// field is one error line naming the file, the layer and the field, and its layer is left out.
     /// </summary>
-    public static ParallaxSet Parse(string json, string path, string zone)
+    public static ParallaxSet Parse(string json, string file, string zone)
     {
+        ArgumentNullException.ThrowIfNull(json);
+        return Parse(Encoding.UTF8.GetBytes(json), file, zone);
+    }
+
+    static ParallaxSet Parse(byte[] json, string file, string zone)
+    {
+        const string EMPTY = "; the backdrop stays empty";
+        var check = new ContentCheck(file);
         var layers = new List<Layer>();
-        JsonDocument doc;
-        try
+        if (ContentJson.Read(json, check, ContentJsonContext.Default.BackdropFile, "; ignored", EMPTY) is { } backdrop
+            && check.Required(backdrop.layers, "layers", EMPTY))
         {
-            doc = JsonDocument.Parse(json, jsonOptions);
-        }
-        catch (JsonException e)
-        {
-            EngineLog.Error($"content file {path} is not valid JSON ({e.Message}); the {zone} backdrop stays empty");
-            return new ParallaxSet(zone, path, layers);
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            if (backdrop.layers.Count == 0) check.Error("layers", "the list is empty" + EMPTY);
+            check.Entries(backdrop.layers, "layers", ContentJsonContext.Default.BackdropLayer, (entry, at) =>
             {
-                Bad(path, "(top level)", "expected an object with \"layers\"; the backdrop stays empty");
-                return new ParallaxSet(zone, path, layers);
-            }
-            var sawLayers = false;
-            foreach (var field in root.EnumerateObject())
-            {
-                if (field.Name != "layers")
-                {
-                    Bad(path, field.Name, "unknown field; ignored");
-                    continue;
-                }
-                sawLayers = true;
-                if (field.Value.ValueKind != JsonValueKind.Array)
-                {
-                    Bad(path, "layers", "expected a list of layers; the backdrop stays empty");
-                    continue;
-                }
-                var i = 0;
-                foreach (var entry in field.Value.EnumerateArray())
-                    if (ReadLayer(entry, path, $"layers[{i++}]") is { } layer) layers.Add(layer);
-                if (i == 0) Bad(path, "layers", "the list is empty; the backdrop stays empty");
-            }
-            if (!sawLayers) Bad(path, "layers", "missing; the backdrop stays empty");
+                const string THEN = "; layer left out";
+                // Each missing field is its own line.
+                var ok = check.Name(entry.sheet, ContentCheck.Field(at, "sheet"), THEN);
+                ok &= check.Name(entry.sprite, ContentCheck.Field(at, "sprite"), THEN);
+                ok &= check.Required(entry.factor, ContentCheck.Field(at, "factor"), THEN);
+                var order = entry.sortingOrder ?? 0;
+                ok &= check.Range(order, short.MinValue, short.MaxValue, ContentCheck.Field(at, "sortingOrder"), THEN);
+                if (!ok || entry.sheet is not { } sheet || entry.sprite is not { } sprite || entry.factor is not { } factor) return false;
+                layers.Add(new Layer(sheet, sprite, factor, entry.yOffset ?? 0f, order));
+                return true;
+            });
         }
-        return new ParallaxSet(zone, path, layers);
+        return new ParallaxSet(zone, file, layers);
     }
-
-    static void Bad(string path, string field, string problem) => EngineLog.Error($"content file {path}: {field}: {problem}");
-
-    static Layer? ReadLayer(JsonElement e, string path, string at)
-    {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            Bad(path, at, "expected an object; layer left out");
-            return null;
-        }
-        string? sheet = null, sprite = null;
-        float? factor = null;
-        float yOffset = 0f;
-        var sortingOrder = 0;
-        var ok = true;
-        foreach (var field in e.EnumerateObject())
-        {
-            var where = $"{at}.{field.Name}";
-            var v = field.Value;
-            switch (field.Name)
-            {
-                case "sheet":
-                    ok &= Text(v, path, where, out sheet);
-                    break;
-                case "sprite":
-                    ok &= Text(v, path, where, out sprite);
-                    break;
-                case "factor":
-                    ok &= Number(v, path, where, out var f);
-                    factor = f;
-                    break;
-                case "yOffset":
-                    ok &= Number(v, path, where, out yOffset);
-                    break;
-                case "sortingOrder":
-                    if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out sortingOrder) && sortingOrder is >= short.MinValue and <= short.MaxValue) break;
-                    Bad(path, where, $"expected a whole number from {short.MinValue} to {short.MaxValue}, got {Shown(v)}; layer left out");
-                    ok = false;
-                    break;
-                default:
-                    Bad(path, where, "unknown field; layer left out");
-                    ok = false;
-                    break;
-            }
-        }
-        if (sheet == null && !e.TryGetProperty("sheet", out _)) ok = Missing(path, at, "sheet");
-        if (sprite == null && !e.TryGetProperty("sprite", out _)) ok = Missing(path, at, "sprite");
-        if (factor == null && !e.TryGetProperty("factor", out _)) ok = Missing(path, at, "factor");
-        return ok && sheet != null && sprite != null && factor != null ? new Layer(sheet, sprite, factor.Value, yOffset, sortingOrder) : null;
-    }
-
-    static bool Missing(string path, string at, string field)
-    {
-        Bad(path, $"{at}.{field}", "missing; layer left out");
-        return false;
-    }
-
-    static bool Text(JsonElement v, string path, string where, out string? value)
-    {
-        value = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-        if (!string.IsNullOrWhiteSpace(value)) return true;
-        Bad(path, where, $"expected a name, got {Shown(v)}; layer left out");
-        value = null;
-        return false;
-    }
-
-    static bool Number(JsonElement v, string path, string where, out float value)
-    {
-        value = 0f;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out value) && float.IsFinite(value)) return true;
-        Bad(path, where, $"expected a number, got {Shown(v)}; layer left out");
-        value = 0f;
-        return false;
-    }
-
-    static string Shown(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => $"\"{v.GetString()}\"",
-        JsonValueKind.Number => v.GetRawText(),
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        _ => "an object",
-    };
 
     // ---- building ----
 
@@ -283,4 +170,20 @@ public sealed class ParallaxSet
         child.SetParent(parent, worldPositionStays: false);
         return child;
     }
+}
+
+/// <summary>content/Backdrops/ZONE.json: the backdrop's layers, back to front.</summary>
+internal sealed record BackdropFile : ContentRecord
+{
+    public List<System.Text.Json.JsonElement>? layers { get; init; }
+}
+
+/// <summary>One layer as the file writes it.</summary>
+internal sealed record BackdropLayer : ContentRecord
+{
+    public string? sheet { get; init; }
+    public string? sprite { get; init; }
+    public float? factor { get; init; }
+    public float? yOffset { get; init; }
+    public int? sortingOrder { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Content;
 using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Objects;
@@ -190,7 +191,7 @@ public sealed class MapBuilder
         else if (rect.x + rect.width > texture.width || rect.y + rect.height > texture.height)
         {
             if (FirstTime("size " + set.imagePath))
-                EngineLog.Error($"{map.source}: {set.field}: the image {set.imagePath} is {texture.width}×{texture.height} pixels, too small for tile {local}; such tiles are drawn as stand-ins");
+                EngineLog.Error(ContentCheck.Format(map.source, set.field, $"the image {set.imagePath} is {texture.width}×{texture.height} pixels, too small for tile {local}; such tiles are drawn as stand-ins"));
             sprite = StandIn(map);
         }
         else sprite = new Sprite($"{set.name}/{local}", texture, rect, new Vector2(0.5f), map.tileWidth);

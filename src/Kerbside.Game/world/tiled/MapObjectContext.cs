@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Objects;
 using Kerbside.Game.Assets;
@@ -63,7 +64,7 @@ public sealed class MapObjectContext
 
     internal static void Report(TiledMap map, TiledObject obj, string problem)
     {
-        var line = $"{map.source}: {obj.field}: {(obj.className.Length > 0 ? obj.className + " " : "")}{obj.id}: {problem}";
+        var line = ContentCheck.Format(map.source, obj.field, $"{(obj.className.Length > 0 ? obj.className + " " : "")}{obj.id}: {problem}");
         EngineLog.Error(line);
         map.errorList.Add(line);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
 using System.Text.Json;
+using Kerbside.Engine.Content;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Services;
@@ -18,7 +19,9 @@ namespace Kerbside.Game.World.Tiled;
 /// </summary>
 sealed class TiledReader(string source)
 {
-    static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 };
+    // Maps keep their own reader (the editor's format is a tree of layers and objects, not a
+    // record), parsed as every content file is and reported in the same wording.
+    static readonly JsonDocumentOptions jsonOptions = ContentJson.documentOptions;
 
     TiledMap? map;
     string folder = "";
@@ -27,7 +30,7 @@ sealed class TiledReader(string source)
 
     void Report(string file, string field, string problem)
     {
-        var line = field.Length > 0 ? $"{file}: {field}: {problem}" : $"{file}: {problem}";
+        var line = ContentCheck.Format(file, field, problem);
         EngineLog.Error(line);
         map?.errorList.Add(line);
     }
@@ -86,7 +89,7 @@ sealed class TiledReader(string source)
         }
         catch (JsonException e)
         {
-            Error("", "unreadable: not JSON: " + e.Message);
+            Error("", ContentJson.NotJson(e) + "; the map is not read");
             return null;
         }
     }
@@ -228,7 +231,7 @@ sealed class TiledReader(string source)
         }
         catch (JsonException e)
         {
-            Report(display, "", $"unreadable: not JSON: {e.Message}; its tiles are drawn as stand-ins");
+            Report(display, "", ContentJson.NotJson(e) + "; its tiles are drawn as stand-ins");
         }
     }
 
