@@ -112,7 +112,7 @@ public sealed class WindowGameFrameBenchmark : Benchmark
             var draw = Median(drawTimes, frames);
             var empty = Median(emptyTimes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {frames} frames, medians: step {step:F2} ms, drawing {draw:F2} ms = {100 * draw / FRAME_MS:F0} % of a 60 Hz frame (an empty frame {empty:F2} ms); processor time per frame: drawing {drawCpu / frames:F2} ms, an empty frame {emptyCpu / frames:F2} ms; the last: {runtime.graphics.lastQuadCount} world quads"));
+                $"  {frames} frames, medians: step {step:F2} ms, drawing {draw:F2} ms = {100 * draw / FRAME_MS:F0} % of a 60 Hz frame (an empty frame {empty:F2} ms); processor time per frame: drawing {drawCpu / frames:F2} ms, an empty frame {emptyCpu / frames:F2} ms; the last: {runtime.graphics.lastQuadCount} world quads, {runtime.graphics.lastSentQuads} sent ({runtime.graphics.lastOpaqueQuads} opaque), {runtime.graphics.lastCoveredPieces} pieces covered"));
         }
         // The runtime releases the window with it.
         runtime.Dispose();
