@@ -3,23 +3,34 @@ using System.Numerics;
 namespace Kerbside.Engine.Graphics;
 
 /// <summary>
-/// What opaque upright boxes cover of the view, kept per view pixel row as merged spans of x.
-/// A row counts as covered across a span only where boxes cover the row's whole height there:
-/// one box spanning it, or one covering its top part and another its bottom part that meet (two
-/// rows of street tiles whose seam falls inside a pixel row). So the test holds at any window
-/// scale. Spans that touch merge, as the window draws a pixel on a shared edge once.
+/// What opaque upright boxes cover of the view, kept per band of <see cref="BAND"/> view pixel
+/// rows as merged spans of x. A band counts as covered across a span only where boxes cover the
+/// band's whole height there: one box spanning it, or one covering its top part and another its
+/// bottom part that meet (two rows of street tiles whose seam falls inside the band). So the
+/// test holds at any window scale. Spans that touch merge, as the window draws a pixel on a
+/// shared edge once.
 /// </summary>
 internal sealed class CoverRows
 {
-    /// <summary>Spans a row keeps before it stops taking more (more only means less is left out).</summary>
-    const int ROW_SPANS = 12;
+    /// <summary>Rows to a band: finer follows edges more closely, coarser costs less per box.</summary>
+    public const int BAND = 8;
 
-    // Per row: the spans covering all of it; those covering it from its top down to a depth
-    // (merged, the shallower depth counts); those covering it from a height down to its bottom.
+    const int BANDS = (View.HEIGHT + BAND - 1) / BAND;
+
+    /// <summary>Spans a band keeps before it stops taking more (more only means less is left out).</summary>
+    const int ROW_SPANS = 8;
+
+    // Per band: the spans covering all of it; those covering it from its top down to a y
+    // (merged spans keep the one reaching least far); those covering it from a y down to its
+    // bottom (merged spans keep the one starting lowest).
     readonly Spans whole = new(float.NaN), fromTop = new(-1f), toBottom = new(1f);
+
+    /// <summary>Whether any box has been added since the last <see cref="Clear"/>.</summary>
+    public bool any { get; private set; }
 
     public void Clear()
     {
+        any = false;
         whole.Clear();
         fromTop.Clear();
         toBottom.Clear();
@@ -28,38 +39,39 @@ internal sealed class CoverRows
     /// <summary>Adds an upright opaque box.</summary>
     public void Add(Vector2 min, Vector2 max)
     {
-        var first = (int)MathF.Ceiling(min.Y);
-        var end = (int)MathF.Floor(max.Y);
-        // Within one pixel row it covers none whole, and it is too thin to matter.
+        var first = (int)MathF.Ceiling(min.Y / BAND);
+        var end = (int)MathF.Floor(max.Y / BAND);
+        // Within one band it covers none whole, and it is too thin to matter.
         if (first > end) return;
-        for (var y = Math.Max(0, first); y < Math.Min(View.HEIGHT, end); y++) whole.Add(y, min.X, max.X, 0f);
-        // The rows its top and bottom edges cross, each covered in part.
-        var topRow = first - 1;
-        if (min.Y < first && topRow >= 0 && topRow < View.HEIGHT) toBottom.Add(topRow, min.X, max.X, min.Y - topRow);
-        if (max.Y > end && end >= 0 && end < View.HEIGHT) fromTop.Add(end, min.X, max.X, max.Y - end);
+        any = true;
+        for (var b = Math.Max(0, first); b < Math.Min(BANDS, end); b++) whole.Add(b, min.X, max.X, 0f);
+        // The bands its top and bottom edges cross, each covered in part.
+        var topBand = first - 1;
+        if (min.Y < first * BAND && topBand >= 0 && topBand < BANDS) toBottom.Add(topBand, min.X, max.X, min.Y);
+        if (max.Y > end * BAND && end >= 0 && end < BANDS) fromTop.Add(end, min.X, max.X, max.Y);
     }
 
-    /// <summary>Whether every view row a box touches is covered across the box's width (inside the view).</summary>
+    /// <summary>Whether every band a box touches is covered across the box's width (inside the view).</summary>
     public bool Covers(Vector2 min, Vector2 max)
     {
-        var y0 = Math.Max(0, (int)MathF.Floor(min.Y));
-        var y1 = Math.Min(View.HEIGHT, (int)MathF.Ceiling(max.Y));
+        var b0 = Math.Max(0, (int)MathF.Floor(min.Y / BAND));
+        var b1 = Math.Min(BANDS, (int)MathF.Ceiling(max.Y / BAND));
         float x0 = MathF.Max(0f, min.X), x1 = MathF.Min(View.WIDTH, max.X);
-        for (var y = y0; y < y1; y++)
+        for (var b = b0; b < b1; b++)
         {
-            if (whole.Find(y, x0, x1, out _)) continue;
-            if (fromTop.Find(y, x0, x1, out var depth) && toBottom.Find(y, x0, x1, out var height) && depth >= height) continue;
+            if (whole.Find(b, x0, x1, out _)) continue;
+            if (fromTop.Find(b, x0, x1, out var reach) && toBottom.Find(b, x0, x1, out var from) && reach >= from) continue;
             return false;
         }
-        return y0 < y1;
+        return b0 < b1;
     }
 
-    /// <summary>Sorted, merged spans per row, each with a value that merging combines.</summary>
+    /// <summary>Sorted, merged spans per band, each with a value that merging combines.</summary>
     sealed class Spans(float combine)
     {
         // combine: NaN keeps no value, below zero keeps the smaller, above zero the larger.
-        readonly float[] data = new float[View.HEIGHT * ROW_SPANS * 3];
-        readonly int[] count = new int[View.HEIGHT];
+        readonly float[] data = new float[BANDS * ROW_SPANS * 3];
+        readonly int[] count = new int[BANDS];
 
         public void Clear() => Array.Clear(count);
 

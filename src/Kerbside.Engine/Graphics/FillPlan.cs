@@ -29,6 +29,14 @@ internal sealed class FillPlan
         public bool opaque;
     }
 
+    /// <summary>
+    /// The least width and height, in view pixels, of a piece that is kept as hiding what is
+    /// behind it: just under a street tile or a backdrop cell at the game's scale. A smaller one
+    /// hides too little to pay for the keeping; a view full of small opaque sprites would spend
+    /// more time on it than the window saves.
+    /// </summary>
+    public const float MIN_COVER = 56f;
+
     Entry[] entries = new Entry[256];
     Output[] outputs = new Output[512];
     int count, outputCount;
@@ -73,21 +81,21 @@ internal sealed class FillPlan
                 var min = Vector2.Min(Vector2.Min(corners.topLeft, corners.topRight), Vector2.Min(corners.bottomRight, corners.bottomLeft));
                 var max = Vector2.Max(Vector2.Max(corners.topLeft, corners.topRight), Vector2.Max(corners.bottomRight, corners.bottomLeft));
                 if (max.X <= 0 || min.X >= View.WIDTH || max.Y <= 0 || min.Y >= View.HEIGHT || max.X <= min.X || max.Y <= min.Y) continue;
-                if (covered.Covers(min, max))
+                if (covered.any && covered.Covers(min, max))
                 {
                     coveredPieces++;
                     continue;
                 }
                 var source = piece.source;
                 var upright = IsUpright(corners);
-                if (upright && IsLevel(e.corners) && Trim(e, ref source, min.X, max.X))
+                if (covered.any && upright && IsLevel(e.corners) && Trim(e, ref source, min.X, max.X))
                 {
                     corners = Sub(e.corners, e.source, source);
                     min = Vector2.Min(Vector2.Min(corners.topLeft, corners.topRight), Vector2.Min(corners.bottomRight, corners.bottomLeft));
                     max = Vector2.Max(Vector2.Max(corners.topLeft, corners.topRight), Vector2.Max(corners.bottomRight, corners.bottomLeft));
                 }
                 var opaque = piece.opaque && opaqueTint;
-                if (piece.covers && opaqueTint && upright) covered.Add(min, max);
+                if (piece.covers && opaqueTint && upright && max.X - min.X >= MIN_COVER && max.Y - min.Y >= MIN_COVER) covered.Add(min, max);
                 if (outputCount == outputs.Length) Array.Resize(ref outputs, outputCount * 2);
                 ref var o = ref outputs[outputCount++];
                 o.quad = i;

@@ -204,11 +204,12 @@ public class FillPlanTests
         var sent = Draw(Frame(), throughPlan: true, plan).quads;
         var skyQuads = sent.Where(q => q.texture == sky).ToList();
         Assert.Contains(skyQuads, q => q.opaque);
-        // Rows behind the street's tiles are not drawn; a texel row may cross the street's top.
-        Assert.All(skyQuads, q => Assert.True(Bottom(q.corners) <= 560 + SCROLL + TEXEL, $"sky {q.source} at {q.corners.topLeft} drawn down to {Bottom(q.corners)}"));
+        // Rows behind the street's tiles are not drawn: what is hidden is known by bands of
+        // rows, so a band and a texel row may reach past the street's top.
+        Assert.All(skyQuads, q => Assert.True(Bottom(q.corners) <= 560 + SCROLL + CoverRows.BAND + TEXEL, $"sky {q.source} at {q.corners.topLeft} drawn down to {Bottom(q.corners)}"));
         // The skyline's pieces wholly behind the street are not sent at all.
         Assert.True(plan.coveredPieces > 0);
-        Assert.DoesNotContain(sent, q => q.texture == skyline && Top(q.corners) >= 560 + SCROLL + TEXEL);
+        Assert.DoesNotContain(sent, q => q.texture == skyline && Top(q.corners) >= 560 + SCROLL + CoverRows.BAND);
         // Its clear top is never sent either.
         Assert.All(sent.Where(q => q.texture == skyline), q => Assert.True(Top(q.corners) >= 60 * TEXEL - 16 * TEXEL));
         Assert.Equal(sent.Count, plan.sentQuads);
@@ -301,7 +302,7 @@ public class CoverRowsTests
     public void Only_the_view_needs_covering()
     {
         var rows = With((-50f, -20f, 1400f, 100f));
-        Assert.True(rows.Covers(new Vector2(-300, -300), new Vector2(2000, 100)));
+        Assert.True(rows.Covers(new Vector2(-300, -300), new Vector2(2000, 90)));
         Assert.False(rows.Covers(new Vector2(-300, -300), new Vector2(2000, 101)));
     }
 }
