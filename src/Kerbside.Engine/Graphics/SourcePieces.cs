@@ -5,13 +5,13 @@ namespace Kerbside.Engine.Graphics;
 /// untinted it hides what lies behind. <paramref name="opaque"/>: so is the ring of texels around
 /// it, so it may also be drawn without blending (see <see cref="SourcePieces"/>).
 /// </summary>
-public readonly record struct SourcePiece(RectInt source, bool covers, bool opaque);
+internal readonly record struct SourcePiece(RectInt source, bool covers, bool opaque);
 
 /// <summary>
 /// Splits a texture's source rectangle into the parts worth drawing: square cells of
 /// <see cref="CELL"/> texels, aligned to the rectangle's top-left, sorted into clear (left out),
-/// opaque and blended, then merged into as few rectangles as the cells allow (runs along a row,
-/// then equal runs down the rows). A backdrop layer is mostly clear sky above a skyline: its
+/// blended, covering and opaque, then merged into as few rectangles as the cells allow (runs
+/// along a row, then equal runs down the rows). A backdrop layer is mostly clear sky above a skyline: its
 /// clear cells cost nothing and its opaque ones can be drawn without blending. Worked out once
 /// per texture and rectangle, again after the texture's pixels change.
 /// </summary>
@@ -22,7 +22,7 @@ public readonly record struct SourcePiece(RectInt source, bool covers, bool opaq
 /// cell on a sprite's edge (its ring reaches the sheet's clear padding) still covers, and can
 /// hide what is behind, but is drawn blended.
 /// </remarks>
-public static class SourcePieces
+internal static class SourcePieces
 {
     /// <summary>Cell side in texels: small enough to follow a skyline, large enough that a sheet
     /// sprite splits into a few dozen quads at most (every quad has a fixed cost in software GL).</summary>
@@ -30,7 +30,8 @@ public static class SourcePieces
 
     const byte CLEAR = 0, OPAQUE = 1, BLENDED = 2, COVERS = 3;
 
-    /// <summary>The pieces of <paramref name="source"/>, clipped to the texture; cached on the texture.</summary>
+    /// <summary>The pieces of <paramref name="source"/>, cached on the texture; a rectangle reaching
+    /// outside the texture stays one blended piece.</summary>
     public static SourcePiece[] Of(Texture2D texture, RectInt source)
     {
         ArgumentNullException.ThrowIfNull(texture);
