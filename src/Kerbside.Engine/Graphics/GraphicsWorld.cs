@@ -59,8 +59,18 @@ public sealed partial class GraphicsWorld
     /// <summary>Renderers that passed culling in the last <see cref="Render"/>.</summary>
     public int lastDrawnRenderers { get; private set; }
 
-    /// <summary>Quads the world sent to the backend in the last <see cref="Render"/> (the UI's not counted).</summary>
+    /// <summary>Quads the world's renderers emitted in the last <see cref="Render"/> (the UI's not counted).</summary>
     public int lastQuadCount { get; private set; }
+
+    /// <summary>Quads the world sent to the backend in the last <see cref="Render"/>: the emitted
+    /// ones split into their pieces, without the clear parts and the parts opaque ones hid.</summary>
+    public int lastSentQuads => context.plan.sentQuads;
+
+    /// <summary>Of <see cref="lastSentQuads"/>, those sent to be drawn without blending.</summary>
+    public int lastOpaqueQuads => context.plan.opaqueQuads;
+
+    /// <summary>Pieces of the last <see cref="Render"/> left out because opaque pieces drawn later hid them.</summary>
+    public int lastCoveredPieces => context.plan.coveredPieces;
 
     /// <summary>Sends the current frame to a backend. Never changes game state.</summary>
     public void Render(IRenderBackend backend)
@@ -154,13 +164,15 @@ public sealed partial class GraphicsWorld
     const ulong SERIAL_MASK = (1UL << 40) - 1;
 }
 
-/// <summary>What a renderer needs from the world for one frame: the camera's view and the backend.</summary>
+/// <summary>What a renderer needs from the world for one frame: the camera's view and the
+/// backend, reached through the frame's <see cref="FillPlan"/>.</summary>
 internal sealed class RenderContext
 {
     IRenderBackend? target;
 
     public RenderView view;
     public int quadCount;
+    public readonly FillPlan plan = new();
 
     public void Begin(IRenderBackend backend, in RenderView v)
     {
@@ -169,12 +181,16 @@ internal sealed class RenderContext
         quadCount = 0;
     }
 
-    public void End() => target = null;
+    public void End()
+    {
+        plan.Flush(target!);
+        target = null;
+    }
 
     public void Draw(Texture2D texture, RectInt source, in Quad corners, Color tint, float flash)
     {
         quadCount++;
-        target!.DrawQuad(texture, source, corners, tint, flash);
+        plan.Add(texture, source, corners, tint, flash);
     }
 }
 

@@ -35,5 +35,10 @@ public interface IRenderBackend
     /// white: the per-instance material parameter of our one shader effect.</summary>
     void DrawQuad(Texture2D texture, RectInt source, in Quad corners, Color tint, float flash);
 
+    /// <summary>Draws a quad every pixel of which is opaque (each texel it shows and the tint): a
+    /// backend may write it without blending, which gives the same picture for less work.</summary>
+    void DrawOpaqueQuad(Texture2D texture, RectInt source, in Quad corners, Color tint, float flash) =>
+        DrawQuad(texture, source, corners, tint, flash);
+
     void EndFrame();
 }

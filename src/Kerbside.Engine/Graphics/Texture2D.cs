@@ -43,6 +43,10 @@ public sealed class Texture2D
     /// <summary>Backend-owned upload state (a GPU texture id); the engine never reads it.</summary>
     internal object? backendData;
 
+    // What SourcePieces worked out for this texture's rectangles, and for which version of its pixels.
+    internal Dictionary<RectInt, SourcePiece[]>? pieceCache;
+    internal int pieceCacheVersion;
+
     /// <summary>A magenta image standing in for an asset that is missing or unreadable.</summary>
     public static Texture2D Placeholder(string name, int width = 16, int height = 16)
     {

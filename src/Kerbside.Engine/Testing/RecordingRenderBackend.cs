@@ -7,8 +7,8 @@ namespace Kerbside.Engine.Testing;
 /// <summary>A render backend that keeps what the last frame drew, for tests to look at.</summary>
 public sealed class RecordingRenderBackend : IRenderBackend
 {
-    /// <summary>One quad as it reached the backend.</summary>
-    public readonly record struct DrawnQuad(Texture2D texture, RectInt source, Quad corners, Color tint, float flash)
+    /// <summary>One quad as it reached the backend; <paramref name="opaque"/> when sent to be drawn without blending.</summary>
+    public readonly record struct DrawnQuad(Texture2D texture, RectInt source, Quad corners, Color tint, float flash, bool opaque = false)
     {
         /// <summary>The quad's upright bounding box in view pixels.</summary>
         public Bounds2 viewBounds => new(
@@ -40,6 +40,12 @@ public sealed class RecordingRenderBackend : IRenderBackend
         quads.Add(new DrawnQuad(texture, source, corners, tint, flash));
     }
 
+    public void DrawOpaqueQuad(Texture2D texture, RectInt source, in Quad corners, Color tint, float flash)
+    {
+        if (!inFrame) throw new InvalidOperationException("DrawQuad outside a frame");
+        quads.Add(new DrawnQuad(texture, source, corners, tint, flash, opaque: true));
+    }
+
     public void EndFrame()
     {
         if (!inFrame) throw new InvalidOperationException("EndFrame without BeginFrame");
@@ -50,8 +56,9 @@ public sealed class RecordingRenderBackend : IRenderBackend
     /// <summary>
     /// Paints the last frame's quads into an image of <paramref name="width"/>×<paramref name="height"/>
     /// (the view scaled down; top row first), sampling each texture at the pixel's centre and
-    /// blending by alpha, as the window would draw it with point filtering. It is a test's
-    /// screenshot without a window: slow, exact enough to compare frames. With <paramref name="rows"/>
+    /// blending by alpha (an opaque quad writes its texels as they are), as the window would draw
+    /// it with point filtering. It is a test's screenshot without a window: slow, exact enough to
+    /// compare frames. With <paramref name="rows"/>
     /// only that many rows from the top are painted; the rest stay the clear colour.
     /// </summary>
     public Color32[] Rasterize(int width, int height, int rows = int.MaxValue)
@@ -88,9 +95,10 @@ public sealed class RecordingRenderBackend : IRenderBackend
                     var p = tex.pixels[sy * tex.width + sx];
                     var c = new Vector4(p.r / 255f, p.g / 255f, p.b / 255f, p.a / 255f) * tint;
                     if (q.flash > 0f) c = new Vector4(Vector3.Lerp(new Vector3(c.X, c.Y, c.Z), Vector3.One, q.flash), c.W);
-                    if (c.W <= 0f) continue;
                     ref var dst = ref image[y * width + x];
-                    dst = new Vector4(new Vector3(c.X, c.Y, c.Z) * c.W + new Vector3(dst.X, dst.Y, dst.Z) * (1f - c.W), 1f);
+                    // As the window does: an opaque quad writes its texel, clear or not.
+                    if (q.opaque) dst = new Vector4(c.X, c.Y, c.Z, 1f);
+                    else if (c.W > 0f) dst = new Vector4(new Vector3(c.X, c.Y, c.Z) * c.W + new Vector3(dst.X, dst.Y, dst.Z) * (1f - c.W), 1f);
                 }
         }
         var result = new Color32[image.Length];

@@ -26,12 +26,24 @@ sealed class DrawFixture : IDisposable
     public static Sprite MakeSprite(string name, float pivotX = 0.5f, float pivotY = 0.5f, int size = 16) =>
         new(name, Texture2D.Placeholder(name, size, size), new RectInt(0, 0, size, size), new Vector2(pivotX, pivotY));
 
+    /// <summary>A sprite like <see cref="MakeSprite"/> with one clear texel, so that it never hides
+    /// what is drawn before it (the world leaves out what an opaque sprite covers).</summary>
+    public static Sprite MakeSeeThroughSprite(string name)
+    {
+        var s = MakeSprite(name);
+        s.texture.pixels[0] = default;
+        return s;
+    }
+
+    /// <summary>Sprites that <see cref="AddSprite"/> makes are see-through, for tests of what is drawn in which order.</summary>
+    public bool seeThrough { get; init; }
+
     public SpriteRenderer AddSprite(string name, float x = 0, float y = 0, Sprite? sprite = null)
     {
         var o = run.runtime.CreateObject(name);
         o.transform.localPosition = new Vector3(x, y, 0);
         var r = o.AddComponent<SpriteRenderer>();
-        r.sprite = sprite ?? MakeSprite(name);
+        r.sprite = sprite ?? (seeThrough ? MakeSeeThroughSprite(name) : MakeSprite(name));
         return r;
     }
 

@@ -11,7 +11,7 @@ public class SortingAndCullingTests
     [Fact]
     public void Renderers_draw_by_layer_then_order_then_creation()
     {
-        using var f = new DrawFixture();
+        using var f = new DrawFixture { seeThrough = true };
         var front = f.AddSprite("front");
         front.sortingLayerName = "Foreground";
         front.sortingOrder = -50;
@@ -34,7 +34,7 @@ public class SortingAndCullingTests
     [Fact]
     public void Disabled_and_reenabled_renderers_keep_their_creation_place()
     {
-        using var f = new DrawFixture();
+        using var f = new DrawFixture { seeThrough = true };
         var a = f.AddSprite("a");
         f.AddSprite("b");
         f.AddSprite("c");

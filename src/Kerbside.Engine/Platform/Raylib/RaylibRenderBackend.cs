@@ -71,7 +71,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     int targetWidth, targetHeight;
     int viewX, viewY, viewWidth, viewHeight;
-    bool drawing, flashOn, skipFrame;
+    bool drawing, flashOn, skipFrame, blendOff;
 
     // What the batcher already has, so that a run of alike quads sends only their corners.
     uint lastTexture;
@@ -109,6 +109,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         drawing = true;
         flashOn = false;
+        blendOff = false;
+        Rlgl.EnableColorBlend();
         ForgetBatchState();
         skipFrame = viewWidth <= 0 || viewHeight <= 0 || targetWidth <= 0 || targetHeight <= 0;
         if (++frames % SWEEP_EVERY_FRAMES == 0) FreeDroppedTextures();
@@ -140,10 +142,27 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         lastFlash = float.NaN;
     }
 
-    public void DrawQuad(Texture2D texture, RectInt source, in Quad corners, Color tint, float flash)
+    public void DrawQuad(Texture2D texture, RectInt source, in Quad corners, Color tint, float flash) =>
+        Draw(texture, source, corners, tint, flash, opaque: false);
+
+    // Without blending the window writes each pixel without reading what is under it.
+    public void DrawOpaqueQuad(Texture2D texture, RectInt source, in Quad corners, Color tint, float flash) =>
+        Draw(texture, source, corners, tint, flash, opaque: true);
+
+    void Draw(Texture2D texture, RectInt source, in Quad corners, Color tint, float flash, bool opaque)
     {
         if (!drawing || skipFrame) return;
         var upload = Prepare(texture);
+
+        if (opaque != blendOff)
+        {
+            // Blending is GL state, not batch state: what is batched so far goes with the old one.
+            Rlgl.DrawRenderBatchActive();
+            if (opaque) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
+            blendOff = opaque;
+            lastTexture = 0;
+        }
 
         var wantFlash = flash > 0 && hasFlashShader;
         if (wantFlash != flashOn)
@@ -197,6 +216,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (flashOn) RL.EndShaderMode();
         flashOn = false;
         Rlgl.DrawRenderBatchActive();
+        if (blendOff) Rlgl.EnableColorBlend();
+        blendOff = false;
         Rlgl.SetTexture(0);
         Rlgl.DisableScissorTest();
         drawing = false;
