@@ -23,6 +23,8 @@ public sealed class LocalizationKeyDatabaseObject
             // Challenge texts: "prefix quantity postfix".
             "BounceOn", "Collect", "Score", "Travel",
             "Coins", "PowerUps", "Points", "Meters",
+            // Collect challenges of one thing: the singular of coins and power-ups.
+            "Coin", "PowerUp",
             // Bounce challenges name what to land on, with an "s" appended when more than one.
             "Alligator", "Alligators", "Bat", "Bats", "CityGirl", "CityGirls", "CityGuy", "CityGuys",
             "Parasol", "Parasols", "Rat", "Rats", "Seagull", "Seagulls", "WaterBalloon", "WaterBalloons",
