@@ -14,8 +14,8 @@ namespace Kerbside.Game.Input;
 /// </summary>
 public sealed class GamepadNavigator : Component, IUpdatable
 {
-    // How far the frame overhangs the node on every side, in canvas units.
-    const float OVERHANG = 16f;
+    /// <summary>How far the frame overhangs the node on every side, in canvas units.</summary>
+    public const float OVERHANG = 16f;
 
     [Cloned] GamepadNode? _node;
 
@@ -167,11 +167,11 @@ public sealed class GamepadNavigator : Component, IUpdatable
         return bounds.size.X > 0 && bounds.size.Y > 0;
     }
 
-    /// <summary>Puts the frame over the current node, 16 units larger on every side; with no node it shrinks to nothing.</summary>
+    /// <summary>Puts the frame over the current node (its highlight area if it has one), 16 units larger on every side; with no node it shrinks to nothing.</summary>
     public void UpdateHighlight()
     {
         if (highlight == null) return;
-        var rect = _node?.rectTransform;
+        var rect = _node?.highlightArea is { isDestroyed: false } area ? area : _node?.rectTransform;
         if (rect == null)
         {
             highlight.sizeDelta = Vector2.Zero;

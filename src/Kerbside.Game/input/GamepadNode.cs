@@ -28,6 +28,12 @@ public class GamepadNode : Component
     /// <summary>The node that becomes current after this one is executed; none leaves no node current.</summary>
     public GamepadNode? accept;
 
+    /// <summary>
+    /// The part of the node the highlight frames, when not the whole of it: a slider's track
+    /// rather than its row, a row's inside where rows stand close. Moves still go by the node's own rectangle.
+    /// </summary>
+    public RectTransform? highlightArea;
+
     /// <summary>The node's rectangle, looked up on first use.</summary>
     public RectTransform? rectTransform
     {

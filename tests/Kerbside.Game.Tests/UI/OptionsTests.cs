@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Services;
@@ -92,6 +93,25 @@ public sealed class OptionsTests : MenuFixture, IDisposable
             flash = MathF.Max(flash, skater.GetMaterialFloat(Engine.Graphics.SpriteRenderer.FLASH));
         }
         return (shake, flash);
+    }
+
+    [Fact]
+    public void A_highlighted_slider_is_framed_round_its_track_and_clear_of_every_label()
+    {
+        var options = OpenOptions(UIOptions.Screen.Sound);
+        var screen = options.screens[(int)UIOptions.Screen.Sound].gameObject;
+        var labels = screen.GetComponentsInChildrenList<Engine.UI.UIText>();
+        var sliders = screen.GetComponentsInChildrenList<UIOptionSlider>();
+        Assert.Equal(3, sliders.Count);
+        foreach (var slider in sliders)
+        {
+            Menu().navigator!.node = slider;
+            var frame = Box(Menu().navigator!.highlight!);
+            var track = Box(slider.fill!.gameObject.parent!.GetComponent<Engine.UI.RectTransform>()!);
+            Assert.True(Vector2.Distance(frame.center, track.center) < 0.5f, $"{slider.gameObject.name}: the frame is centred at {frame.center}, its track at {track.center}");
+            foreach (var label in labels)
+                Assert.True(Overlap(frame, Box(label.rectTransform!)) == 0, $"framing {slider.gameObject.name} covers \"{label.text}\"");
+        }
     }
 
     public static TheoryData<string> roundTrips => ["volumes", "rebound jump key", "window size, place and fullscreen", "vsync off", "shake off", "shake reduced", "touch buttons never"];
