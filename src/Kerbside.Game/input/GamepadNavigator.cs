@@ -82,7 +82,7 @@ public sealed class GamepadNavigator : Component, IUpdatable
     }
 
     /// <summary>
-    /// The shown node under the navigator linked (by a chain of direction links, either way) with <paramref name="from"/>
+    /// The shown node with something to do (not spent) under the navigator linked (by a chain of direction links, either way) with <paramref name="from"/>
     /// that lies nearest in <paramref name="direction"/> (a unit axis in canvas space, y up). Its
     /// centre must lie past <paramref name="from"/>'s edge on that side. A node in line (its
     /// rectangle overlaps <paramref name="from"/>'s across the direction: the same row or column)
@@ -101,7 +101,7 @@ public sealed class GamepadNavigator : Component, IUpdatable
         var bestScore = float.PositiveInfinity;
         foreach (var candidate in group)
         {
-            if (candidate == from || !candidate.isActiveAndEnabled || !Bounds(candidate, out var r)) continue;
+            if (candidate == from || !candidate.isActiveAndEnabled || candidate.isSpent || !Bounds(candidate, out var r)) continue;
             var offset = r.center - origin.center;
             var along = Vector2.Dot(offset, direction);
             if (along <= reach) continue;

@@ -44,6 +44,18 @@ public class GamepadNode : Component
         }
     }
 
+    /// <summary>Whether a control on the node's object has nothing to do just now; moves pass such a node by.</summary>
+    public bool isSpent
+    {
+        get
+        {
+            var list = gameObject.Components;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is ISpentControl { isSpent: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>Whether an up press may move off this node.</summary>
     public virtual bool OnUp() => true;
 
