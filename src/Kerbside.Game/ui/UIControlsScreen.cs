@@ -55,6 +55,8 @@ public sealed class UIControlsScreen : Component, IUpdatable
         LocalizationDatabase.onLanguageChanged += refresh;
         InputDevices.onChanged += refresh;
         Refresh();
+        // What the last visit swapped or reset is old news once the screen opens again.
+        Status("");
     }
 
     protected override void OnDisable()

@@ -248,6 +248,19 @@ public sealed class OptionsTests : MenuFixture, IDisposable
     }
 
     [Fact]
+    public void The_line_under_the_table_starts_empty_each_time_the_screen_opens()
+    {
+        var options = OpenOptions(UIOptions.Screen.Controls);
+        Rebind(options, "jump", 0, Key.S);
+        Assert.NotEqual("", options.controls!.status!.text);
+        options.Close();
+        now.Step();
+        options.Open(UIOptions.Screen.Controls, null);
+        now.Step();
+        Assert.Equal("", options.controls.status.text);
+    }
+
+    [Fact]
     public void A_pad_button_taken_from_another_action_swaps_and_the_run_uses_it()
     {
         var options = OpenOptions(UIOptions.Screen.Controls);
