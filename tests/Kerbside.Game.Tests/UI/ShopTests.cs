@@ -103,6 +103,8 @@ public class ShopTests : MenuFixture, IDisposable
             Assert.NotEmpty(d.text);
             Assert.Equal(d.text.ToUpperInvariant(), d.text);
             Assert.False(d.text.EndsWith('.'), d.text);
+            // Short enough for its line: drawn at the size of the others, not squeezed smaller.
+            Assert.True(d.drawnSize == d.fontSize, $"{d.text} is drawn at {d.drawnSize}, the others at {d.fontSize}");
         });
     }
 
