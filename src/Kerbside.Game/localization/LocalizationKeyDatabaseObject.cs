@@ -58,7 +58,7 @@ public sealed class LocalizationKeyDatabaseObject
             "Sound", "Controls", "Display", "Accessibility", "VolumeMaster", "VolumeMusic", "VolumeEffects",
             "Fullscreen", "VSync", "On", "Off", "ShakeAndFlashes", "Reduced", "TouchButtons", "Auto", "Always",
             "Never", "ActionJump", "ActionDive", "ActionPause", "ActionUp", "ActionDown", "ActionLeft", "ActionRight",
-            "ActionAccept", "ActionCancel", "KeysHeading", "PadHeading", "PressKey", "PressButton", "PressKeyHint",
+            "ActionAccept", "ActionCancel", "KeysHeading", "PadHeading", "PressKey", "PressButton", "PressKeyHint", "PressKeyHintPad",
             "PressButtonHint", "ControlsReset", "BindSwapped", "ResetControls", "KeySpace", "KeyEnter", "KeyEscape",
             "KeyBackspace", "KeyUp", "KeyDown", "KeyLeft", "KeyRight", "PadCross", "PadCircle", "PadSquare",
             "PadTriangle", "HintOr", "HintPad", "HintHold",

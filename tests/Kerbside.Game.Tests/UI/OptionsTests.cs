@@ -261,6 +261,28 @@ public sealed class OptionsTests : MenuFixture, IDisposable
     }
 
     [Fact]
+    public void A_key_slot_opened_from_the_pad_says_a_button_gives_up_and_one_does()
+    {
+        var options = OpenOptions(UIOptions.Screen.Controls);
+        now.input.live.SetGamepadConnected(0, true);
+        void PadTap(int button)
+        {
+            now.input.live.SetGamepadButton(0, button, true);
+            now.Step();
+            now.input.live.SetGamepadButton(0, button, false);
+            now.Step();
+        }
+        Menu().navigator!.node = Slot(options, "jump", 0);
+        PadTap(0);
+        Assert.Same(Slot(options, "jump", 0), options.controls!.listening);
+        Assert.Equal(LocalizationDatabase.Get("PressKeyHintPad"), options.controls.status!.text);
+        Assert.NotEqual(LocalizationDatabase.Get("PressKeyHint"), options.controls.status.text);
+        PadTap(1);
+        Assert.Null(options.controls.listening);
+        Assert.Equal(Key.Space, ControlBindings.Get(ControlBindings.IndexOf("jump")).Key(0));
+    }
+
+    [Fact]
     public void A_pad_button_taken_from_another_action_swaps_and_the_run_uses_it()
     {
         var options = OpenOptions(UIOptions.Screen.Controls);
