@@ -46,8 +46,8 @@ public sealed class LocalizationKeyDatabaseObject
             // The shop: its heading, prices, marks, buttons, the refusal line and each row's one-line description.
             "Shop", "Max", "Owned", "FreeCoins", "Watch", "Buy", "NotEnoughCoins",
             "CoinMultiplierDesc", "DoubleJumpDesc", "MagnetDesc", "ShieldDesc", "HeadStartDesc", "FreeCoinsDesc",
-            // The high-score table's name for a row nobody has filled.
-            "Empty",
+            // The high-score table's name for a row nobody has filled, and the name offered to a player who never gave one.
+            "Empty", "DefaultName",
             // The online-score windows: their titles, fields, buttons and status lines.
             "GameJoltScores", "GameJoltUnavailable", "GameJoltEmpty", "GameJoltSignedInAs", "GameJoltChecking", "GameJoltFailed",
             "GameJoltSignIn", "GameJoltName", "GameJoltToken", "GameJoltSignInButton", "Close",

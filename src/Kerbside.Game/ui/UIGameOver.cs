@@ -6,6 +6,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Core;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Input;
+using Kerbside.Game.Localization;
 using Kerbside.Game.Save;
 using Kerbside.Game.Util;
 
@@ -191,7 +192,7 @@ public sealed class UIGameOver : Component, IUpdatable
         var scores = SaveDataScores.data;
         var name = scores.name.Length > 0 ? scores.name : SaveDataScores.Data.DEFAULT_NAME;
         scoreIndex = SaveDataScores.AddScore(name, points);
-        if (playerName != null) playerName.text = scores.name;
+        if (playerName != null) playerName.text = UIHighScoreTable.DisplayName(scores.name);
         SuspensionManager.Suspend();
         Flow.Game.music?.Play(music);
         // The table view inside is created here, on the first show, so it lists the new row already.
@@ -235,6 +236,8 @@ public sealed class UIGameOver : Component, IUpdatable
     {
         var scores = SaveDataScores.data;
         var trimmed = (name ?? "").Trim();
+        // The default name offered in this language is kept as the default, which every language writes its own way.
+        if (trimmed == LocalizationDatabase.Get("DefaultName", SaveDataScores.Data.DEFAULT_NAME)) trimmed = SaveDataScores.Data.DEFAULT_NAME;
         scores.name = trimmed;
         if (scoreIndex == -1) return;
         SaveDataScores.UpdateScoreName(scoreIndex, trimmed.Length > 0 ? trimmed : SaveDataScores.Data.DEFAULT_NAME);
