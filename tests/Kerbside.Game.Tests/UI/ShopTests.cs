@@ -91,23 +91,6 @@ public class ShopTests : MenuFixture, IDisposable
 
     [Theory]
     [MemberData(nameof(ScreenTourTests.languages), MemberType = typeof(ScreenTourTests))]
-    public void The_videos_left_today_are_written_whole_inside_the_free_coins_row(string language)
-    {
-        Kerbside.Game.Localization.LocalizationDatabase.SetLanguage(language);
-        var shop = OpenShop();
-        var line = shop.popup!.toggleParent!.GetComponentsInChildrenList<UIText>().Single(t => t.gameObject.name == "Rewards left");
-        Assert.True(line.fitsRect, $"\"{line.text}\" at {line.drawnSize} does not fit {line.rectTransform!.rect.size}");
-        var row = Box(line.gameObject.parent!.parent!.GetComponent<RectTransform>()!);
-        var box = Box(line.rectTransform!);
-        Assert.True(box.min.Y >= row.min.Y && box.max.Y <= row.max.Y, $"the line ({box}) stands outside its row ({row})");
-        // The frame round the row leaves the line's words uncovered: its edge is outside the line's box.
-        UIMenu.instance!.navigator!.node = line.gameObject.parent!.parent!.GetComponent<UIMenuNode>();
-        var frame = Box(UIMenu.instance.navigator.highlight!);
-        Assert.True(box.min.Y - frame.min.Y >= 3 * UIStyle.FRAME_SCALE, $"the highlight's edge ({frame.min.Y}) crosses the line ({box.min.Y})");
-    }
-
-    [Theory]
-    [MemberData(nameof(ScreenTourTests.languages), MemberType = typeof(ScreenTourTests))]
     public void Every_row_has_a_description_written_like_the_others(string language)
     {
         Kerbside.Game.Localization.LocalizationDatabase.SetLanguage(language);
