@@ -365,10 +365,8 @@ public sealed class UIShop : Component, IUpdatable
             shop.itemOwned[i] = owned;
             y -= ROW_STEP;
         }
-        // The last row is taller: the count of videos left stands under its button, inside the row
-        // and so inside the highlight.
         var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", "FreeCoinsDesc", "WATCH AN AD TO THE END FOR COINS",
-            shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH", height: ROW_HEIGHT + 16);
+            shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
         coins.price.text = "+" + NumberFormat.Format(REWARD_COINS);
         // Under the watch button: how many videos still pay today.
         UIRewardsLeft.Build(coins.buy, new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(200, 16));
@@ -407,26 +405,20 @@ public sealed class UIShop : Component, IUpdatable
     // A row the highlight frames whole: icon, name over its description, price tag and a buy
     // button; a press anywhere on it buys.
     static (SceneObject row, UIText price, UIImage tag, SceneObject buy) Row(SceneObject panel, string name, GameAssets assets, float y, string sheet, string sprite, string key, string caption,
-        string descKey, string desc, Action action, List<GamepadNode> nodes, string buyKey = "Buy", string buyCaption = "BUY", float height = ROW_HEIGHT)
+        string descKey, string desc, Action action, List<GamepadNode> nodes, string buyKey = "Buy", string buyCaption = "BUY")
     {
-        var row = UIStyle.Place(panel, name, top, new Vector2(0, y), new Vector2(960, height));
+        var row = UIStyle.Place(panel, name, top, new Vector2(0, y), new Vector2(960, ROW_HEIGHT));
         var hit = row.AddComponent<UIImage>();
         hit.color = Color.clear;
         var click = row.AddComponent<UIClickButton>();
         click.onClick += action;
-        var node = row.AddComponent<UIMenuNode>();
-        // Rows stand closer than the highlight's overhang: it frames the row's inside, so that only
-        // the frame's dark outer line reaches past the gap onto the next row's margin, never its
-        // words; the name and description sit inside the frame's gold.
-        const float inset = GamepadNavigator.OVERHANG - 8;
-        node.highlightArea = row.runtime!.CreateObject("Highlight area", row).AddComponent<RectTransform>().Stretch(inset, inset, inset, inset);
-        nodes.Add(node);
+        nodes.Add(row.AddComponent<UIMenuNode>());
 
         var icon = UIStyle.Place(row, "Icon", topLeft, new Vector2(16, -14), new Vector2(40, 40)).AddComponent<UIImage>();
         icon.sprite = UIStyle.Icon(assets, sheet, sprite);
         icon.raycastTarget = false;
-        UIStyle.Localize(UIStyle.Label(row, "Name", topLeft, new Vector2(72, -1), new Vector2(300, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), key, caption);
-        var description = UIStyle.Label(row, "Description", topLeft, new Vector2(72, -39), new Vector2(568, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted);
+        UIStyle.Localize(UIStyle.Label(row, "Name", topLeft, new Vector2(72, -2), new Vector2(300, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream), key, caption);
+        var description = UIStyle.Label(row, "Description", topLeft, new Vector2(72, -40), new Vector2(568, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted);
         UIStyle.LocalizeIfKnown(description, descKey, desc);
         var tag = UIStyle.Place(row, "Tag", topLeft, new Vector2(660, -12), new Vector2(140, 44)).AddComponent<UIImage>();
         tag.sprite = UISprite.From(assets.Sprite(ShopArtSheet, "price_tag"), new UIBorder(6, 4, 4, 4));

@@ -50,25 +50,6 @@ public class ShopTests : MenuFixture, IDisposable
         return SaveDataGame.data;
     }
 
-    [Fact]
-    public void The_highlight_on_a_row_leaves_the_other_rows_words_uncovered()
-    {
-        var shop = OpenShop();
-        var navigator = UIMenu.instance!.navigator!;
-        var rows = shop.popup!.toggleParent!.GetComponentsInChildrenList<UIMenuNode>().Where(n => n.gameObject.FindChild("Description") != null).ToList();
-        Assert.Equal(7, rows.Count);
-        foreach (var row in rows)
-        {
-            navigator.node = row;
-            var frame = Box(navigator.highlight!);
-            foreach (var other in rows.Where(r => r != row))
-                foreach (var words in other.gameObject.GetComponentsInChildrenList<UIText>().Where(t => t.gameObject.name is "Name" or "Description"))
-                    // The frame's dark outer line may lie on a neighbour's margin, no more.
-                    Assert.True(Overlap(frame, Box(words.rectTransform!)) <= UIStyle.FRAME_SCALE,
-                        $"framing {row.gameObject.name} ({frame}) covers {other.gameObject.name}'s {words.gameObject.name.ToLowerInvariant()} ({Box(words.rectTransform!)})");
-        }
-    }
-
     [Theory]
     [InlineData(0)]
     [InlineData(1_234_567)]
