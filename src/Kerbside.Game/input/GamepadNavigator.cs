@@ -14,8 +14,8 @@ namespace Kerbside.Game.Input;
 /// </summary>
 public sealed class GamepadNavigator : Component, IUpdatable
 {
-    // How far the frame overhangs the node on every side, in canvas units.
-    const float OVERHANG = 16f;
+    /// <summary>How far the frame overhangs the node on every side, in canvas units.</summary>
+    public const float OVERHANG = 16f;
 
     [Cloned] GamepadNode? _node;
 
@@ -82,7 +82,7 @@ public sealed class GamepadNavigator : Component, IUpdatable
     }
 
     /// <summary>
-    /// The shown node under the navigator linked (by a chain of direction links, either way) with <paramref name="from"/>
+    /// The shown node with something to do (not spent) under the navigator linked (by a chain of direction links, either way) with <paramref name="from"/>
     /// that lies nearest in <paramref name="direction"/> (a unit axis in canvas space, y up). Its
     /// centre must lie past <paramref name="from"/>'s edge on that side. A node in line (its
     /// rectangle overlaps <paramref name="from"/>'s across the direction: the same row or column)
@@ -101,7 +101,7 @@ public sealed class GamepadNavigator : Component, IUpdatable
         var bestScore = float.PositiveInfinity;
         foreach (var candidate in group)
         {
-            if (candidate == from || !candidate.isActiveAndEnabled || !Bounds(candidate, out var r)) continue;
+            if (candidate == from || !candidate.isActiveAndEnabled || candidate.isSpent || !Bounds(candidate, out var r)) continue;
             var offset = r.center - origin.center;
             var along = Vector2.Dot(offset, direction);
             if (along <= reach) continue;
@@ -167,11 +167,11 @@ public sealed class GamepadNavigator : Component, IUpdatable
         return bounds.size.X > 0 && bounds.size.Y > 0;
     }
 
-    /// <summary>Puts the frame over the current node, 16 units larger on every side; with no node it shrinks to nothing.</summary>
+    /// <summary>Puts the frame over the current node (its highlight area if it has one), 16 units larger on every side; with no node it shrinks to nothing.</summary>
     public void UpdateHighlight()
     {
         if (highlight == null) return;
-        var rect = _node?.rectTransform;
+        var rect = _node?.highlightArea is { isDestroyed: false } area ? area : _node?.rectTransform;
         if (rect == null)
         {
             highlight.sizeDelta = Vector2.Zero;

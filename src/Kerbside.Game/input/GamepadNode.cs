@@ -28,6 +28,12 @@ public class GamepadNode : Component
     /// <summary>The node that becomes current after this one is executed; none leaves no node current.</summary>
     public GamepadNode? accept;
 
+    /// <summary>
+    /// The part of the node the highlight frames, when not the whole of it: a slider's track
+    /// rather than its row, a row's inside where rows stand close. Moves still go by the node's own rectangle.
+    /// </summary>
+    public RectTransform? highlightArea;
+
     /// <summary>The node's rectangle, looked up on first use.</summary>
     public RectTransform? rectTransform
     {
@@ -35,6 +41,18 @@ public class GamepadNode : Component
         {
             if (cachedRect == null || cachedRect.isDestroyed) cachedRect = GetComponent<RectTransform>();
             return cachedRect;
+        }
+    }
+
+    /// <summary>Whether a control on the node's object has nothing to do just now; moves pass such a node by.</summary>
+    public bool isSpent
+    {
+        get
+        {
+            var list = gameObject.Components;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is ISpentControl { isSpent: true }) return true;
+            return false;
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class LocalizationKeyDatabaseObject
             // Challenge texts: "prefix quantity postfix".
             "BounceOn", "Collect", "Score", "Travel",
             "Coins", "PowerUps", "Points", "Meters",
+            // Collect challenges of one thing: the singular of coins and power-ups.
+            "Coin", "PowerUp",
             // Bounce challenges name what to land on, with an "s" appended when more than one.
             "Alligator", "Alligators", "Bat", "Bats", "CityGirl", "CityGirls", "CityGuy", "CityGuys",
             "Parasol", "Parasols", "Rat", "Rats", "Seagull", "Seagulls", "WaterBalloon", "WaterBalloons",
@@ -44,8 +46,8 @@ public sealed class LocalizationKeyDatabaseObject
             // The shop: its heading, prices, marks, buttons, the refusal line and each row's one-line description.
             "Shop", "Max", "Owned", "FreeCoins", "Watch", "Buy", "NotEnoughCoins",
             "CoinMultiplierDesc", "DoubleJumpDesc", "MagnetDesc", "ShieldDesc", "HeadStartDesc", "FreeCoinsDesc",
-            // The high-score table's name for a row nobody has filled.
-            "Empty",
+            // The high-score table's name for a row nobody has filled, and the name offered to a player who never gave one.
+            "Empty", "DefaultName",
             // The online-score windows: their titles, fields, buttons and status lines.
             "GameJoltScores", "GameJoltUnavailable", "GameJoltEmpty", "GameJoltSignedInAs", "GameJoltChecking", "GameJoltFailed",
             "GameJoltSignIn", "GameJoltName", "GameJoltToken", "GameJoltSignInButton", "Close",
@@ -56,7 +58,7 @@ public sealed class LocalizationKeyDatabaseObject
             "Sound", "Controls", "Display", "Accessibility", "VolumeMaster", "VolumeMusic", "VolumeEffects",
             "Fullscreen", "VSync", "On", "Off", "ShakeAndFlashes", "Reduced", "TouchButtons", "Auto", "Always",
             "Never", "ActionJump", "ActionDive", "ActionPause", "ActionUp", "ActionDown", "ActionLeft", "ActionRight",
-            "ActionAccept", "ActionCancel", "KeysHeading", "PadHeading", "PressKey", "PressButton", "PressKeyHint",
+            "ActionAccept", "ActionCancel", "KeysHeading", "PadHeading", "PressKey", "PressButton", "PressKeyHint", "PressKeyHintPad",
             "PressButtonHint", "ControlsReset", "BindSwapped", "ResetControls", "KeySpace", "KeyEnter", "KeyEscape",
             "KeyBackspace", "KeyUp", "KeyDown", "KeyLeft", "KeyRight", "PadCross", "PadCircle", "PadSquare",
             "PadTriangle", "HintOr", "HintPad", "HintHold",

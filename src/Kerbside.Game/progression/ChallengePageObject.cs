@@ -114,8 +114,12 @@ public sealed class ChallengePageObject
                     var key = (uint)i < (uint)singular.Length ? (quantity > 1 ? plural[i] : singular[i]) : null;
                     return (LocalizationDatabase.Get("BounceOn", "BOUNCE ON"), key == null ? "UNKNOWN" : LocalizationDatabase.Get(key, "UNKNOWN"));
                 case Type.Collect:
+                    // One of a thing reads in the singular, as the bounce challenges do; a language
+                    // without the singular word falls back on its plural.
                     var what = collectType == CollectType.Coins ? "Coins" : "PowerUps";
-                    return (LocalizationDatabase.Get("Collect", "COLLECT"), LocalizationDatabase.Get(what, what));
+                    var word = LocalizationDatabase.Get(what, what);
+                    if (quantity == 1) word = LocalizationDatabase.Get(collectType == CollectType.Coins ? "Coin" : "PowerUp", word);
+                    return (LocalizationDatabase.Get("Collect", "COLLECT"), word);
                 case Type.Score:
                     return (LocalizationDatabase.Get("Score", "SCORE"), LocalizationDatabase.Get("Points", "Points"));
                 case Type.Travel:

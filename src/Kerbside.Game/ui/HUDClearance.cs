@@ -136,7 +136,8 @@ public sealed class HUDClearance : Component, ILateUpdatable
         }
 
         if (marker == null) return;
-        var above = Marker(rider, out var x);
+        // Once the run is over, where the fallen rider went is nothing to point at.
+        var above = Marker(rider, out var x) && Flow.Game.gameOver is not { active: true };
         if (marker.gameObject.activeSelf != above) marker.gameObject.SetActive(above);
         if (above) marker.anchoredPosition = new Vector2(x, -MARKER_INSET);
     }

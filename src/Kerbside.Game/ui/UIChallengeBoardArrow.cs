@@ -1,6 +1,7 @@
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Input;
 
 namespace Kerbside.Game.UI;
 
@@ -8,7 +9,7 @@ namespace Kerbside.Game.UI;
 /// Pages the challenge board back or forth when pressed. At the first or last page it shows its
 /// spent picture, and a press there leaves the page as it is and sounds the refusal instead.
 /// </summary>
-public sealed class UIChallengeBoardArrow : Component, IPointerDownHandler
+public sealed class UIChallengeBoardArrow : Component, IPointerDownHandler, ISpentControl
 {
     /// <summary>The board it pages.</summary>
     public UIChallengeBoard? board;
@@ -32,6 +33,9 @@ public sealed class UIChallengeBoardArrow : Component, IPointerDownHandler
 
     /// <summary>Whether there is no page further this way.</summary>
     public bool atEnd => board == null || (increment ? board.pageIndex >= board.pageCount : board.pageIndex <= 0);
+
+    /// <summary>At the end the arrow is spent: the highlight passes it by.</summary>
+    public bool isSpent => atEnd;
 
     readonly Action update;
 

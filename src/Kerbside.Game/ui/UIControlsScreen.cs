@@ -55,6 +55,8 @@ public sealed class UIControlsScreen : Component, IUpdatable
         LocalizationDatabase.onLanguageChanged += refresh;
         InputDevices.onChanged += refresh;
         Refresh();
+        // What the last visit swapped or reset is old news once the screen opens again.
+        Status("");
     }
 
     protected override void OnDisable()
@@ -74,7 +76,10 @@ public sealed class UIControlsScreen : Component, IUpdatable
         waited = 0f;
         if (navigator != null) navigator.enabled = false;
         slot.Show(slot.slot == PAD_SLOT ? LocalizationDatabase.Get("PressButton", "PRESS A BUTTON") : LocalizationDatabase.Get("PressKey", "PRESS A KEY"));
-        Status(slot.slot == PAD_SLOT ? LocalizationDatabase.Get("PressButtonHint", "ANY KEY CANCELS") : LocalizationDatabase.Get("PressKeyHint", "ESC CANCELS"));
+        // A key slot opened from the pad is given up with a button: the line says so, not Escape.
+        Status(slot.slot == PAD_SLOT ? LocalizationDatabase.Get("PressButtonHint", "ANY KEY CANCELS")
+            : InputDevices.last == InputDevice.Gamepad ? LocalizationDatabase.Get("PressKeyHintPad", "ANY BUTTON CANCELS")
+            : LocalizationDatabase.Get("PressKeyHint", "ESC CANCELS"));
         UISounds.Accept();
     }
 

@@ -5,6 +5,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Core;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Input;
+using Kerbside.Game.Localization;
 using Kerbside.Game.Save;
 using Kerbside.Game.Util;
 
@@ -185,7 +186,7 @@ public sealed class UIGameOver : Component, IUpdatable
         if (manager == null || !manager.EndRun()) return;
         settlement = manager.settlement;
         active = true;
-        if (playerName != null) playerName.text = SaveDataScores.data.name;
+        if (playerName != null) playerName.text = UIHighScoreTable.DisplayName(SaveDataScores.data.name);
         SuspensionManager.Suspend();
         Flow.Game.music?.Play(music);
         // The table view inside is created here, on the first show, so it lists the new row already.
@@ -221,7 +222,10 @@ public sealed class UIGameOver : Component, IUpdatable
     /// </summary>
     public void UpdateName(string name)
     {
-        settlement?.Rename(name);
+        var trimmed = (name ?? "").Trim();
+        // The default name offered in this language is kept as the default, which every language writes its own way.
+        if (trimmed == LocalizationDatabase.Get("DefaultName", SaveDataScores.Data.DEFAULT_NAME)) trimmed = SaveDataScores.Data.DEFAULT_NAME;
+        settlement?.Rename(trimmed);
         if (settlement is { madeRow: true }) scoreTable?.UpdateTable();
     }
 

@@ -102,9 +102,14 @@ public sealed class UIHighScoreTable : Component
         }
     }
 
-    /// <summary>The name a row shows: the stored one, or for a row nobody has filled the current language's word for empty.</summary>
+    /// <summary>
+    /// The name a row shows: the stored one; for a row nobody has filled, the current language's
+    /// word for empty; for the name a player never gave, its word for player.
+    /// </summary>
     public static string DisplayName(string stored)
-        => string.Equals(stored, SaveDataScores.Data.EMPTY_NAME, StringComparison.Ordinal) ? LocalizationDatabase.Get("Empty", "EMPTY") : stored;
+        => string.Equals(stored, SaveDataScores.Data.EMPTY_NAME, StringComparison.Ordinal) ? LocalizationDatabase.Get("Empty", "EMPTY")
+            : string.Equals(stored, SaveDataScores.Data.DEFAULT_NAME, StringComparison.Ordinal) ? LocalizationDatabase.Get("DefaultName", SaveDataScores.Data.DEFAULT_NAME)
+            : stored;
 
     /// <summary>Marks row <paramref name="index"/> as the run's own: its texts turn <paramref name="color"/> and its backing shows.</summary>
     public void Highlight(int index, Engine.Mathx.Color color)

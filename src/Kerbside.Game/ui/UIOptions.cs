@@ -236,11 +236,14 @@ public sealed class UIOptions : Component
         Label(panel, name, key, caption, y);
         var o = UIStyle.Place(panel, name, topLeft, new Vector2(CONTROL_X, y), new Vector2(300, 64));
         o.AddComponent<UIClearInteractable>();
-        var fill = UIStyle.Bar(o, "Track", assets, new Vector2(0, 0.5f), new Vector2(0, 12), new Vector2(300, 24), UIStyle.gold);
+        // The track sits on the row's middle line, level with its name and value.
+        var fill = UIStyle.Bar(o, "Track", assets, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(300, 24), UIStyle.gold);
         fill.fillMethod = FillMethod.Horizontal;
         var slider = o.AddComponent<UIOptionSlider>();
         slider.fill = fill;
-        slider.label = UIStyle.Label(panel, name + " value", topLeft, new Vector2(CONTROL_X + 310, y), new Vector2(100, 64), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream);
+        // The highlight hugs the track, and the value stands clear of the frame's overhang.
+        slider.highlightArea = fill.gameObject.parent!.GetComponent<RectTransform>();
+        slider.label = UIStyle.Label(panel, name + " value", topLeft, new Vector2(CONTROL_X + 300 + GamepadNavigator.OVERHANG + 8, y), new Vector2(100, 64), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream);
         slider.read = () => GameOptions.Volume(kind);
         slider.onChanged = v => GameOptions.SetVolume(kind, v);
         return slider;

@@ -258,7 +258,7 @@ public sealed class UIShop : Component, IUpdatable
         var coinIcon = UIStyle.Place(panel, "Coin icon", new Vector2(1, 1), new Vector2(-260, -28), new Vector2(36, 36)).AddComponent<UIImage>();
         coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
         coinIcon.raycastTarget = false;
-        UIStyle.Label(panel, "Coins", new Vector2(1, 1), new Vector2(-40, -28), new Vector2(210, 36), UIStyle.MEDIUM, TextAnchor.MiddleRight, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
+        UIStyle.Label(panel, "Coins", new Vector2(1, 1), new Vector2(-40, -28), new Vector2(210, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
 
         var shop = popupObject.AddComponent<UIShop>();
         shop.rules = new Shop(abilities);

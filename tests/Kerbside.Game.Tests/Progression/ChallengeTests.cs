@@ -244,6 +244,23 @@ public sealed class ChallengeTextTests : IDisposable
         Assert.Equal(expected, line.ToString());
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, Challenge.CollectType.PowerUps, 1, "COLLECT 1 POWER-UP")]
+    [InlineData(SystemLanguage.English, Challenge.CollectType.PowerUps, 2, "COLLECT 2 POWER-UPS")]
+    [InlineData(SystemLanguage.English, Challenge.CollectType.Coins, 1, "COLLECT 1 COIN")]
+    [InlineData(SystemLanguage.Spanish, Challenge.CollectType.PowerUps, 1, "RECOGE 1 POTENCIADOR")]
+    [InlineData(SystemLanguage.German, Challenge.CollectType.Coins, 1, "SAMMLE 1 MÜNZE")]
+    public void One_thing_to_collect_reads_in_the_singular(SystemLanguage language, Challenge.CollectType what, int n, string expected)
+    {
+        LocalizationDatabase.Reset(new Preferences(Path.Combine(folder, Preferences.FILE_NAME)), language);
+        var c = new Challenge { type = Challenge.Type.Collect, collectType = what, quantity = n };
+
+        Assert.Equal(expected, c.GetDisplayName());
+        var line = new CharLine(64);
+        c.AppendDisplayName(line);
+        Assert.Equal(expected, line.ToString());
+    }
+
     public void Dispose()
     {
         TestProcess.Reset();

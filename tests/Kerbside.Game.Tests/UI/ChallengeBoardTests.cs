@@ -187,4 +187,17 @@ public class ChallengeBoardTests : MenuFixture, IDisposable
         screen.Show();
         Assert.False(screen.isShown);
     }
+
+    [Theory]
+    [InlineData(0, "Next page")]
+    [InlineData(4, "Previous page")]
+    public void Up_from_back_goes_to_the_arrow_that_pages_passing_a_spent_one_by(int page, string expected)
+    {
+        var screen = OpenBoard();
+        var navigator = UIMenu.instance!.navigator!;
+        screen.board!.SetPage(page);
+        navigator.node = screen.gameObject.GetComponentsInChildrenList<UIMenuNode>().Single(n => n.gameObject.name == "Back");
+        Press(Key.Up);
+        Assert.Equal(expected, navigator.node!.gameObject.name);
+    }
 }

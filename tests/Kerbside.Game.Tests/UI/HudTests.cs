@@ -212,6 +212,17 @@ public class HudTests : RunFixture
     }
 
     [Fact]
+    public void Once_the_run_is_over_no_marker_points_at_where_the_rider_went()
+    {
+        RideIn();
+        var marker = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "HUD").GetComponent<HUDClearance>()!.marker!;
+        Die();
+        Assert.True(Flow.Game.gameOver!.active);
+        HoldRiderAt(9f, 3);
+        Assert.False(marker.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_second_lifes_badge_moves_beside_the_head_rather_than_behind_a_panel()
     {
         SaveDataGame.data.secondLife = true;

@@ -1,6 +1,10 @@
+using System.Numerics;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Platform.Headless;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Localization;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.UI;
@@ -43,6 +47,21 @@ public abstract class MenuFixture : RunFixture, IDisposable
         run.Step();
         run.input.live.SetKey(key, false);
         run.Step();
+    }
+
+    /// <summary>An element's rectangle in canvas units.</summary>
+    protected static Bounds2 Box(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        return new Bounds2(Vector2.Min(corners[0], corners[2]), Vector2.Max(corners[0], corners[2]));
+    }
+
+    /// <summary>How deep two rectangles overlap: the smaller side of their common part, 0 when apart.</summary>
+    protected static float Overlap(Bounds2 a, Bounds2 b)
+    {
+        var common = Vector2.Min(a.max, b.max) - Vector2.Max(a.min, b.min);
+        return common.X <= 0 || common.Y <= 0 ? 0 : MathF.Min(common.X, common.Y);
     }
 
     /// <summary>The clips started since the scene began, by name.</summary>

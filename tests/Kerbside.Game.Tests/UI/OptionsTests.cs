@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Services;
@@ -92,6 +93,25 @@ public sealed class OptionsTests : MenuFixture, IDisposable
             flash = MathF.Max(flash, skater.GetMaterialFloat(Engine.Graphics.SpriteRenderer.FLASH));
         }
         return (shake, flash);
+    }
+
+    [Fact]
+    public void A_highlighted_slider_is_framed_round_its_track_and_clear_of_every_label()
+    {
+        var options = OpenOptions(UIOptions.Screen.Sound);
+        var screen = options.screens[(int)UIOptions.Screen.Sound].gameObject;
+        var labels = screen.GetComponentsInChildrenList<Engine.UI.UIText>();
+        var sliders = screen.GetComponentsInChildrenList<UIOptionSlider>();
+        Assert.Equal(3, sliders.Count);
+        foreach (var slider in sliders)
+        {
+            Menu().navigator!.node = slider;
+            var frame = Box(Menu().navigator!.highlight!);
+            var track = Box(slider.fill!.gameObject.parent!.GetComponent<Engine.UI.RectTransform>()!);
+            Assert.True(Vector2.Distance(frame.center, track.center) < 0.5f, $"{slider.gameObject.name}: the frame is centred at {frame.center}, its track at {track.center}");
+            foreach (var label in labels)
+                Assert.True(Overlap(frame, Box(label.rectTransform!)) == 0, $"framing {slider.gameObject.name} covers \"{label.text}\"");
+        }
     }
 
     public static TheoryData<string> roundTrips => ["volumes", "rebound jump key", "window size, place and fullscreen", "vsync off", "shake off", "shake reduced", "touch buttons never"];
@@ -225,6 +245,41 @@ public sealed class OptionsTests : MenuFixture, IDisposable
         Assert.Equal(ControlNames.Key(key), Slot(options, action, slot).caption!.text);
         Assert.Equal(ControlNames.Key(otherGets), Slot(options, other, otherSlot).caption!.text);
         if (other != action) Assert.Contains(UIControlsScreen.ActionName(ControlBindings.IndexOf(other)), options.controls!.status!.text);
+    }
+
+    [Fact]
+    public void The_line_under_the_table_starts_empty_each_time_the_screen_opens()
+    {
+        var options = OpenOptions(UIOptions.Screen.Controls);
+        Rebind(options, "jump", 0, Key.S);
+        Assert.NotEqual("", options.controls!.status!.text);
+        options.Close();
+        now.Step();
+        options.Open(UIOptions.Screen.Controls, null);
+        now.Step();
+        Assert.Equal("", options.controls.status.text);
+    }
+
+    [Fact]
+    public void A_key_slot_opened_from_the_pad_says_a_button_gives_up_and_one_does()
+    {
+        var options = OpenOptions(UIOptions.Screen.Controls);
+        now.input.live.SetGamepadConnected(0, true);
+        void PadTap(int button)
+        {
+            now.input.live.SetGamepadButton(0, button, true);
+            now.Step();
+            now.input.live.SetGamepadButton(0, button, false);
+            now.Step();
+        }
+        Menu().navigator!.node = Slot(options, "jump", 0);
+        PadTap(0);
+        Assert.Same(Slot(options, "jump", 0), options.controls!.listening);
+        Assert.Equal(LocalizationDatabase.Get("PressKeyHintPad"), options.controls.status!.text);
+        Assert.NotEqual(LocalizationDatabase.Get("PressKeyHint"), options.controls.status.text);
+        PadTap(1);
+        Assert.Null(options.controls.listening);
+        Assert.Equal(Key.Space, ControlBindings.Get(ControlBindings.IndexOf("jump")).Key(0));
     }
 
     [Fact]

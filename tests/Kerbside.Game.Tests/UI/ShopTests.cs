@@ -44,6 +44,26 @@ public class ShopTests : MenuFixture, IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1_234_567)]
+    public void The_coins_to_spend_are_written_beside_their_coin(int coins)
+    {
+        SaveDataGame.data.coins = coins;
+        var shop = OpenShop();
+        run.Step();
+        var panel = shop.popup!.toggleParent!;
+        var icon = Box(panel.GetComponentsInChildrenList<RectTransform>().Single(r => r.gameObject.name == "Coin icon"));
+        var count = panel.GetComponentsInChildrenList<UIText>().Single(t => t.gameObject.name == "Coins");
+        Assert.Equal(Kerbside.Game.Localization.NumberFormat.Format(coins), count.text);
+        // Where the digits start: the box's left edge for text set to the left, else as far in as the text is short of the box.
+        var box = Box(count.rectTransform!);
+        var start = count.alignment is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft ? box.min.X
+            : count.alignment is TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter ? box.center.X - count.preferredWidth / 2
+            : box.max.X - count.preferredWidth;
+        Assert.InRange(start - icon.max.X, 0f, 16f);
+    }
+
+    [Theory]
     [MemberData(nameof(ScreenTourTests.languages), MemberType = typeof(ScreenTourTests))]
     public void Every_row_has_a_description_written_like_the_others(string language)
     {
@@ -57,6 +77,8 @@ public class ShopTests : MenuFixture, IDisposable
             Assert.NotEmpty(d.text);
             Assert.Equal(d.text.ToUpperInvariant(), d.text);
             Assert.False(d.text.EndsWith('.'), d.text);
+            // Short enough for its line: drawn at the size of the others, not squeezed smaller.
+            Assert.True(d.drawnSize == d.fontSize, $"{d.text} is drawn at {d.drawnSize}, the others at {d.fontSize}");
         });
     }
 
