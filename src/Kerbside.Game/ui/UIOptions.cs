@@ -120,8 +120,8 @@ public sealed class UIOptions : Component
         var music = Slider(panel, assets, "Music", "VolumeMusic", "MUSIC", Row(1), VolumeKind.Music);
         var effects = Slider(panel, assets, "Effects", "VolumeEffects", "EFFECTS", Row(2), VolumeKind.Effects);
         // The mute buttons sit beside the sliders they silence; muting keeps the slider's value.
-        var muteMusic = Node(UIStyle.AudioButton(panel, "Mute music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(CONTROL_X + 420, Row(1) + 10)).gameObject);
-        var muteSound = Node(UIStyle.AudioButton(panel, "Mute sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(CONTROL_X + 420, Row(2) + 10)).gameObject);
+        var muteMusic = Node(UIStyle.AudioButton(panel, "Mute music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(CONTROL_X + 440, Row(1) + 10)).gameObject);
+        var muteSound = Node(UIStyle.AudioButton(panel, "Mute sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(CONTROL_X + 440, Row(2) + 10)).gameObject);
         var back = BackButton(options, panel, assets, Screen.Sound);
         // Left and right move a slider, so each mute button comes next in the column, after its slider.
         Column(master, music, muteMusic, effects, muteSound, back);
