@@ -20,6 +20,17 @@ public sealed class GameAssets
 
     public ContentStore content { get; }
 
+    /// <summary>Sheets, controllers and sounds read from disk so far (each once).</summary>
+    public int filesRead
+    {
+        get
+        {
+            lock (gate) return reads;
+        }
+    }
+
+    int reads;
+
     /// <summary>The store every scene uses, found beside the executable or above the working folder.</summary>
     public static GameAssets shared
     {
@@ -56,7 +67,10 @@ public sealed class GameAssets
         lock (gate)
         {
             if (!sheets.TryGetValue(name, out var sheet))
+            {
                 sheets[name] = sheet = SpriteSheet.Load(Path.Combine(content.FolderPath("Sprites"), name + ".png"));
+                reads++;
+            }
             return sheet;
         }
     }
@@ -70,7 +84,10 @@ public sealed class GameAssets
         lock (gate)
         {
             if (!controllers.TryGetValue(name, out var controller))
+            {
                 controllers[name] = controller = AnimatorController.Load(Path.Combine(content.FolderPath("Sprites"), name + ".anim.json"), Sheet(name));
+                reads++;
+            }
             return controller;
         }
     }
@@ -81,7 +98,10 @@ public sealed class GameAssets
         lock (gate)
         {
             if (!sounds.TryGetValue(name, out var clip))
+            {
                 sounds[name] = clip = AudioClips.Load(Path.Combine(content.FolderPath("Sounds"), name + ".wav"));
+                reads++;
+            }
             return clip;
         }
     }
