@@ -17,6 +17,9 @@ internal static class Launcher
     public const int EXIT_FAILED = 1;
     public const int EXIT_USAGE = 2;
 
+    /// <summary>What --first-frame-line prints once the first frame is on screen.</summary>
+    public const string FIRST_FRAME_LINE = "Kerbside: first frame shown";
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -121,6 +124,11 @@ internal static class Launcher
         // they hold comes from the content alone, so when they are read does not change a run.
         host.firstFrameShown += () =>
         {
+            if (options.firstFrameLine)
+            {
+                output.WriteLine(FIRST_FRAME_LINE);
+                output.Flush();
+            }
             EngineLog.Detail($"first frame shown {sinceLaunch.Elapsed.TotalMilliseconds:F0} ms after the launcher began");
             if (first == GameScenes.MENU) runtime.scenes.PrepareAhead(GameScenes.GAME);
         };
