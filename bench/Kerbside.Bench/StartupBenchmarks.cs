@@ -17,7 +17,7 @@ public sealed class StartupPairedBenchmark : Benchmark
     string? dataFolder;
 
     public override string name => "startup.paired";
-    public override string unit => "launch pair";
+    public override string unit => PAIRS + " launch pairs";
     public override string target => "game ≤ 1.5 × bare";
 
     public override void Setup()
@@ -33,10 +33,16 @@ public sealed class StartupPairedBenchmark : Benchmark
         dataFolder = Directory.CreateTempSubdirectory("kerbside-startup-").FullName;
     }
 
+    /// <summary>Pairs per call: a launch takes a good part of a second, and a median wants many.</summary>
+    const int PAIRS = 4;
+
     public override void RunOnce()
     {
-        game.Add(TimeToFirstFrame(gameDll, "--frames", "1", "--first-frame-line"));
-        bare.Add(TimeToFirstFrame(bareDll));
+        for (var i = 0; i < PAIRS; i++)
+        {
+            game.Add(TimeToFirstFrame(gameDll, "--frames", "1", "--first-frame-line"));
+            bare.Add(TimeToFirstFrame(bareDll));
+        }
     }
 
     double TimeToFirstFrame(string dll, params string[] args)
@@ -64,8 +70,11 @@ public sealed class StartupPairedBenchmark : Benchmark
 
     public override void Teardown()
     {
-        if (game.Count > 0)
+        // The first pair (the harness's warm-up) finds the files out of the disk cache, more or less.
+        if (game.Count > 1)
         {
+            game.RemoveAt(0);
+            bare.RemoveAt(0);
             var ratios = game.Zip(bare, (g, b) => g / b).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  first frame after: game {Median(game):F0} ms, bare window {Median(bare):F0} ms (medians of {game.Count}); game / bare {Median(ratios):F2} (median of the pairs)"));

@@ -80,7 +80,12 @@ internal static class Launcher
         // Opening the window is mostly spent in the system's libraries, with the processor free: the
         // first scene's files are read meanwhile on a worker. Its load below waits for whatever the
         // worker has not finished, and reads again what the worker failed at, reporting it there.
-        _ = Task.Run(Array.Find(scenes, s => s.name == first).builder.Prepare);
+        var firstScene = Array.Find(scenes, s => s.name == first).builder;
+        _ = Task.Run(() =>
+        {
+            firstScene.Prepare();
+            SaveLoad.WarmUp();
+        });
 
         IPlatform platform;
         RaylibPlatform? window = null;
