@@ -5,7 +5,7 @@ namespace Kerbside.Bench;
 
 /// <summary>
 /// Process start to the first menu frame in a real window: the game (as built beside this
-/// benchmark, or the folder in KERBSIDE_STARTUP_GAME, such as a published build) and the bare
+/// benchmark, or in the folder KERBSIDE_STARTUP_GAME names, such as a published build) and the bare
 /// Raylib window of bench/Kerbside.BareWindow, one launch of each in turn, so that load from
 /// elsewhere on the machine falls on both alike. Timed from the launch to the line each prints
 /// once its first frame is presented; closing down is left out.
@@ -23,13 +23,8 @@ public sealed class StartupPairedBenchmark : Benchmark
     public override void Setup()
     {
         BenchDisplay.Ensure();
-        var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
-        var root = RepoRoot();
-        var published = Environment.GetEnvironmentVariable("KERBSIDE_STARTUP_GAME");
-        gameDll = published != null ? Path.Combine(published, "Kerbside.dll") : Path.Combine(root, "src", "Kerbside", "bin", configuration, "net10.0", "Kerbside.dll");
-        bareDll = Path.Combine(root, "bench", "Kerbside.BareWindow", "bin", configuration, "net10.0", "Kerbside.BareWindow.dll");
-        foreach (var dll in new[] { gameDll, bareDll })
-            if (!File.Exists(dll)) throw new InvalidOperationException("startup benchmark: not built: " + dll);
+        gameDll = GameDll();
+        bareDll = Built(Path.Combine("bench", "Kerbside.BareWindow"), "Kerbside.BareWindow.dll");
         dataFolder = Directory.CreateTempSubdirectory("kerbside-startup-").FullName;
     }
 
@@ -82,7 +77,24 @@ public sealed class StartupPairedBenchmark : Benchmark
         if (dataFolder != null) Directory.Delete(dataFolder, recursive: true);
     }
 
-    static double Median(List<double> values)
+    /// <summary>The game built beside this benchmark, or in the folder KERBSIDE_STARTUP_GAME names.</summary>
+    internal static string GameDll()
+    {
+        var published = Environment.GetEnvironmentVariable("KERBSIDE_STARTUP_GAME");
+        if (published == null) return Built(Path.Combine("src", "Kerbside"), "Kerbside.dll");
+        var dll = Path.Combine(published, "Kerbside.dll");
+        return File.Exists(dll) ? dll : throw new InvalidOperationException("no Kerbside.dll in KERBSIDE_STARTUP_GAME: " + published);
+    }
+
+    // A project of the repository as built in this benchmark's own configuration.
+    static string Built(string project, string dll)
+    {
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+        var path = Path.Combine(RepoRoot(), project, "bin", configuration, "net10.0", dll);
+        return File.Exists(path) ? path : throw new InvalidOperationException("not built: " + path);
+    }
+
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
