@@ -35,6 +35,10 @@ internal sealed record LaunchOptions
 
     /// <summary>Turn the keyboard into a pad in the window, so a scripted player can play by pad alone.</summary>
     public bool padFromKeys { get; init; }
+
+    /// <summary>Print a line the moment the first frame has been presented, so a start-up benchmark
+    /// outside the process can time it.</summary>
+    public bool firstFrameLine { get; init; }
     public long? beepAt { get; init; }
     public (long frame, float x, float y)? clickAt { get; init; }
     public float beepPan { get; init; }
@@ -181,6 +185,9 @@ internal static class CommandLine
                     break;
                 case "--pad-from-keys" when inlineValue == null:
                     options = options with { padFromKeys = true };
+                    break;
+                case "--first-frame-line" when inlineValue == null:
+                    options = options with { firstFrameLine = true };
                     break;
                 case "--beep-at":
                     {

@@ -17,6 +17,9 @@ internal static class Launcher
     public const int EXIT_FAILED = 1;
     public const int EXIT_USAGE = 2;
 
+    /// <summary>What --first-frame-line prints once the first frame is on screen.</summary>
+    public const string FIRST_FRAME_LINE = "Kerbside: first frame shown";
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -69,7 +72,21 @@ internal static class Launcher
 
     static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
+        var sinceLaunch = System.Diagnostics.Stopwatch.StartNew();
         var seed = options.seed ?? Environment.TickCount;
+        // The command line has checked the name against the same list.
+        var scenes = GameScenes.Builders();
+        var first = options.scene == null ? GameScenes.FIRST : GameScenes.Find(scenes.Select(s => s.name), options.scene) ?? GameScenes.FIRST;
+        // Opening the window is mostly spent in the system's libraries, with the processor free: the
+        // first scene's files are read meanwhile on a worker. Its load below waits for whatever the
+        // worker has not finished, and reads again what the worker failed at, reporting it there.
+        var firstScene = Array.Find(scenes, s => s.name == first).builder;
+        _ = Task.Run(() =>
+        {
+            firstScene.Prepare();
+            SaveLoad.WarmUp();
+        });
+
         IPlatform platform;
         RaylibPlatform? window = null;
         if (options.headless)
@@ -96,9 +113,7 @@ internal static class Launcher
         }
 
         using var runtime = new Runtime(seed, platform);
-        GameScenes.Register(runtime);
-        // The command line has checked the name against the same list.
-        var first = options.scene == null ? GameScenes.FIRST : GameScenes.Find(runtime, options.scene) ?? GameScenes.FIRST;
+        GameScenes.Register(runtime, scenes);
         runtime.scenes.LoadNow(first);
         Kerbside.Game.UI.UINotice.Attach(runtime);
         SaveLoad.ClaimFolder();
@@ -109,7 +124,20 @@ internal static class Launcher
             bot.AddComponent<Kerbside.Game.Input.BotInput>();
         }
         if (options.beepAt is { } beepFrame) DeveloperChecks.Beeper.Add(runtime, beepFrame, options.beepPan);
-        new GameHost(runtime).Run(options.frames);
+        var host = new GameHost(runtime);
+        // A run's templates are read while the menu is up, instead of after Play is pressed. What
+        // they hold comes from the content alone, so when they are read does not change a run.
+        host.firstFrameShown += () =>
+        {
+            if (options.firstFrameLine)
+            {
+                output.WriteLine(FIRST_FRAME_LINE);
+                output.Flush();
+            }
+            EngineLog.Detail($"first frame shown {sinceLaunch.Elapsed.TotalMilliseconds:F0} ms after the launcher began");
+            if (first == GameScenes.MENU) runtime.scenes.PrepareAhead(GameScenes.GAME);
+        };
+        host.Run(options.frames);
 
         var frames = runtime.time.frameCount;
         output.WriteLine($"Kerbside: ran {frames} frames {(window == null ? "headless" : "in the window")} (seed {seed})");

@@ -19,6 +19,12 @@ public sealed class GameHost
 
     public Runtime runtime { get; }
 
+    /// <summary>Raised once, right after the first frame was presented: work that can wait until the
+    /// player sees something (reading the next scene's files) starts here.</summary>
+    public event Action? firstFrameShown;
+
+    bool shown;
+
     /// <summary>Runs until the platform asks to quit, <see cref="RequestQuit"/> is called, or
     /// <paramref name="maxFrames"/> frames have been stepped. A quit that was asked for raises
     /// <see cref="Runtime.quitting"/> once before returning.</summary>
@@ -36,7 +42,14 @@ public sealed class GameHost
             var steps = platform.realTime ? clock.Advance(platform.now) : 1;
             for (var i = 0; i < steps && (maxFrames == null || runtime.time.frameCount < maxFrames); i++) runtime.Step();
             platform.Present(runtime);
-            if (platform.realTime) platform.WaitForNextFrame(runtime.time.targetFrameRate);
+            if (!shown)
+            {
+                shown = true;
+                firstFrameShown?.Invoke();
+            }
+            // After the last frame there is no next one to wait for.
+            var last = runtime.quitRequested || (maxFrames != null && runtime.time.frameCount >= maxFrames);
+            if (platform.realTime && !last) platform.WaitForNextFrame(runtime.time.targetFrameRate);
         }
         if (runtime.quitRequested) runtime.RaiseQuitting();
     }

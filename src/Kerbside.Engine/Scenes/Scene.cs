@@ -5,8 +5,9 @@ namespace Kerbside.Engine.Scenes;
 /// <summary>Builds a scene's objects in code.</summary>
 public interface ISceneBuilder
 {
-    /// <summary>Loads what the scene needs from disk. In a background load this runs off the
-    /// frame thread, so it must not touch live objects.</summary>
+    /// <summary>Loads what the scene needs from disk. In a background load, and when prepared
+    /// ahead, this runs off the frame thread, so it must not touch live objects; it may run again
+    /// (every load calls it) and on two threads at once, so it reads each thing once, under a lock.</summary>
     void Prepare() { }
 
     /// <summary>Creates the scene's objects, on the frame thread.</summary>

@@ -97,6 +97,16 @@ public sealed class SceneManager
         return activeScene;
     }
 
+    /// <summary>Runs a scene's <see cref="ISceneBuilder.Prepare"/> on a worker now, so that a later
+    /// load finds its files read. The load itself is unchanged: it still prepares (which waits for
+    /// the worker, or reads what the worker could not) and builds at a frame end. Null for an
+    /// unknown name.</summary>
+    public Task? PrepareAhead(string name)
+    {
+        var index = IndexOf(name);
+        return index < 0 ? null : Task.Run(registered[index].builder.Prepare);
+    }
+
     SceneLoad? Request(int index, string label, bool background)
     {
         if ((uint)index >= (uint)registered.Count)

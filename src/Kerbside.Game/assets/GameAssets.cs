@@ -20,6 +20,17 @@ public sealed class GameAssets
 
     public ContentStore content { get; }
 
+    /// <summary>Sheets, controllers and sounds read from disk so far (each once).</summary>
+    public int filesRead
+    {
+        get
+        {
+            lock (gate) return reads;
+        }
+    }
+
+    int reads;
+
     /// <summary>The store every scene uses, found beside the executable or above the working folder.</summary>
     public static GameAssets shared
     {
@@ -59,6 +70,7 @@ public sealed class GameAssets
             {
                 var png = Path.Combine(content.FolderPath("Sprites"), name + ".png");
                 sheets[name] = sheet = SpriteSheet.Load(png, content.Shown(Path.ChangeExtension(png, ".json")));
+                reads++;
             }
             return sheet;
         }
@@ -76,6 +88,7 @@ public sealed class GameAssets
             {
                 var path = Path.Combine(content.FolderPath("Sprites"), name + ".anim.json");
                 controllers[name] = controller = AnimatorController.Load(path, Sheet(name), content.Shown(path));
+                reads++;
             }
             return controller;
         }
@@ -87,7 +100,10 @@ public sealed class GameAssets
         lock (gate)
         {
             if (!sounds.TryGetValue(name, out var clip))
+            {
                 sounds[name] = clip = AudioClips.Load(Path.Combine(content.FolderPath("Sounds"), name + ".wav"));
+                reads++;
+            }
             return clip;
         }
     }

@@ -124,6 +124,16 @@ public static class SaveLoad
     /// <summary>Writes the data folder's path to the log.</summary>
     public static void PrintPersistentPath() => Log.Message(folder.directory);
 
+    /// <summary>Writes and reads back, in memory, a fresh record of each kind the menu reads. The
+    /// reader's first use costs milliseconds of setting up; done on a worker at start-up, the first
+    /// real load on the frame thread is spared it. Touches no file and no record in use.</summary>
+    public static void WarmUp()
+    {
+        Decode<SaveDataChallenges.Data>(Encode(new SaveDataChallenges.Data()));
+        Decode<SaveDataScores.Data>(Encode(new SaveDataScores.Data()));
+        Decode<SaveDataGame.Data>(Encode(new SaveDataGame.Data()));
+    }
+
     /// <summary>The file contents for <paramref name="record"/>.</summary>
     public static byte[] Encode<T>(T record) where T : class, ISaveRecord<T>
     {

@@ -21,22 +21,38 @@ public static class GameScenes
     /// <summary>The scene the game opens with.</summary>
     public const string FIRST = MENU;
 
-    public static void Register(Runtime runtime)
+    public static void Register(Runtime runtime) => Register(runtime, Builders());
+
+    /// <summary>Registers scenes made by <see cref="Builders"/>, which may have been prepared already.</summary>
+    public static void Register(Runtime runtime, IEnumerable<(string name, ISceneBuilder builder)> builders)
     {
-        runtime.scenes.Register(MENU, new MenuScene());
-        runtime.scenes.Register(GAME, new GameScene());
-        runtime.scenes.Register(DEMO, new Demo.DemoScene());
-        runtime.scenes.Register(BLANK, new EmptyScene());
-        runtime.scenes.Register(TEST, new TestLevelScene());
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(builders);
+        foreach (var (name, builder) in builders) runtime.scenes.Register(name, builder);
     }
 
-    /// <summary>The registered name matching <paramref name="name"/> regardless of case, or null.</summary>
-    public static string? Find(Runtime runtime, string name)
+    /// <summary>The game's scenes in build order, not yet registered: the launcher prepares the first
+    /// one while the window opens, before there is a runtime to register them with.</summary>
+    public static (string name, ISceneBuilder builder)[] Builders() =>
+    [
+        (MENU, new MenuScene()),
+        (GAME, new GameScene()),
+        (DEMO, new Demo.DemoScene()),
+        (BLANK, new EmptyScene()),
+        (TEST, new TestLevelScene()),
+    ];
+
+    /// <summary>The name among <paramref name="names"/> matching <paramref name="name"/> regardless of case, or null.</summary>
+    public static string? Find(IEnumerable<string> names, string name)
     {
-        foreach (var n in Names(runtime))
+        ArgumentNullException.ThrowIfNull(names);
+        foreach (var n in names)
             if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return n;
         return null;
     }
+
+    /// <summary>The registered name matching <paramref name="name"/> regardless of case, or null.</summary>
+    public static string? Find(Runtime runtime, string name) => Find(Names(runtime), name);
 
     public static IEnumerable<string> Names(Runtime runtime)
     {

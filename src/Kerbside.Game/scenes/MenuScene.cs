@@ -14,9 +14,16 @@ public sealed class MenuScene : ISceneBuilder
 
     public MenuScene(GameAssets? assets = null) => this.assets = assets ?? GameAssets.shared;
 
+    /// <summary>Reads what the menu shows before its first frame: the control sets, the sound
+    /// catalogue and the music, and the menu's sheets. The launcher runs this on a worker while the
+    /// window opens; the build's own call then finds everything read (or waits for the worker).</summary>
     public void Prepare()
     {
         lock (gate) (menuControls, playerControls) = menuControls == null ? ControlSets.Load(assets.content) : (menuControls, playerControls);
+        // The stores below lock themselves and read each file once.
+        Audio.SoundCatalogue.Sounds(assets);
+        Audio.SoundCatalogue.Music(assets);
+        foreach (var sheet in MenuScreens.SHEETS) assets.Sheet(sheet);
     }
 
     public void Build(Scene scene)

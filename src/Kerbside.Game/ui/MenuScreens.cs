@@ -29,6 +29,9 @@ public static class MenuScreens
     /// <summary>Taps on the game's name that swap the tagline for the credits line.</summary>
     public const int CREDITS_TAPS = 5;
 
+    /// <summary>Every sheet the menu draws from, so that preparing the menu reads them all ahead of its build.</summary>
+    public static readonly IReadOnlyList<string> SHEETS = ["backdrop_downtown", "street", "ui", "shop", "effects", "challenges"];
+
     static readonly Color dusk = new Color32(38, 28, 58);
     static readonly Color barFill = new Color32(255, 154, 74);
     static readonly Vector2 top = new(0.5f, 1);

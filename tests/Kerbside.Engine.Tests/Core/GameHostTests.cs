@@ -69,7 +69,12 @@ public class GameHostTests
             framesAtPresent.Add(runtime.time.frameCount);
             script?.Invoke(this, framesAtPresent.Count);
         }
-        public void WaitForNextFrame(int targetFrameRate) => now += 1.0 / 60;
+        public int waits;
+        public void WaitForNextFrame(int targetFrameRate)
+        {
+            waits++;
+            now += 1.0 / 60;
+        }
         public void Dispose() => inner.Dispose();
     }
 
@@ -128,5 +133,20 @@ public class GameHostTests
         host.Run(maxFrames: 30);
         Assert.Equal(raised, told);
         run.Dispose();
+    }
+
+    [Fact]
+    public void The_first_frame_is_announced_once_and_the_last_waits_for_nothing()
+    {
+        var window = new PretendWindow();
+        using var runtime = new Runtime(0, window);
+        var host = new GameHost(runtime);
+        var presentsWhenTold = new List<int>();
+        host.firstFrameShown += () => presentsWhenTold.Add(window.framesAtPresent.Count);
+        host.Run(5);
+        Assert.Equal([1], presentsWhenTold);
+        // The last frame ends the loop at once: waiting for a frame that never comes only delays the exit.
+        Assert.Equal(5, window.framesAtPresent.Count);
+        Assert.Equal(4, window.waits);
     }
 }

@@ -35,6 +35,18 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_start_up_benchmarks_line_comes_once_after_the_first_frame_only_when_asked_for(bool asked)
+    {
+        var (code, output, _) = asked ? Run("--headless", "--frames", "5", "--first-frame-line") : Run("--headless", "--frames", "5");
+        Assert.Equal(Launcher.EXIT_OK, code);
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Equal(asked ? 1 : 0, lines.Count(l => l == Launcher.FIRST_FRAME_LINE));
+        if (asked) Assert.True(Array.IndexOf(lines, Launcher.FIRST_FRAME_LINE) < Array.FindIndex(lines, l => l.Contains("ran 5 frames", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "ten")]

@@ -230,6 +230,23 @@ public class SaveLoadTests : SaveTest
         Assert.False(Directory.Exists(removed), "a later save wrote into the folder a finished fixture had removed");
     }
 
+    [Fact]
+    public async Task Warming_the_reader_up_on_a_worker_leaves_the_files_and_the_records_in_use_alone()
+    {
+        SaveDataGame.data.coins = 5;
+        SaveDataGame.Save();
+        var before = Directory.GetFiles(path, "*" + SaveLoad.EXTENSION).Select(f => (f, Convert.ToHexString(File.ReadAllBytes(f)))).ToList();
+        var record = SaveDataGame.data;
+        record.coins = 9;
+
+        await Task.Run(SaveLoad.WarmUp);
+
+        Assert.Same(record, SaveDataGame.data);
+        Assert.Equal(9, SaveDataGame.data.coins);
+        var after = Directory.GetFiles(path, "*" + SaveLoad.EXTENSION).Select(f => (f, Convert.ToHexString(File.ReadAllBytes(f)))).ToList();
+        Assert.Equal(before, after);
+    }
+
     sealed class Scratch : SaveTest
     {
         public string folderPath => path;

@@ -50,6 +50,13 @@ public static class Tools
     {
         var start = new ProcessStartInfo("dotnet") { ArgumentList = { "exec", launcher } };
         foreach (var a in args) start.ArgumentList.Add(a);
+        // A headless run steps thousands of frames in a short process: it gets the JIT settings the
+        // test projects run with (Directory.Build.targets), which the game's own build leaves alone.
+        if (start.ArgumentList.Contains("--headless"))
+        {
+            start.Environment["DOTNET_TieredPGO"] = "0";
+            start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
+        }
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
