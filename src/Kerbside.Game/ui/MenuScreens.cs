@@ -87,14 +87,14 @@ public static class MenuScreens
         Link(mainNodes.options, left: mainNodes.quit, down: mainNodes.play);
         Link(mainNodes.play, up: mainNodes.music, right: mainNodes.options);
         mainNodes.options.accept = optionNodes[0];
-        // Options: one column, top to bottom; Back returns to Play.
+        // Options: one column, top to bottom; Back returns to the Options button.
         for (var i = 0; i < optionNodes.Count; i++)
         {
             optionNodes[i].up = i > 0 ? optionNodes[i - 1] : null;
             optionNodes[i].down = i + 1 < optionNodes.Count ? optionNodes[i + 1] : null;
             optionNodes[i].accept = optionNodes[i];
         }
-        optionNodes[^1].accept = mainNodes.play;
+        optionNodes[^1].accept = mainNodes.options;
         // The settings column at the right, row beside row.
         for (var i = 0; i < settingNodes.Count; i++)
         {
@@ -112,6 +112,7 @@ public static class MenuScreens
 
         menu.mainNode = mainNodes.play;
         menu.optionsNode = optionNodes[0];
+        menu.optionsButtonNode = mainNodes.options;
         menu.popupNode = popupNodes.no;
         menu.quitNode = mainNodes.quit;
         menu.quitPopupNode = quitNodes.no;

@@ -44,6 +44,10 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
     /// <summary>Where the highlight goes on the main screen, the options screen and the popup.</summary>
     public GamepadNode? mainNode, optionsNode, popupNode;
 
+    /// <summary>The main screen's Options button: coming back from the options, the highlight is
+    /// where it left, as it is coming back from the shop and the challenges.</summary>
+    public GamepadNode? optionsButtonNode;
+
     /// <summary>The clear-scores item, where the highlight returns when the question closes.</summary>
     public GamepadNode? clearNode;
 
@@ -156,7 +160,7 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
         if (!interactable || !optionsShown || screens == null || screens.isTransit) return;
         optionsShown = false;
         screens.Right();
-        MoveHighlight(mainNode);
+        MoveHighlight(optionsButtonNode ?? mainNode);
         UISounds.Accept();
     }
 

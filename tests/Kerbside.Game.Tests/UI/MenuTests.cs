@@ -53,7 +53,8 @@ public class MenuTests : MenuFixture
         run.Step(10);
         Assert.False(menu.optionsShown);
         Assert.Equal(0, rect.anchoredPosition.X);
-        Assert.Same(menu.mainNode, menu.navigator.node);
+        // Back where it left: on the Options button.
+        Assert.Same(menu.optionsButtonNode, menu.navigator.node);
         Assert.Contains("ui_accept", played);
     }
 
@@ -71,13 +72,13 @@ public class MenuTests : MenuFixture
         run.Step(10);
         Assert.True(menu.optionsShown);
         Assert.Equal("Tutorial", navigator.node!.gameObject.name);
-        // Down the column to Back, whose Enter goes home to Play.
+        // Down the column to Back, whose Enter goes back to the Options button.
         for (var i = 0; i < 3; i++) Press(Key.Down);
         Assert.Equal("Back", navigator.node!.gameObject.name);
         Press(Key.Enter);
         run.Step(10);
         Assert.False(menu.optionsShown);
-        Assert.Same(menu.playButton.GetComponent<UIMenuNode>(), navigator.node);
+        Assert.Equal("Options", navigator.node!.gameObject.name);
     }
 
     [Theory]
