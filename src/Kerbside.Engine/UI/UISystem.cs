@@ -164,22 +164,10 @@ public sealed partial class UISystem
     /// The pointer stays down until really released; it presses nothing new till then.</summary>
     public void CancelPresses()
     {
-        var e = pointerEvent;
         foreach (var pointer in pointers)
         {
             if (!pointer.isDown) continue;
-            e.pointerId = pointer.id;
-            e.position = pointer.position;
-            e.pressPosition = pointer.pressPosition;
-            e.consumed = false;
-            for (var i = 0; i < pointer.count; i++)
-            {
-                var target = pointer.targets[i];
-                if (target == null || !target.activeInHierarchy) continue;
-                var list = target.Components;
-                for (var k = 0; k < list.Count; k++)
-                    if (list[k] is IPointerUpHandler h && list[k].isActiveAndEnabled) h.OnPointerUp(e);
-            }
+            LetGo(pointer, click: false);
             Array.Clear(pointer.targets);
             Array.Clear(pointer.elements);
             pointer.count = 0;
@@ -249,6 +237,14 @@ public sealed partial class UISystem
 
     void Release(Pointer pointer)
     {
+        LetGo(pointer, click: true);
+        pointer.Clear();
+    }
+
+    // Every target of the press hears its release; with click, those released over their
+    // element are clicked as well.
+    void LetGo(Pointer pointer, bool click)
+    {
         var e = pointerEvent;
         e.pointerId = pointer.id;
         e.position = pointer.position;
@@ -262,13 +258,12 @@ public sealed partial class UISystem
             for (var k = 0; k < list.Count; k++)
                 if (list[k] is IPointerUpHandler h && list[k].isActiveAndEnabled) h.OnPointerUp(e);
             var element = pointer.elements[i];
-            if (element == null || !element.isActiveAndEnabled || !target.activeInHierarchy) continue;
+            if (!click || element == null || !element.isActiveAndEnabled || !target.activeInHierarchy) continue;
             var rt = element.rectTransform;
             if (rt != null && !rt.Contains(pointer.position)) continue;
             for (var k = 0; k < list.Count; k++)
                 if (list[k] is IPointerClickHandler h && list[k].isActiveAndEnabled) h.OnPointerClick(e);
         }
-        pointer.Clear();
     }
 
     /// <summary>The nearest object, from the pressed element's up, with a component that handles
