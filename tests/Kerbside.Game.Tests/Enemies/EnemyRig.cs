@@ -6,6 +6,7 @@ using Kerbside.Game.Enemies;
 using Kerbside.Game.Progression;
 using Kerbside.Game.Tests.Player;
 using Kerbside.Game.World;
+using Kerbside.Game.Tests.World;
 
 namespace Kerbside.Game.Tests.Enemies;
 
@@ -34,15 +35,7 @@ public abstract class EnemyTest : WorldTest
         {
             if (camera)
             {
-                var cam = runtime.CreateObject("camera");
-                cam.AddComponent<Camera2D>().orthographicSize = 5;
-                cam.AddComponent<CameraController>();
-                cam.AddComponent<CameraCam>();
-                cam.AddComponent<CameraClamp>();
-                cam.AddComponent<CameraFollow>().xInset = 4;
-                cam.AddComponent<CameraMovement>();
-                cam.AddComponent<CameraShake>();
-                cam.AddComponent<CameraLogic>();
+                TestCamera.Add(runtime);
             }
             score = runtime.CreateObject("score").AddComponent<ScoreManager>();
             effects = runtime.CreateObject("effects").AddComponent<PrefabManager>();

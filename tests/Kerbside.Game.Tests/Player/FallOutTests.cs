@@ -3,6 +3,7 @@ using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Objects;
 using Kerbside.Game.Save;
 using Kerbside.Game.World;
+using Kerbside.Game.Tests.World;
 
 namespace Kerbside.Game.Tests.Player;
 
@@ -18,15 +19,7 @@ public class FallOutTests : WorldTest
         rig = new PlayerRig(street, 0, 0);
         using (street.runtime.Batch())
         {
-            var cam = street.runtime.CreateObject("camera");
-            cam.AddComponent<Camera2D>().orthographicSize = 5;
-            cam.AddComponent<CameraController>();
-            cam.AddComponent<CameraCam>();
-            cam.AddComponent<CameraClamp>();
-            cam.AddComponent<CameraFollow>().xInset = 4;
-            cam.AddComponent<CameraMovement>();
-            cam.AddComponent<CameraShake>();
-            cam.AddComponent<CameraLogic>();
+            TestCamera.Add(street.runtime);
             var spawner = street.runtime.CreateObject("spawner").AddComponent<ChunkSpawner>();
             spawner.zones = Enumerable.Range(0, 5).Select(i => new ZoneObject("zone " + i) { chunks = new[] { Chunk(i) } }).ToArray();
             spawner.transitionChunk = Chunk(9);

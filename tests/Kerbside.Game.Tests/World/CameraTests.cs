@@ -28,16 +28,7 @@ public class CameraTests : WorldTest
     {
         using (street.runtime.Batch())
         {
-            var o = street.runtime.CreateObject("camera");
-            o.transform.position = new Vector3(x, y, 0);
-            o.AddComponent<Camera2D>().orthographicSize = 5;
-            o.AddComponent<CameraController>();
-            o.AddComponent<CameraCam>();
-            o.AddComponent<CameraClamp>();
-            o.AddComponent<CameraFollow>().xInset = xInset;
-            o.AddComponent<CameraMovement>();
-            o.AddComponent<CameraShake>();
-            o.AddComponent<CameraLogic>();
+            TestCamera.Add(street.runtime, new Vector3(x, y, 0), xInset: xInset);
         }
         return Flow.Game.camera!;
     }

@@ -46,15 +46,7 @@ public class ChunkSpawnerTests : WorldTest
             target.tag = "Player";
             if (camera)
             {
-                var cam = rt.CreateObject("camera");
-                cam.AddComponent<Camera2D>().orthographicSize = 5;
-                cam.AddComponent<CameraController>();
-                cam.AddComponent<CameraCam>();
-                cam.AddComponent<CameraClamp>();
-                cam.AddComponent<CameraFollow>().xInset = 4;
-                cam.AddComponent<CameraMovement>();
-                cam.AddComponent<CameraShake>();
-                cam.AddComponent<CameraLogic>();
+                TestCamera.Add(rt);
             }
             var spawner = rt.CreateObject("spawner").AddComponent<ChunkSpawner>();
             spawner.zones = zones ?? new[] { Zone("Tutorial", 3, sequential: true), Zone("Downtown", 6), Zone("Sewer", 6), Zone("Harbour", 6), Zone("Rooftops", 6) };

@@ -153,15 +153,7 @@ public class SceneryTests : WorldTest
         var player = new PlayerRig(street, 0, 0, o => o.tag = "Player");
         using (runtime.Batch())
         {
-            var o = runtime.CreateObject("camera");
-            o.AddComponent<Camera2D>().orthographicSize = 5;
-            o.AddComponent<CameraController>();
-            o.AddComponent<CameraCam>();
-            o.AddComponent<CameraClamp>();
-            o.AddComponent<CameraFollow>().xInset = 4;
-            o.AddComponent<CameraMovement>();
-            o.AddComponent<CameraShake>();
-            o.AddComponent<CameraLogic>();
+            TestCamera.Add(runtime);
         }
         SewerWater water;
         using (runtime.Batch())
