@@ -281,8 +281,10 @@ public static class MenuScreens
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(640, 280), blocks: true).gameObject;
         var question = UIStyle.Localize(UIStyle.Label(panel, "Question", top, new Vector2(0, -40), new Vector2(560, 96), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.cream), key, text);
         question.wrap = true;
-        var yes = UIStyle.Button(panel, "Yes", assets, new Vector2(0.5f, 0), new Vector2(-130, 40), new Vector2(220, 80), "Yes", "YES");
-        var no = UIStyle.Button(panel, "No", assets, new Vector2(0.5f, 0), new Vector2(130, 40), new Vector2(220, 80), "No", "NO");
+        var answer = new Vector2(220, 80);
+        var answers = UIFlow.RightCentred(new Vector2(0.5f, 0), 2, answer.X, 40);
+        var yes = UIStyle.Button(panel, "Yes", assets, answers.anchor, new Vector2(answers.Next(answer.X), 40), answer, "Yes", "YES");
+        var no = UIStyle.Button(panel, "No", assets, answers.anchor, new Vector2(answers.Next(answer.X), 40), answer, "No", "NO");
         yes.onClick += yesAction;
         no.onClick += noAction;
         content.SetActive(false);
