@@ -23,6 +23,8 @@ public static class GameJoltScreens
     /// <summary>Most characters of a user name and of a game token.</summary>
     public const int NAME_LIMIT = 30, TOKEN_LIMIT = 40;
 
+    const float FIELD_HEIGHT = 56;
+
     static readonly List<Component> open = new();
 
     /// <summary>Whether one of the windows is up: screens under it should leave Enter and presses alone.</summary>
@@ -73,11 +75,16 @@ public static class GameJoltScreens
         var (root, panel) = Window(runtime, "Game Jolt sign-in", assets, new Vector2(640, 470));
         UIStyle.Localize(UIStyle.Label(panel, "Title", top, new Vector2(0, -28), new Vector2(580, 36), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.gold), "GameJoltSignIn", "GAME JOLT SIGN IN");
 
-        UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(40, -88), new Vector2(560, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "GameJoltName", "USER NAME");
-        var name = Field(panel, "Name field", new Vector2(40, -116), NAME_LIMIT);
-        UIStyle.Localize(UIStyle.Label(panel, "Token label", topLeft, new Vector2(40, -190), new Vector2(560, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "GameJoltToken", "GAME TOKEN");
-        var token = Field(panel, "Token field", new Vector2(40, -218), TOKEN_LIMIT);
-        var status = UIStyle.Label(panel, "Status", topLeft, new Vector2(40, -292), new Vector2(560, 48), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.cream);
+        // Each label close over its field, a little more between one field and the next label.
+        var column = UIFlow.Down(topLeft, -88, 4);
+        const float groupGap = 14;
+        UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(40, column.Next(24)), new Vector2(560, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "GameJoltName", "USER NAME");
+        var name = Field(panel, "Name field", new Vector2(40, column.Next(FIELD_HEIGHT)), NAME_LIMIT);
+        column.Skip(groupGap);
+        UIStyle.Localize(UIStyle.Label(panel, "Token label", topLeft, new Vector2(40, column.Next(24)), new Vector2(560, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "GameJoltToken", "GAME TOKEN");
+        var token = Field(panel, "Token field", new Vector2(40, column.Next(FIELD_HEIGHT)), TOKEN_LIMIT);
+        column.Skip(groupGap);
+        var status = UIStyle.Label(panel, "Status", topLeft, new Vector2(40, column.Next(48)), new Vector2(560, 48), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.cream);
         status.wrap = true;
 
         var signIn = UIStyle.Button(panel, "Sign in", assets, bottomLeft, new Vector2(40, 28), new Vector2(260, 76), "GameJoltSignInButton", "SIGN IN");
@@ -108,15 +115,16 @@ public static class GameJoltScreens
         var status = UIStyle.Label(panel, "Status", top, new Vector2(0, -80), new Vector2(660, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted);
 
         var rows = new GameJoltLeaderboardWindow.Row[LEADERBOARD_ROWS];
+        var column = UIFlow.Down(topLeft, -120, 0);
         for (var i = 0; i < rows.Length; i++)
         {
-            var row = UIStyle.Place(panel, "Row " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), topLeft, new Vector2(40, -120 - i * rowHeight), new Vector2(640, rowHeight));
+            var row = UIStyle.Place(panel, "Row " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), topLeft, new Vector2(40, column.Next(rowHeight)), new Vector2(640, rowHeight));
             rows[i] = new GameJoltLeaderboardWindow.Row(
                 UIStyle.Label(row, "Rank", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(56, rowHeight), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.gold),
                 UIStyle.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(340, rowHeight), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.cream),
                 UIStyle.Label(row, "Score", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, rowHeight), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.cream));
         }
-        var waiting = UIStyle.Label(panel, "Waiting", top, new Vector2(0, -124 - rowHeight * LEADERBOARD_ROWS), new Vector2(660, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted);
+        var waiting = UIStyle.Label(panel, "Waiting", top, new Vector2(0, column.edge - 4), new Vector2(660, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted);
         GameJoltWaitingLabel.On(waiting);
         var close = UIStyle.Button(panel, "Close", assets, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(260, 76), "Close", "CLOSE");
 
@@ -145,7 +153,7 @@ public static class GameJoltScreens
 
     static UIInputField Field(SceneObject panel, string name, Vector2 offset, int limit)
     {
-        var o = UIStyle.Place(panel, name, topLeft, offset, new Vector2(560, 56));
+        var o = UIStyle.Place(panel, name, topLeft, offset, new Vector2(560, FIELD_HEIGHT));
         o.AddComponent<UIImage>().color = fieldColor;
         var field = o.AddComponent<UIInputField>();
         field.characterLimit = limit;

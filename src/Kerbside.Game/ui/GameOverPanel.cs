@@ -21,6 +21,9 @@ public static class GameOverPanel
     /// <summary>Height of one table row in canvas units.</summary>
     public const float ROW_HEIGHT = 36;
 
+    // Between one group of the run's figures and the next, beyond the column's spacing.
+    const float GROUP_GAP = 12;
+
     static readonly Vector2 top = new(0.5f, 1);
     static readonly Vector2 topLeft = new(0, 1);
     static readonly Color fieldColor = new Color32(21, 14, 34);
@@ -42,22 +45,35 @@ public static class GameOverPanel
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 560), blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Title", top, new Vector2(0, -28), new Vector2(900, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "GameOver", "GAME OVER");
 
-        // The run, on the left.
-        UIStyle.Localize(UIStyle.Label(panel, "Score label", topLeft, new Vector2(48, -104), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HudScore", "SCORE");
-        UIStyle.Label(panel, "Score", topLeft, new Vector2(48, -132), new Vector2(400, 48), UIStyle.LARGE, TextAnchor.UpperLeft, UIStyle.cream).gameObject.AddComponent<HUDScore>();
-        UIStyle.Label(panel, "Distance", topLeft, new Vector2(48, -192), new Vector2(400, 36), UIStyle.MEDIUM, TextAnchor.UpperLeft, UIStyle.gold).gameObject.AddComponent<HUDDistance>().postfix = " m";
+        // The run, on the left: each heading close over its value, the groups further apart, and
+        // the name field and the buttons a highlight frame's overhang clear of what is near them.
+        var run = UIFlow.Down(topLeft, -104, 4);
+        UIStyle.Localize(UIStyle.Label(panel, "Score label", topLeft, new Vector2(48, run.Next(24)), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HudScore", "SCORE");
+        UIStyle.Label(panel, "Score", topLeft, new Vector2(48, run.Next(48)), new Vector2(400, 48), UIStyle.LARGE, TextAnchor.UpperLeft, UIStyle.cream).gameObject.AddComponent<HUDScore>();
+        run.Skip(8);
+        UIStyle.Label(panel, "Distance", topLeft, new Vector2(48, run.Next(36)), new Vector2(400, 36), UIStyle.MEDIUM, TextAnchor.UpperLeft, UIStyle.gold).gameObject.AddComponent<HUDDistance>().postfix = " m";
+        run.Skip(GROUP_GAP);
 
-        var coinIcon = UIStyle.Place(panel, "Coin icon", topLeft, new Vector2(48, -244), new Vector2(36, 36)).AddComponent<UIImage>();
+        // The coins: the icon, the run's coins and the new total along one line.
+        const float coinHeight = 36;
+        var coinY = run.Next(coinHeight);
+        var coinRow = UIFlow.Right(topLeft, 48, 4);
+        var coinIcon = UIStyle.Place(panel, "Coin icon", topLeft, new Vector2(coinRow.Next(36), coinY), new Vector2(36, coinHeight)).AddComponent<UIImage>();
         coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
         coinIcon.raycastTarget = false;
-        UIStyle.Label(panel, "Run coins", topLeft, new Vector2(96, -244), new Vector2(140, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream).gameObject.AddComponent<HUDCoins>().prefix = "+";
-        var totalLabel = UIStyle.Localize(UIStyle.Label(panel, "Total label", topLeft, new Vector2(240, -250), new Vector2(100, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted), "CoinTotal", "TOTAL");
+        coinRow.Skip(8);
+        UIStyle.Label(panel, "Run coins", topLeft, new Vector2(coinRow.Next(140), coinY), new Vector2(140, coinHeight), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream).gameObject.AddComponent<HUDCoins>().prefix = "+";
+        var totalLabelX = coinRow.edge;
+        // The smaller word sits on the line's middle.
+        var totalLabel = UIStyle.Localize(UIStyle.Label(panel, "Total label", topLeft, new Vector2(totalLabelX, coinY - (coinHeight - 24) / 2), new Vector2(100, 24), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.muted), "CoinTotal", "TOTAL");
         // The total follows its label, however long the word is in the language (it cannot change during a run).
-        var totalX = 240 + MathF.Max(90, totalLabel.preferredWidth + 14);
-        UIStyle.Label(panel, "Total", topLeft, new Vector2(totalX, -244), new Vector2(500 - totalX, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
+        var totalX = totalLabelX + MathF.Max(90, totalLabel.preferredWidth + 14);
+        UIStyle.Label(panel, "Total", topLeft, new Vector2(totalX, coinY), new Vector2(500 - totalX, coinHeight), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
+        run.Skip(GROUP_GAP);
 
-        UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(48, -296), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "YourName", "YOUR NAME");
-        var fieldObject = UIStyle.Place(panel, "Name field", topLeft, new Vector2(48, -342), new Vector2(400, 56));
+        UIStyle.Localize(UIStyle.Label(panel, "Name label", topLeft, new Vector2(48, run.Next(24)), new Vector2(400, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "YourName", "YOUR NAME");
+        run.Skip(GamepadNavigator.OVERHANG + 2);
+        var fieldObject = UIStyle.Place(panel, "Name field", topLeft, new Vector2(48, run.Next(56)), new Vector2(400, 56));
         fieldObject.AddComponent<UIImage>().color = fieldColor;
         var field = fieldObject.AddComponent<UIInputField>();
         field.characterLimit = UIGameOver.NAME_LIMIT;
@@ -65,12 +81,18 @@ public static class GameOverPanel
         fieldText.AddComponent<RectTransform>().Stretch(left: 16, right: 16);
         field.textComponent = UIStyle.Text(fieldText, UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream);
 
-        var retry = UIStyle.Button(panel, "Retry", assets, topLeft, new Vector2(48, -440), new Vector2(190, 84), "Retry", "RETRY");
-        var quit = UIStyle.Button(panel, "Quit", assets, topLeft, new Vector2(258, -440), new Vector2(190, 84), "Quit", "MENU");
+        // Both frames' overhang between the field and the buttons, and a little more.
+        run.Skip(2 * GamepadNavigator.OVERHANG + 6);
+        var buttonSize = new Vector2(190, 84);
+        var buttonY = run.Next(buttonSize.Y);
+        var buttons = UIFlow.Right(topLeft, 48, 20);
+        var retry = UIStyle.Button(panel, "Retry", assets, topLeft, new Vector2(buttons.Next(buttonSize.X), buttonY), buttonSize, "Retry", "RETRY");
+        var quit = UIStyle.Button(panel, "Quit", assets, topLeft, new Vector2(buttons.Next(buttonSize.X), buttonY), buttonSize, "Quit", "MENU");
 
-        // The table, on the right.
-        UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, -104), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HighScores", "HIGH SCORES");
-        Table(panel, "Table", assets, topLeft, new Vector2(500, -136), 500);
+        // The table, on the right; its rows have their own inset, so its title stands a little in.
+        var table = UIFlow.Down(topLeft, -104, 8);
+        UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, table.Next(24)), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HighScores", "HIGH SCORES");
+        Table(panel, "Table", assets, topLeft, new Vector2(500, table.edge), 500);
         GameJoltWaitingLabel.On(UIStyle.Label(panel, "Online waiting", new Vector2(1, 0), new Vector2(-48, 14), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.muted));
 
         // The highlight is last in the content, so it draws over the items it rings.

@@ -155,20 +155,23 @@ public static class MenuScreens
         title.gameObject.AddComponent<UIClickButton>().onClick += tap.Tap;
 
         // Left: Play, the coins and the upgrades.
-        var play = UIStyle.Button(screen, "Play", assets, topLeft, new Vector2(100, -232), new Vector2(420, 120), "Play", "PLAY");
+        var left = UIFlow.Down(topLeft, -232, 24);
+        var play = UIStyle.Button(screen, "Play", assets, topLeft, new Vector2(100, left.Next(120)), new Vector2(420, 120), "Play", "PLAY");
         play.caption!.GetComponent<UIText>()!.fontSize = 6 * PixelFont.LINE_HEIGHT;
         play.onClick += menu.Play;
         menu.playButton = play;
 
-        var shop = UIStyle.Panel(screen, "Upgrades", assets, topLeft, new Vector2(100, -376), new Vector2(420, 300)).gameObject;
+        var shop = UIStyle.Panel(screen, "Upgrades", assets, topLeft, new Vector2(100, left.Next(300)), new Vector2(420, 300)).gameObject;
         var coinIcon = UIStyle.Place(shop, "Coin icon", topLeft, new Vector2(28, -24), new Vector2(36, 36)).AddComponent<UIImage>();
         coinIcon.sprite = UIStyle.Icon(assets, UIStyle.SHEET, "icon_coin");
         coinIcon.raycastTarget = false;
         UIStyle.Label(shop, "Coins", topLeft, new Vector2(76, -24), new Vector2(300, 36), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.gold).gameObject.AddComponent<UICoinPool>();
+        // Each upgrade: its icon beside its name over its level bar.
+        var upgradeRows = UIFlow.Down(topLeft, -84, 16);
         for (var i = 0; i < upgrades.Length; i++)
         {
             var (type, sprite, key, name) = upgrades[i];
-            var y = -84 - i * 52f;
+            var y = upgradeRows.Next(36);
             var icon = UIStyle.Place(shop, name + " icon", topLeft, new Vector2(28, y), new Vector2(36, 36)).AddComponent<UIImage>();
             icon.sprite = UIStyle.Icon(assets, "street", sprite);
             icon.raycastTarget = false;
@@ -183,9 +186,10 @@ public static class MenuScreens
         menu.table = GameOverPanel.Table(board, "Table", assets, topLeft, new Vector2(30, -62), 500);
 
         // Along the top: the mute pair and Quit at the left, Options at the right.
-        var music = Node(UIStyle.AudioButton(screen, "Music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(100, -40)).gameObject);
-        var sound = Node(UIStyle.AudioButton(screen, "Sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(196, -40)).gameObject);
-        var quit = UIStyle.Button(screen, "Quit", assets, topLeft, new Vector2(292, -40), new Vector2(136, 80), "QuitGame", "QUIT");
+        var topRow = UIFlow.Right(topLeft, 100, 16);
+        var music = Node(UIStyle.AudioButton(screen, "Music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(topRow.Next(UIStyle.AUDIO_BUTTON), -40)).gameObject);
+        var sound = Node(UIStyle.AudioButton(screen, "Sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(topRow.Next(UIStyle.AUDIO_BUTTON), -40)).gameObject);
+        var quit = UIStyle.Button(screen, "Quit", assets, topLeft, new Vector2(topRow.Next(136), -40), new Vector2(136, 80), "QuitGame", "QUIT");
         // The small caption, as under Options: "BEENDEN" and "QUITTER" fit the narrow button.
         quit.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
         quit.onClick += menu.AskQuit;
@@ -201,23 +205,23 @@ public static class MenuScreens
         var nodes = new List<GamepadNode>();
         var settings = new List<GamepadNode>();
         var rows = Math.Max(4 + (UIGameJoltLogin.isAvailable ? 1 : 0) + menu.links.Length, UIOptions.captions.Length);
-        const float step = 88;
+        const float buttonHeight = 72, spacing = 16;
         const float column = 250;
-        var panel = UIStyle.Panel(screen, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 120 + rows * step), blocks: true).gameObject;
+        var panel = UIStyle.Panel(screen, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 120 + rows * (buttonHeight + spacing)), blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -28), new Vector2(540, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Options", "OPTIONS");
-        var y = -100f;
+        var left = UIFlow.Down(top, -100, spacing);
+        var right = UIFlow.Down(top, -100, spacing);
         UIClickButton Row(string name, string key, string caption, Action action)
         {
-            var b = UIStyle.Button(panel, name, assets, top, new Vector2(-column, y), new Vector2(460, 72), key, caption);
+            var b = UIStyle.Button(panel, name, assets, top, new Vector2(-column, left.Next(buttonHeight)), new Vector2(460, buttonHeight), key, caption);
             b.onClick += action;
             nodes.Add(Node(b.gameObject));
-            y -= step;
             return b;
         }
         for (var i = 0; i < UIOptions.captions.Length; i++)
         {
             var (key, text) = UIOptions.captions[i];
-            var b = UIStyle.Button(panel, key, assets, top, new Vector2(column, -100f - i * step), new Vector2(460, 72), key, text);
+            var b = UIStyle.Button(panel, key, assets, top, new Vector2(column, right.Next(buttonHeight)), new Vector2(460, buttonHeight), key, text);
             var node = Node(b.gameObject);
             var screenIndex = (UIOptions.Screen)i;
             b.onClick += () => menu.options!.Open(screenIndex, node);
@@ -278,8 +282,10 @@ public static class MenuScreens
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(640, 280), blocks: true).gameObject;
         var question = UIStyle.Localize(UIStyle.Label(panel, "Question", top, new Vector2(0, -40), new Vector2(560, 96), UIStyle.MEDIUM, TextAnchor.UpperCenter, UIStyle.cream), key, text);
         question.wrap = true;
-        var yes = UIStyle.Button(panel, "Yes", assets, new Vector2(0.5f, 0), new Vector2(-130, 40), new Vector2(220, 80), "Yes", "YES");
-        var no = UIStyle.Button(panel, "No", assets, new Vector2(0.5f, 0), new Vector2(130, 40), new Vector2(220, 80), "No", "NO");
+        var answer = new Vector2(220, 80);
+        var answers = UIFlow.RightCentred(new Vector2(0.5f, 0), 2, answer.X, 40);
+        var yes = UIStyle.Button(panel, "Yes", assets, answers.anchor, new Vector2(answers.Next(answer.X), 40), answer, "Yes", "YES");
+        var no = UIStyle.Button(panel, "No", assets, answers.anchor, new Vector2(answers.Next(answer.X), 40), answer, "No", "NO");
         yes.onClick += yesAction;
         no.onClick += noAction;
         content.SetActive(false);

@@ -33,11 +33,17 @@ public static class PausePanel
         dim.consumesPresses = true;
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(520, 480), blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Title", top, new Vector2(0, -28), new Vector2(460, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "Paused", "PAUSED");
-        var resume = UIStyle.Button(panel, "Resume", assets, top, new Vector2(0, -100), new Vector2(400, 72), "Resume", "RESUME");
-        var retry = UIStyle.Button(panel, "Retry", assets, top, new Vector2(0, -188), new Vector2(400, 72), "Retry", "RETRY");
-        var quit = UIStyle.Button(panel, "Quit", assets, top, new Vector2(0, -276), new Vector2(400, 72), "Quit", "MENU");
-        var music = UIStyle.AudioButton(panel, "Music", assets, UIAudioButton.Type.Music, top, new Vector2(-48, -372));
-        var sound = UIStyle.AudioButton(panel, "Sound", assets, UIAudioButton.Type.Sound, top, new Vector2(48, -372));
+        var buttonSize = new Vector2(400, 72);
+        var column = UIFlow.Down(top, -100, 16);
+        var resume = UIStyle.Button(panel, "Resume", assets, top, new Vector2(0, column.Next(buttonSize.Y)), buttonSize, "Resume", "RESUME");
+        var retry = UIStyle.Button(panel, "Retry", assets, top, new Vector2(0, column.Next(buttonSize.Y)), buttonSize, "Retry", "RETRY");
+        var quit = UIStyle.Button(panel, "Quit", assets, top, new Vector2(0, column.Next(buttonSize.Y)), buttonSize, "Quit", "MENU");
+        // The mute buttons stand side by side, a little further from the buttons above them.
+        column.Skip(8);
+        var muteTop = column.Next(UIStyle.AUDIO_BUTTON);
+        var mutes = UIFlow.RightCentred(top, 2, UIStyle.AUDIO_BUTTON, 16);
+        var music = UIStyle.AudioButton(panel, "Music", assets, UIAudioButton.Type.Music, top, new Vector2(mutes.Next(UIStyle.AUDIO_BUTTON), muteTop));
+        var sound = UIStyle.AudioButton(panel, "Sound", assets, UIAudioButton.Type.Sound, top, new Vector2(mutes.Next(UIStyle.AUDIO_BUTTON), muteTop));
         var highlight = UIStyle.Highlight(content, assets);
 
         var pauseObject = UIStyle.Place(root, "Pause button", new Vector2(1, 1), new Vector2(-16, -104), new Vector2(72, 72));

@@ -65,17 +65,20 @@ public sealed class UIChallengeScreen : Component, IUpdatable
         var dots = UIStyle.Place(boardObject, "Dots", new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(880, 16));
         var pages = Challenges.challenges.Count;
         var openDot = UIStyle.Icon(assets, art, "dot_open");
+        const float dotSize = 16;
+        var dotRow = UIFlow.RightCentred(centre, pages, dotSize, DOT_STEP - dotSize);
         for (var i = 0; i < pages; i++)
         {
-            var x = (i - (pages - 1) * 0.5f) * DOT_STEP;
-            var dot = UIStyle.Place(dots, "Dot " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), centre, new Vector2(x, 0), new Vector2(16, 16)).AddComponent<UIImage>();
+            var dot = UIStyle.Place(dots, "Dot " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), centre, new Vector2(dotRow.Next(dotSize), 0), new Vector2(dotSize)).AddComponent<UIImage>();
             dot.sprite = openDot;
             dot.raycastTarget = false;
         }
-        var rows = UIStyle.Place(boardObject, "Rows", top, new Vector2(0, -80), new Vector2(840, 3 * 88));
+        const float rowHeight = 80, rowSpacing = 8;
+        var rows = UIStyle.Place(boardObject, "Rows", top, new Vector2(0, -80), new Vector2(840, UIChallengeBoard.ROWS * (rowHeight + rowSpacing)));
+        var column = UIFlow.Down(top, 0, rowSpacing);
         for (var i = 0; i < UIChallengeBoard.ROWS; i++)
         {
-            var row = UIStyle.Place(rows, "Row " + (char)('A' + i), top, new Vector2(0, -i * 88f), new Vector2(840, 80));
+            var row = UIStyle.Place(rows, "Row " + (char)('A' + i), top, new Vector2(0, column.Next(rowHeight)), new Vector2(840, rowHeight));
             var rowBack = row.AddComponent<UIImage>();
             rowBack.sprite = UISprite.From(assets.Sprite(UIStyle.SHEET, "bar_track"), UIBorder.All(3));
             rowBack.type = ImageType.Sliced;

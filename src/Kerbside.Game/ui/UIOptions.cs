@@ -39,6 +39,9 @@ public sealed class UIOptions : Component
     const float LEFT = 40;
     const float CONTROL_X = 480;
 
+    // A sub-screen's rows: a name at the left and its control at CONTROL_X, under the heading.
+    const float FIRST_ROW = -100, ROW_HEIGHT = 64, ROW_SPACING = 24;
+
     /// <summary>The sub-screens, in <see cref="Screen"/> order.</summary>
     public readonly UIPopup[] screens = new UIPopup[4];
 
@@ -116,12 +119,15 @@ public sealed class UIOptions : Component
     static void BuildSound(UIOptions options, SceneObject canvas, GameAssets assets)
     {
         var panel = Sheet(options, canvas, assets, Screen.Sound, 4);
-        var master = Slider(panel, assets, "Master", "VolumeMaster", "MASTER", Row(0), VolumeKind.Master);
-        var music = Slider(panel, assets, "Music", "VolumeMusic", "MUSIC", Row(1), VolumeKind.Music);
-        var effects = Slider(panel, assets, "Effects", "VolumeEffects", "EFFECTS", Row(2), VolumeKind.Effects);
+        var rows = Rows();
+        var master = Slider(panel, assets, "Master", "VolumeMaster", "MASTER", rows.Next(ROW_HEIGHT), VolumeKind.Master);
+        var musicY = rows.Next(ROW_HEIGHT);
+        var music = Slider(panel, assets, "Music", "VolumeMusic", "MUSIC", musicY, VolumeKind.Music);
+        var effectsY = rows.Next(ROW_HEIGHT);
+        var effects = Slider(panel, assets, "Effects", "VolumeEffects", "EFFECTS", effectsY, VolumeKind.Effects);
         // The mute buttons sit beside the sliders they silence; muting keeps the slider's value.
-        var muteMusic = Node(UIStyle.AudioButton(panel, "Mute music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(CONTROL_X + 440, Row(1) + 10)).gameObject);
-        var muteSound = Node(UIStyle.AudioButton(panel, "Mute sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(CONTROL_X + 440, Row(2) + 10)).gameObject);
+        var muteMusic = Node(UIStyle.AudioButton(panel, "Mute music", assets, UIAudioButton.Type.Music, topLeft, new Vector2(CONTROL_X + 440, musicY + 10)).gameObject);
+        var muteSound = Node(UIStyle.AudioButton(panel, "Mute sound", assets, UIAudioButton.Type.Sound, topLeft, new Vector2(CONTROL_X + 440, effectsY + 10)).gameObject);
         var back = BackButton(options, panel, assets, Screen.Sound);
         // Left and right move a slider, so each mute button comes next in the column, after its slider.
         Column(master, music, muteMusic, effects, muteSound, back);
@@ -133,9 +139,10 @@ public sealed class UIOptions : Component
     static void BuildDisplay(UIOptions options, SceneObject canvas, GameAssets assets)
     {
         var panel = Sheet(options, canvas, assets, Screen.Display, 3);
-        var fullscreen = Choice(panel, assets, "Fullscreen", "Fullscreen", "FULLSCREEN", Row(0), onOff,
+        var rows = Rows();
+        var fullscreen = Choice(panel, assets, "Fullscreen", "Fullscreen", "FULLSCREEN", rows.Next(ROW_HEIGHT), onOff,
             () => options.runtime.platform.display.fullscreen ? 1 : 0, i => GameOptions.SetFullscreen(options.runtime.platform.display, i == 1));
-        var vsync = Choice(panel, assets, "VSync", "VSync", "VSYNC", Row(1), onOff,
+        var vsync = Choice(panel, assets, "VSync", "VSync", "VSYNC", rows.Next(ROW_HEIGHT), onOff,
             () => options.runtime.platform.display.vsync ? 1 : 0, i => GameOptions.SetVSync(options.runtime.platform.display, i == 1));
         var back = BackButton(options, panel, assets, Screen.Display);
         Column(fullscreen, vsync, back);
@@ -145,10 +152,11 @@ public sealed class UIOptions : Component
     static void BuildAccessibility(UIOptions options, SceneObject canvas, GameAssets assets)
     {
         var panel = Sheet(options, canvas, assets, Screen.Accessibility, 3);
-        var shake = Choice(panel, assets, "Shake and flashes", "ShakeAndFlashes", "SHAKE AND FLASHES", Row(0),
+        var rows = Rows();
+        var shake = Choice(panel, assets, "Shake and flashes", "ShakeAndFlashes", "SHAKE AND FLASHES", rows.Next(ROW_HEIGHT),
             [("On", "ON"), ("Reduced", "REDUCED"), ("Off", "OFF")],
             static () => (int)GameOptions.shakeAndFlashes, static i => GameOptions.shakeAndFlashes = (EffectLevel)i);
-        var touch = Choice(panel, assets, "Touch buttons", "TouchButtons", "TOUCH BUTTONS", Row(1),
+        var touch = Choice(panel, assets, "Touch buttons", "TouchButtons", "TOUCH BUTTONS", rows.Next(ROW_HEIGHT),
             [("Auto", "AUTO"), ("Always", "ALWAYS"), ("Never", "NEVER")],
             static () => (int)GameOptions.touchButtons, static i => GameOptions.touchButtons = (TouchButtonsMode)i);
         var back = BackButton(options, panel, assets, Screen.Accessibility);
@@ -159,7 +167,7 @@ public sealed class UIOptions : Component
     static void BuildControls(UIOptions options, SceneObject canvas, GameAssets assets)
     {
         var actions = ControlBindings.actions.Length;
-        const float step = 48;
+        const float slotHeight = 44;
         var panel = Sheet(options, canvas, assets, Screen.Controls, 0, height: 680);
         var table = panel.AddComponent<UIControlsScreen>();
         options.controls = table;
@@ -168,15 +176,16 @@ public sealed class UIOptions : Component
         var grid = new GamepadNode[actions, 3];
         float[] xs = [440, 640, 840];
         float[] widths = [190, 190, 170];
+        var rows = UIFlow.Down(topLeft, -112, 4);
         for (var a = 0; a < actions; a++)
         {
-            var y = -112 - a * step;
+            var y = rows.Next(slotHeight);
             var name = ControlBindings.actions[a];
-            UIStyle.Localize(UIStyle.Label(panel, name, topLeft, new Vector2(LEFT, y), new Vector2(390, 44), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream),
+            UIStyle.Localize(UIStyle.Label(panel, name, topLeft, new Vector2(LEFT, y), new Vector2(390, slotHeight), UIStyle.MEDIUM, TextAnchor.MiddleLeft, UIStyle.cream),
                 "Action" + char.ToUpperInvariant(name[0]) + name[1..], name.ToUpperInvariant());
             for (var s = 0; s < 3; s++)
             {
-                var button = UIStyle.Button(panel, name + " " + (s == 2 ? "pad" : "key " + (s + 1)), assets, topLeft, new Vector2(xs[s], y), new Vector2(widths[s], 44), "", "");
+                var button = UIStyle.Button(panel, name + " " + (s == 2 ? "pad" : "key " + (s + 1)), assets, topLeft, new Vector2(xs[s], y), new Vector2(widths[s], slotHeight), "", "");
                 var caption = button.caption!.GetComponent<UIText>()!;
                 // The caption names a key, not a language text.
                 button.caption.GetComponent<Localization.LocalizationKeyText>()!.enabled = false;
@@ -190,7 +199,7 @@ public sealed class UIOptions : Component
                 grid[a, s] = slot;
             }
         }
-        table.status = UIStyle.Label(panel, "Status", topLeft, new Vector2(LEFT, -112 - actions * step - 2), new Vector2(960, 28), UIStyle.SMALL, TextAnchor.MiddleCenter, UIStyle.gold);
+        table.status = UIStyle.Label(panel, "Status", topLeft, new Vector2(LEFT, rows.edge - 2), new Vector2(960, 28), UIStyle.SMALL, TextAnchor.MiddleCenter, UIStyle.gold);
         var reset = UIStyle.Button(panel, "Reset", assets, bottom, new Vector2(-150, 24), new Vector2(420, 64), "ResetControls", "RESET TO DEFAULTS");
         reset.onClick += table.ResetToDefaults;
         var resetNode = Node(reset.gameObject);
@@ -209,7 +218,7 @@ public sealed class UIOptions : Component
 
     // ---- building blocks ----
 
-    static float Row(int i) => -100 - i * 88f;
+    static UIFlow Rows() => UIFlow.Down(topLeft, FIRST_ROW, ROW_SPACING);
 
     // A sub-screen: its popup over the dimmer, the panel with the heading, hidden until opened.
     static SceneObject Sheet(UIOptions options, SceneObject canvas, GameAssets assets, Screen screen, int rows, float height = 0)
@@ -220,7 +229,7 @@ public sealed class UIOptions : Component
         popupObject.AddComponent<RectTransform>().Stretch();
         var content = runtime.CreateObject("Content", popupObject);
         content.AddComponent<RectTransform>().Stretch();
-        var size = new Vector2(1040, height > 0 ? height : 120 + rows * 88 + 40);
+        var size = new Vector2(1040, height > 0 ? height : 120 + rows * (ROW_HEIGHT + ROW_SPACING) + 40);
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, size, blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Heading", top, new Vector2(0, -24), new Vector2(980, 40), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), key, caption);
         content.SetActive(false);

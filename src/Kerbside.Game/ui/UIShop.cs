@@ -231,7 +231,7 @@ public sealed class UIShop : Component, IUpdatable
     // Each row is as tall as its words' ink, accents and shadow included (a name line over a
     // description line), and rows stand a highlight frame's overhang and a little more apart, so
     // the frame around one row never reaches the words of the next.
-    const float ROW_HEIGHT = 66, ROW_STEP = ROW_HEIGHT + 17;
+    const float ROW_HEIGHT = 66, ROW_SPACING = 17;
 
     // The first row's top: under the heading and under the frame around Back.
     const float FIRST_ROW = -97;
@@ -267,25 +267,24 @@ public sealed class UIShop : Component, IUpdatable
         back.onClick += shop.Close;
         var backNode = back.gameObject.AddComponent<UIMenuNode>();
         var nodes = new List<GamepadNode> { backNode };
-        var y = FIRST_ROW;
+        var rows = UIFlow.Down(top, FIRST_ROW, ROW_SPACING);
 
         for (var i = 0; i < upgradeRows.Length; i++)
         {
             var type = (UpgradeType)i;
             var (sheet, sprite, key, name, descKey, desc) = upgradeRows[i];
-            var row = Row(panel, name, assets, y, sheet, sprite, key, name, descKey, desc, () => shop.BuyUpgrade(type), nodes);
+            var row = Row(panel, name, assets, rows.Next(ROW_HEIGHT), sheet, sprite, key, name, descKey, desc, () => shop.BuyUpgrade(type), nodes);
             var fill = UIStyle.Bar(row.row, "Level", assets, topLeft, new Vector2(380, -12), new Vector2(260, 16), barFill, UIAbilityBar.MAX_LEVEL);
             fill.gameObject.AddComponent<UIAbilityBar>().listenType = type;
             shop.upgradePrices[i] = row.price;
             shop.upgradeTags[i] = row.tag;
             shop.upgradeButtons[i] = row.buy;
-            y -= ROW_STEP;
         }
         for (var i = 0; i < itemRows.Length; i++)
         {
             var type = (OneTimeType)i;
             var (sheet, sprite, key, name, descKey, desc) = itemRows[i];
-            var row = Row(panel, name, assets, y, sheet, sprite, key, name, descKey, desc, () => shop.BuyOneTime(type), nodes);
+            var row = Row(panel, name, assets, rows.Next(ROW_HEIGHT), sheet, sprite, key, name, descKey, desc, () => shop.BuyOneTime(type), nodes);
             var owned = UIStyle.Place(row.row, "Owned", topLeft, new Vector2(660, -13), new Vector2(292, 40));
             var mark = UIStyle.Place(owned, "Mark", topLeft, Vector2.Zero, new Vector2(40, 40)).AddComponent<UIImage>();
             mark.sprite = UIStyle.Icon(assets, ShopArtSheet, "owned_mark");
@@ -295,9 +294,8 @@ public sealed class UIShop : Component, IUpdatable
             shop.itemTags[i] = row.tag;
             shop.itemButtons[i] = row.buy;
             shop.itemOwned[i] = owned;
-            y -= ROW_STEP;
         }
-        var coins = Row(panel, "Free coins", assets, y, UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", "FreeCoinsDesc", "WATCH AN AD TO THE END FOR COINS",
+        var coins = Row(panel, "Free coins", assets, rows.Next(ROW_HEIGHT), UIStyle.SHEET, "icon_coin", "FreeCoins", "250 FREE COINS", "FreeCoinsDesc", "WATCH AN AD TO THE END FOR COINS",
             shop.WatchForCoins, nodes, buyKey: "Watch", buyCaption: "WATCH");
         coins.price.text = "+" + NumberFormat.Format(Shop.REWARD_COINS);
         // Where the power-ups show their level: how many videos still pay today.

@@ -30,6 +30,9 @@ public static class UIStyle
     /// <summary>Headings.</summary>
     public const float LARGE = 4 * PixelFont.LINE_HEIGHT;
 
+    /// <summary>The side of a square mute button.</summary>
+    public const float AUDIO_BUTTON = 80;
+
     public static readonly Color cream = new Color32(255, 240, 200);
     public static readonly Color gold = new Color32(255, 214, 90);
     public static readonly Color muted = new Color32(176, 160, 208);
@@ -167,7 +170,7 @@ public static class UIStyle
     /// <summary>A square mute button: an orange key with the music or sound icon, crossed out while muted.</summary>
     public static UIAudioButton AudioButton(SceneObject parent, string name, GameAssets assets, UIAudioButton.Type type, Vector2 anchor, Vector2 offset)
     {
-        var o = UIStyle.Place(parent, name, anchor, offset, new Vector2(80, 80));
+        var o = UIStyle.Place(parent, name, anchor, offset, new Vector2(AUDIO_BUTTON));
         var face = o.AddComponent<UIImage>();
         face.sprite = UIStyle.button(assets);
         face.type = ImageType.Sliced;

@@ -102,6 +102,33 @@ public class LayoutTests
         Assert.False(bar.Contains(new Vector2(640, 300)));
     }
 
+    [Fact]
+    public void A_flow_lays_elements_a_spacing_apart_from_its_edge_whatever_the_anchor()
+    {
+        using var run = new SceneRunner();
+        // The panel spans (100, 100) to (500, 300).
+        var panel = run.Canvas().Rect("panel", Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200)).gameObject;
+        Bounds2 Put(Vector2 anchor, float x, float y, Vector2 size) => panel.Rect("e", anchor, new Vector2(x, y), size).rect;
+
+        // Down from the top-left corner, 8 apart, with 4 more left before the third.
+        var column = UIFlow.Down(new Vector2(0, 1), -10, 8);
+        Assert.Equal(new Bounds2(new Vector2(110, 270), new Vector2(160, 290)), Put(column.anchor, 10, column.Next(20), new Vector2(50, 20)));
+        Assert.Equal(new Bounds2(new Vector2(110, 232), new Vector2(160, 262)), Put(column.anchor, 10, column.Next(30), new Vector2(50, 30)));
+        column.Skip(4);
+        Assert.Equal(-80, column.edge);
+        Assert.Equal(new Bounds2(new Vector2(110, 210), new Vector2(160, 220)), Put(column.anchor, 10, column.Next(10), new Vector2(50, 10)));
+
+        // By the centre, the pivot is mid-element: the flow still counts from the top edge.
+        var middle = UIFlow.Down(new Vector2(0.5f), 40, 10);
+        Assert.Equal(new Bounds2(new Vector2(275, 220), new Vector2(325, 240)), Put(middle.anchor, 0, middle.Next(20), new Vector2(50, 20)));
+        Assert.Equal(new Bounds2(new Vector2(275, 170), new Vector2(325, 210)), Put(middle.anchor, 0, middle.Next(40), new Vector2(50, 40)));
+
+        // Two 80-wide keys 16 apart, centred under the top edge.
+        var row = UIFlow.RightCentred(new Vector2(0.5f, 1), 2, 80, 16);
+        Assert.Equal(new Bounds2(new Vector2(212, 260), new Vector2(292, 280)), Put(row.anchor, row.Next(80), -20, new Vector2(80, 20)));
+        Assert.Equal(new Bounds2(new Vector2(308, 260), new Vector2(388, 280)), Put(row.anchor, row.Next(80), -20, new Vector2(80, 20)));
+    }
+
     static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
