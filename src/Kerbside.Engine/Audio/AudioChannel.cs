@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Core;
 using Kerbside.Engine.Objects;
 
 namespace Kerbside.Engine.Audio;
@@ -8,7 +9,9 @@ namespace Kerbside.Engine.Audio;
 /// channel fades linearly from full volume at <see cref="minDistance"/> to silence at
 /// <see cref="maxDistance"/> and pans toward its side of the listener; volume and pan follow
 /// every frame while it plays. A channel that is not active and enabled stays silent, and
-/// disabling it stops its sound.
+/// disabling it stops its sound. A channel may rise from silence when it starts and fall to it
+/// when it stops (<see cref="fadeInSeconds"/>, <see cref="fadeOutSeconds"/>); a falling sound is
+/// the audio system's from then on, so it fades out whole even when its channel is destroyed.
 /// </summary>
 public sealed class AudioChannel : Component
 {
@@ -37,8 +40,17 @@ public sealed class AudioChannel : Component
     /// <summary>World units beyond which a 3D sound is silent; also the distance of full pan.</summary>
     public float maxDistance = 30;
 
+    /// <summary>Seconds over which a play rises from silence to its volume; 0 starts at full volume.</summary>
+    public float fadeInSeconds;
+
+    /// <summary>Seconds over which a stop (also by disabling or destroying the channel) falls to silence; 0 stops at once.</summary>
+    public float fadeOutSeconds;
+
     int voice;
     AudioSystem? system;
+    // The rise since the last play: 0 to 1, one step per frame.
+    float envelope = 1, envelopeStep;
+    float mixedVolume, mixedPan;
     internal int followSlot = -1;
 
     /// <summary>The backend's voice of what this channel plays, 0 when none; tests ask the headless backend about it.</summary>
@@ -61,16 +73,26 @@ public sealed class AudioChannel : Component
         playCount++;
         if (clip == null || !isActiveAndEnabled) return;
         system = runtime.audio;
+        envelope = 1;
+        if (fadeInSeconds > 0)
+        {
+            envelope = 0;
+            envelopeStep = GameTime.STEP / fadeInSeconds;
+        }
         Mix(1, out var v, out var p);
         voice = system.backend.Play(clip, v, ClampPitch(pitch), p, loop);
+        mixedVolume = v;
+        mixedPan = p;
         if (voice != 0) system.Follow(this);
     }
 
-    /// <summary>Stops what <see cref="Play"/> started, at once. One-shots play on.</summary>
+    /// <summary>Stops what <see cref="Play"/> started, at once or over <see cref="fadeOutSeconds"/>;
+    /// either way the channel is free at once. One-shots play on.</summary>
     public void Stop()
     {
         if (voice == 0) return;
-        system!.backend.Stop(voice);
+        if (fadeOutSeconds > 0 && system!.backend.IsPlaying(voice)) system.FadeOut(voice, mixedVolume, ClampPitch(pitch), mixedPan, fadeOutSeconds);
+        else system!.backend.Stop(voice);
         system.Unfollow(this);
         voice = 0;
     }
@@ -98,8 +120,11 @@ public sealed class AudioChannel : Component
             voice = 0;
             return;
         }
+        if (envelope < 1) envelope = Math.Min(1, envelope + envelopeStep);
         Mix(1, out var v, out var p);
         backend.SetVoice(voice, v, ClampPitch(pitch), p);
+        mixedVolume = v;
+        mixedPan = p;
     }
 
     void Mix(float scale, out float outVolume, out float outPan)
@@ -117,7 +142,7 @@ public sealed class AudioChannel : Component
             gain = RollOff(distance, minDistance, maxDistance);
             outPan = maxDistance > 0 ? blend * Math.Clamp((here.X - ear.X) / maxDistance, -1f, 1f) : 0;
         }
-        outVolume = audio.soundScale * AudioSystem.Clamp01(volume) * scale * (1 + (gain - 1) * blend);
+        outVolume = audio.soundScale * AudioSystem.Clamp01(volume) * envelope * scale * (1 + (gain - 1) * blend);
     }
 
     /// <summary>Linear roll-off: 1 up to <paramref name="min"/>, 0 from <paramref name="max"/> on.</summary>
