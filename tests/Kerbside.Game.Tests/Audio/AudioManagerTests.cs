@@ -102,7 +102,8 @@ public class AudioManagerTests : AudioTest
         var loop = AudioManager.Play(new SoundObject { clip = Clip("loop"), loop = true, volume = new Kerbside.Game.Util.RangedFloat(0.5f) })!;
         Kerbside.Game.Options.GameOptions.SetVolume(Kerbside.Game.Options.VolumeKind.Master, 50);
         Kerbside.Game.Options.GameOptions.SetVolume(Kerbside.Game.Options.VolumeKind.Effects, 42);
-        street.Step();
+        // Past the track's rise.
+        street.Step(30);
         Assert.Equal((0.3f, 0.5f * 0.5f * 0.4f), (Voice(track).volume, Voice(loop).volume));
 
         // Muting keeps the setting: silent while muted, and a change meanwhile is heard on unmuting.
