@@ -90,11 +90,12 @@ internal static class DeveloperChecks
     /// <summary>
     /// A looping tone on a channel, as the game's rolling and grinding loops play: a quarter second
     /// of 440 Hz that holds whole periods, so played seamlessly it is one unbroken sine. It starts
-    /// at a known frame and stops <see cref="FRAMES"/> later.
+    /// at a known frame and stops <see cref="FRAMES"/> later; <see cref="AGAIN_AFTER"/> frames on it
+    /// plays once more for <see cref="AGAIN_FRAMES"/>, on the stream the first play gave back.
     /// </summary>
     public sealed class Looper : Component, IUpdatable
     {
-        public const int FRAMES = 150;
+        public const int FRAMES = 150, AGAIN_AFTER = 30, AGAIN_FRAMES = 30;
 
         long frame;
         AudioChannel? channel;
@@ -113,8 +114,9 @@ internal static class DeveloperChecks
         public void Update()
         {
             var now = runtime.time.frameCount;
-            if (now == frame) channel?.Play();
-            else if (now == frame + FRAMES) channel?.Stop();
+            var again = frame + FRAMES + AGAIN_AFTER;
+            if (now == frame || now == again) channel?.Play();
+            else if (now == frame + FRAMES || now == again + AGAIN_FRAMES) channel?.Stop();
         }
 
         static AudioClip Sine(float hz, float seconds)

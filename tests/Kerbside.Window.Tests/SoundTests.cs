@@ -71,15 +71,18 @@ public class SoundTests
     {
         using var scratch = new ScratchFolder();
         var raw = scratch.File("loop.raw");
-        // A quarter-second loop of a 440 Hz sine held for 150 frames: ten seams.
-        var run = Tools.RunLauncher(screen.display, ["--scene", "blank", "--frames", "230", "--loop-at", "30"], captureSoundTo: raw);
+        // A quarter-second loop of a 440 Hz sine held for 150 frames (ten seams), then again for 30.
+        var run = Tools.RunLauncher(screen.display, ["--scene", "blank", "--frames", "300", "--loop-at", "30"], captureSoundTo: raw);
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
         Assert.DoesNotContain("No audio device", run.errors + run.output, StringComparison.Ordinal);
 
         var (left, right) = ReadStereo(raw);
         var onset = FirstAbove(left, 500);
-        var end = LastAbove(left, 500);
         Assert.True(onset >= 0, "the loop never sounded");
+        // The first play ends where 50 ms of silence begin; the second play follows half a second on.
+        var end = onset;
+        while (end < left.Length && MaxAbs(left, end, Math.Min(left.Length, end + RATE / 20)) > 500) end++;
+        end = LastAbove(left[..end], 500);
         // The stop is heard up to two of the stream's 40 ms blocks late.
         Assert.InRange((end - onset) / (double)RATE, 2.5 - 0.05, 2.5 + 0.05 + 0.08);
 
@@ -101,10 +104,17 @@ public class SoundTests
         }
         Assert.InRange(Rms(right, from, to) / steady, 0.95, 1.05);
 
-        // The start and the stop ramp instead of cutting, and silence follows.
-        Assert.True(MaxStep(left, Math.Max(1, onset - RATE / 100), from, out at) < steepest * 1.3, $"the start clicks at {at / (double)RATE:F4} s");
-        Assert.True(MaxStep(left, to, Math.Min(left.Length, end + RATE / 50), out at) < steepest * 1.3, $"the stop clicks at {at / (double)RATE:F4} s");
-        Assert.True(MaxAbs(left, Math.Min(left.Length, end + RATE / 50), left.Length) < 50, "sound goes on after the stop");
+        // Starts and stops ramp instead of cutting, both times (the second play reuses the first's
+        // stream), and silence lies between and after them.
+        Assert.True(MaxStep(left, 1, left.Length, out at) < steepest * 1.3, $"a click at {at / (double)RATE:F4} s");
+        var second = FirstAbove(left[(end + RATE / 20)..], 500) + end + RATE / 20;
+        Assert.True(second > end + RATE / 20, "the second play never sounded");
+        Assert.InRange((second - end) / (double)RATE, 0.5 - 0.15, 0.5 + 0.15);
+        var secondEnd = LastAbove(left, 500);
+        Assert.InRange((secondEnd - second) / (double)RATE, 0.5 - 0.05, 0.5 + 0.13);
+        Assert.True(Rms(left, second + RATE / 20, secondEnd - RATE / 20) > steady * 0.9, "the second play is not the loop at its level");
+        Assert.True(MaxAbs(left, end + RATE / 50, second - RATE / 100) < 50, "sound goes on after the first stop");
+        Assert.True(MaxAbs(left, Math.Min(left.Length, secondEnd + RATE / 50), left.Length) < 50, "sound goes on after the second stop");
     }
 
     static int MaxStep(short[] s, int from, int to, out int at)

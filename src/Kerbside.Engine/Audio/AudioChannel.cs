@@ -25,8 +25,19 @@ public sealed class AudioChannel : Component
     /// <summary>Whether <see cref="Play"/> repeats the clip until stopped.</summary>
     public bool loop;
 
-    /// <summary>0–1.</summary>
-    public float volume = 1;
+    /// <summary>0–1. A change reaches a playing sound at once, not only at the frame's audio
+    /// phase, so a sound whose level is set right after it starts is never heard at another.</summary>
+    public float volume
+    {
+        get => ownVolume;
+        set
+        {
+            ownVolume = value;
+            if (voice != 0) Apply();
+        }
+    }
+
+    float ownVolume = 1;
 
     /// <summary>Playback speed: 1 is normal, 2 an octave up and twice as fast.</summary>
     public float pitch = 1;
@@ -113,6 +124,12 @@ public sealed class AudioChannel : Component
     /// <summary>Once per frame while followed: drop out when the voice ended, else re-apply the mix.</summary>
     internal void Refresh()
     {
+        if (envelope < 1) envelope = Math.Min(1, envelope + envelopeStep);
+        Apply();
+    }
+
+    void Apply()
+    {
         var backend = system!.backend;
         if (!backend.IsPlaying(voice))
         {
@@ -120,7 +137,6 @@ public sealed class AudioChannel : Component
             voice = 0;
             return;
         }
-        if (envelope < 1) envelope = Math.Min(1, envelope + envelopeStep);
         Mix(1, out var v, out var p);
         backend.SetVoice(voice, v, ClampPitch(pitch), p);
         mixedVolume = v;

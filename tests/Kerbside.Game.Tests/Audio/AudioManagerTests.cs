@@ -117,6 +117,17 @@ public class AudioManagerTests : AudioTest
         Assert.Equal(0.6f * 0.5f * 0.2f, Voice(track).volume, 4);
     }
 
+    [Theory]
+    [InlineData(Kerbside.Game.Options.VolumeKind.Master)]
+    [InlineData(Kerbside.Game.Options.VolumeKind.Effects)]
+    public void A_sound_started_with_its_volume_at_zero_is_never_heard_not_even_before_the_frame_ends(Kerbside.Game.Options.VolumeKind kind)
+    {
+        Manager();
+        Kerbside.Game.Options.GameOptions.SetVolume(kind, 0);
+        var loop = AudioManager.Play(new SoundObject { clip = Clip("loop"), loop = true })!;
+        Assert.Equal(0f, Voice(loop).volume);
+    }
+
     [Fact]
     public void A_mute_is_stored_and_announced_once_and_only_on_a_real_change()
     {

@@ -51,6 +51,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public readonly LoopFeed feed = new();
         // Blocks handed over since the feed fell silent; at three the last sound has been heard.
         public int quietBlocks;
+        // Started at the next update, so a level set right after the play is the first one heard.
+        public bool started;
     }
 
     /// <summary>Frames of one of a loop stream's two blocks: at least 40 ms, so a frame that runs
@@ -127,9 +129,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (ls == null) return 0;
         ls.feed.Start(clip);
         ls.quietBlocks = 0;
+        ls.started = false;
         Apply(ls.stream, volume, pitch, pan);
         Feed(ls);
-        RL.PlayAudioStream(ls.stream);
         var id = NextId(ref nextVoice);
         loops[id] = ls;
         return id;
@@ -354,12 +356,30 @@ public sealed class RaylibAudioBackend : IAudioBackend
         foreach (var s in streams.Values)
             if (s.playing) RL.UpdateMusicStream(s.music);
 
-        foreach (var ls in loops.Values) Feed(ls);
+        foreach (var ls in loops.Values)
+        {
+            if (ls.started) Feed(ls);
+            else
+            {
+                RL.PlayAudioStream(ls.stream);
+                ls.started = true;
+            }
+        }
         for (var i = fadingLoops.Count - 1; i >= 0; i--)
         {
             var ls = fadingLoops[i];
-            Feed(ls);
-            if (ls.quietBlocks < 3) continue;
+            if (!ls.started)
+            {
+                // Stopped before it was heard: Raylib empties a stream's blocks only when it stops
+                // one that plays, so it plays for a moment, silent.
+                RL.SetAudioStreamVolume(ls.stream, 0);
+                RL.PlayAudioStream(ls.stream);
+            }
+            else
+            {
+                Feed(ls);
+                if (ls.quietBlocks < 3) continue;
+            }
             RL.StopAudioStream(ls.stream);
             fadingLoops.RemoveAt(i);
             idleLoops.Add(ls);
