@@ -40,6 +40,9 @@ internal sealed record LaunchOptions
     /// outside the process can time it.</summary>
     public bool firstFrameLine { get; init; }
     public long? beepAt { get; init; }
+
+    /// <summary>A looping tone from this frame for two and a half seconds, for sound tests of loop seams.</summary>
+    public long? loopAt { get; init; }
     public (long frame, float x, float y)? clickAt { get; init; }
     public float beepPan { get; init; }
 }
@@ -198,6 +201,17 @@ internal static class CommandLine
                             return null;
                         }
                         options = options with { beepAt = n };
+                        break;
+                    }
+                case "--loop-at":
+                    {
+                        var v = Value();
+                        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        {
+                            error = $"--loop-at needs a frame number of at least 1, not '{v}'";
+                            return null;
+                        }
+                        options = options with { loopAt = n };
                         break;
                     }
                 case "--click-at":

@@ -88,6 +88,48 @@ internal static class DeveloperChecks
     }
 
     /// <summary>
+    /// A looping tone on a channel, as the game's rolling and grinding loops play: a quarter second
+    /// of 440 Hz that holds whole periods, so played seamlessly it is one unbroken sine. It starts
+    /// at a known frame and stops <see cref="FRAMES"/> later; <see cref="AGAIN_AFTER"/> frames on it
+    /// plays once more for <see cref="AGAIN_FRAMES"/>, on the stream the first play gave back.
+    /// </summary>
+    public sealed class Looper : Component, IUpdatable
+    {
+        public const int FRAMES = 150, AGAIN_AFTER = 30, AGAIN_FRAMES = 30;
+
+        long frame;
+        AudioChannel? channel;
+
+        public static void Add(Runtime runtime, long frame)
+        {
+            var o = runtime.CreateObject("looper");
+            runtime.KeepAcrossLoads(o);
+            var looper = o.AddComponent<Looper>();
+            looper.frame = frame;
+            looper.channel = o.AddComponent<AudioChannel>();
+            looper.channel.clip = Sine(440, 0.25f);
+            looper.channel.loop = true;
+        }
+
+        public void Update()
+        {
+            var now = runtime.time.frameCount;
+            var again = frame + FRAMES + AGAIN_AFTER;
+            if (now == frame || now == again) channel?.Play();
+            else if (now == frame + FRAMES || now == again + AGAIN_FRAMES) channel?.Stop();
+        }
+
+        static AudioClip Sine(float hz, float seconds)
+        {
+            const int rate = 48000;
+            var n = (int)(rate * seconds);
+            var samples = new short[n];
+            for (var i = 0; i < n; i++) samples[i] = (short)(16384 * Math.Sin(2 * Math.PI * hz * i / rate));
+            return new AudioClip("loop tone", rate, 1, samples);
+        }
+    }
+
+    /// <summary>
     /// A fixed picture through the window's renderer: solid, flashed, half-flashed, translucent,
     /// mirrored, tinted and clipped quads, and a grid of 9,000 small ones, from one 2×2 texture over a known clear colour.
     /// </summary>

@@ -124,6 +124,7 @@ internal static class Launcher
             bot.AddComponent<Kerbside.Game.Input.BotInput>();
         }
         if (options.beepAt is { } beepFrame) DeveloperChecks.Beeper.Add(runtime, beepFrame, options.beepPan);
+        if (options.loopAt is { } loopFrame) DeveloperChecks.Looper.Add(runtime, loopFrame);
         var host = new GameHost(runtime);
         // A run's templates are read while the menu is up, instead of after Play is pressed. What
         // they hold comes from the content alone, so when they are read does not change a run.

@@ -66,6 +66,69 @@ public class SoundTests
         }
     }
 
+    [SoundFact]
+    public void A_looping_sound_runs_on_across_its_seams_and_fades_in_and_out_without_a_click()
+    {
+        using var scratch = new ScratchFolder();
+        var raw = scratch.File("loop.raw");
+        // A quarter-second loop of a 440 Hz sine held for 150 frames (ten seams), then again for 30.
+        var run = Tools.RunLauncher(screen.display, ["--scene", "blank", "--frames", "300", "--loop-at", "30"], captureSoundTo: raw);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        Assert.DoesNotContain("No audio device", run.errors + run.output, StringComparison.Ordinal);
+
+        var (left, right) = ReadStereo(raw);
+        var onset = FirstAbove(left, 500);
+        Assert.True(onset >= 0, "the loop never sounded");
+        // The first play ends where 50 ms of silence begin; the second play follows half a second on.
+        var end = onset;
+        while (end < left.Length && MaxAbs(left, end, Math.Min(left.Length, end + RATE / 20)) > 500) end++;
+        end = LastAbove(left[..end], 500);
+        // The stop is heard up to two of the stream's 40 ms blocks late.
+        Assert.InRange((end - onset) / (double)RATE, 2.5 - 0.05, 2.5 + 0.05 + 0.08);
+
+        // Over the held middle the sound is one unbroken sine: no sample jumps further than the
+        // sine's own steepest step, and no 5 ms stretch is quieter or louder than the rest.
+        var from = onset + RATE / 20;
+        var to = end - RATE / 20;
+        var peak = MaxAbs(left, from, to);
+        Assert.True(peak > 4000, $"the loop is too quiet to judge: peak {peak}");
+        var steepest = peak * 2 * Math.PI * TONE_HZ / RATE;
+        var worst = MaxStep(left, from, to, out var at);
+        Assert.True(worst < steepest * 1.3, $"a jump of {worst} at {at / (double)RATE:F4} s (a seam every 0.25 s from {onset / (double)RATE:F4} s); the sine steps at most {steepest:F0}");
+        var window = RATE / 200;
+        var steady = Rms(left, from, to);
+        for (var w = from; w + window <= to; w += window)
+        {
+            var rms = Rms(left, w, w + window);
+            Assert.True(Math.Abs(rms - steady) < steady * 0.1, $"the 5 ms at {w / (double)RATE:F4} s hold {rms:F0} against {steady:F0} around them");
+        }
+        Assert.InRange(Rms(right, from, to) / steady, 0.95, 1.05);
+
+        // Starts and stops ramp instead of cutting, both times (the second play reuses the first's
+        // stream), and silence lies between and after them.
+        Assert.True(MaxStep(left, 1, left.Length, out at) < steepest * 1.3, $"a click at {at / (double)RATE:F4} s");
+        var second = FirstAbove(left[(end + RATE / 20)..], 500) + end + RATE / 20;
+        Assert.True(second > end + RATE / 20, "the second play never sounded");
+        Assert.InRange((second - end) / (double)RATE, 0.5 - 0.15, 0.5 + 0.15);
+        var secondEnd = LastAbove(left, 500);
+        Assert.InRange((secondEnd - second) / (double)RATE, 0.5 - 0.05, 0.5 + 0.13);
+        Assert.True(Rms(left, second + RATE / 20, secondEnd - RATE / 20) > steady * 0.9, "the second play is not the loop at its level");
+        Assert.True(MaxAbs(left, end + RATE / 50, second - RATE / 100) < 50, "sound goes on after the first stop");
+        Assert.True(MaxAbs(left, Math.Min(left.Length, secondEnd + RATE / 50), left.Length) < 50, "sound goes on after the second stop");
+    }
+
+    static int MaxStep(short[] s, int from, int to, out int at)
+    {
+        var max = 0;
+        at = from;
+        for (var i = Math.Max(1, from); i < to; i++)
+        {
+            var step = Math.Abs(s[i] - s[i - 1]);
+            if (step > max) { max = step; at = i; }
+        }
+        return max;
+    }
+
     internal static (short[] left, short[] right) ReadStereo(string path)
     {
         var bytes = File.ReadAllBytes(path);

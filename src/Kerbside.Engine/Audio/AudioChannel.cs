@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Core;
 using Kerbside.Engine.Objects;
 
 namespace Kerbside.Engine.Audio;
@@ -8,7 +9,9 @@ namespace Kerbside.Engine.Audio;
 /// channel fades linearly from full volume at <see cref="minDistance"/> to silence at
 /// <see cref="maxDistance"/> and pans toward its side of the listener; volume and pan follow
 /// every frame while it plays. A channel that is not active and enabled stays silent, and
-/// disabling it stops its sound.
+/// disabling it stops its sound. A channel may rise from silence when it starts and fall to it
+/// when it stops (<see cref="fadeInSeconds"/>, <see cref="fadeOutSeconds"/>); a falling sound is
+/// the audio system's from then on, so it fades out whole even when its channel is destroyed.
 /// </summary>
 public sealed class AudioChannel : Component
 {
@@ -22,8 +25,19 @@ public sealed class AudioChannel : Component
     /// <summary>Whether <see cref="Play"/> repeats the clip until stopped.</summary>
     public bool loop;
 
-    /// <summary>0–1.</summary>
-    public float volume = 1;
+    /// <summary>0–1. A change reaches a playing sound at once, not only at the frame's audio
+    /// phase, so a sound whose level is set right after it starts is never heard at another.</summary>
+    public float volume
+    {
+        get => ownVolume;
+        set
+        {
+            ownVolume = value;
+            if (voice != 0) Apply();
+        }
+    }
+
+    float ownVolume = 1;
 
     /// <summary>Playback speed: 1 is normal, 2 an octave up and twice as fast.</summary>
     public float pitch = 1;
@@ -37,8 +51,17 @@ public sealed class AudioChannel : Component
     /// <summary>World units beyond which a 3D sound is silent; also the distance of full pan.</summary>
     public float maxDistance = 30;
 
+    /// <summary>Seconds over which a play rises from silence to its volume; 0 starts at full volume.</summary>
+    public float fadeInSeconds;
+
+    /// <summary>Seconds over which a stop (also by disabling or destroying the channel) falls to silence; 0 stops at once.</summary>
+    public float fadeOutSeconds;
+
     int voice;
     AudioSystem? system;
+    // The rise since the last play: 0 to 1, one step per frame.
+    float envelope = 1, envelopeStep;
+    float mixedVolume, mixedPan;
     internal int followSlot = -1;
 
     /// <summary>The backend's voice of what this channel plays, 0 when none; tests ask the headless backend about it.</summary>
@@ -61,16 +84,26 @@ public sealed class AudioChannel : Component
         playCount++;
         if (clip == null || !isActiveAndEnabled) return;
         system = runtime.audio;
+        envelope = 1;
+        if (fadeInSeconds > 0)
+        {
+            envelope = 0;
+            envelopeStep = GameTime.STEP / fadeInSeconds;
+        }
         Mix(1, out var v, out var p);
         voice = system.backend.Play(clip, v, ClampPitch(pitch), p, loop);
+        mixedVolume = v;
+        mixedPan = p;
         if (voice != 0) system.Follow(this);
     }
 
-    /// <summary>Stops what <see cref="Play"/> started, at once. One-shots play on.</summary>
+    /// <summary>Stops what <see cref="Play"/> started, at once or over <see cref="fadeOutSeconds"/>;
+    /// either way the channel is free at once. One-shots play on.</summary>
     public void Stop()
     {
         if (voice == 0) return;
-        system!.backend.Stop(voice);
+        if (fadeOutSeconds > 0 && system!.backend.IsPlaying(voice)) system.FadeOut(voice, mixedVolume, ClampPitch(pitch), mixedPan, fadeOutSeconds);
+        else system!.backend.Stop(voice);
         system.Unfollow(this);
         voice = 0;
     }
@@ -91,6 +124,12 @@ public sealed class AudioChannel : Component
     /// <summary>Once per frame while followed: drop out when the voice ended, else re-apply the mix.</summary>
     internal void Refresh()
     {
+        if (envelope < 1) envelope = Math.Min(1, envelope + envelopeStep);
+        Apply();
+    }
+
+    void Apply()
+    {
         var backend = system!.backend;
         if (!backend.IsPlaying(voice))
         {
@@ -100,6 +139,8 @@ public sealed class AudioChannel : Component
         }
         Mix(1, out var v, out var p);
         backend.SetVoice(voice, v, ClampPitch(pitch), p);
+        mixedVolume = v;
+        mixedPan = p;
     }
 
     void Mix(float scale, out float outVolume, out float outPan)
@@ -117,7 +158,7 @@ public sealed class AudioChannel : Component
             gain = RollOff(distance, minDistance, maxDistance);
             outPan = maxDistance > 0 ? blend * Math.Clamp((here.X - ear.X) / maxDistance, -1f, 1f) : 0;
         }
-        outVolume = audio.soundScale * AudioSystem.Clamp01(volume) * scale * (1 + (gain - 1) * blend);
+        outVolume = audio.soundScale * AudioSystem.Clamp01(volume) * envelope * scale * (1 + (gain - 1) * blend);
     }
 
     /// <summary>Linear roll-off: 1 up to <paramref name="min"/>, 0 from <paramref name="max"/> on.</summary>

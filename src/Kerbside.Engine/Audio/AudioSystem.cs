@@ -9,6 +9,14 @@ public sealed partial class AudioSystem
     readonly List<AudioListener> listeners = new();
     readonly List<AudioChannel> playing = new();
     readonly List<MusicStream> streams = new();
+    // Voices let go by their channels, falling to silence a step each frame.
+    readonly List<Fade> fades = new(16);
+
+    struct Fade
+    {
+        public int voice, framesLeft;
+        public float volume, step, pitch, pan;
+    }
     float master = 1, sounds = 1, music = 1;
 
     internal AudioSystem(Runtime runtime, IAudioBackend backend)
@@ -78,6 +86,32 @@ public sealed partial class AudioSystem
         c.followSlot = -1;
     }
 
+    /// <summary>Voices falling silent after their channel stopped them.</summary>
+    public int fadingVoiceCount => fades.Count;
+
+    internal void FadeOut(int voice, float volume, float pitch, float pan, float seconds)
+    {
+        var frames = Math.Max(1, (int)MathF.Round(seconds / GameTime.STEP));
+        fades.Add(new Fade { voice = voice, framesLeft = frames, volume = volume, step = volume / frames, pitch = pitch, pan = pan });
+    }
+
+    void StepFades()
+    {
+        for (var i = fades.Count - 1; i >= 0; i--)
+        {
+            var f = fades[i];
+            f.volume -= f.step;
+            if (--f.framesLeft <= 0 || !backend.IsPlaying(f.voice))
+            {
+                backend.Stop(f.voice);
+                fades.RemoveAt(i);
+                continue;
+            }
+            backend.SetVoice(f.voice, f.volume, f.pitch, f.pan);
+            fades[i] = f;
+        }
+    }
+
     internal void AddStream(MusicStream s)
     {
         if (!streams.Contains(s)) streams.Add(s);
@@ -93,6 +127,7 @@ public sealed partial class AudioSystem
         backend.Update(runtime.time.timeAsDouble);
         // Backwards: a channel whose voice ended drops out by swapping in the last one, already seen.
         for (var i = playing.Count - 1; i >= 0; i--) playing[i].Refresh();
+        StepFades();
         for (var i = 0; i < streams.Count; i++) streams[i].ApplyVolume();
     }
 

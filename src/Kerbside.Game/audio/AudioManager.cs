@@ -15,14 +15,19 @@ namespace Kerbside.Game.Audio;
 /// turn. A channel plays at its sound's own volume times the player's volume setting for its pool
 /// (<see cref="GameOptions.musicGain"/>, <see cref="GameOptions.soundGain"/>). The flags, the steal
 /// position and the two events belong to the process and outlive the scene; the channels live and
-/// die with it.
+/// die with it. While the run is paused the music plays on lowered and the sounds that were
+/// playing are held silent, until it resumes.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : Component, IUpdatable
 {
     public const int MUSIC_CHANNELS = 2;
     public const int SOUND_CHANNELS = 16;
     public const string MUTE_MUSIC_KEY = "Quorvale.MuteMusic";
     public const string MUTE_SOUND_KEY = "Quorvale.MuteSound";
+
+    /// <summary>Seconds over which a track rises when it starts and falls when it stops or its scene
+    /// ends: one scene's track gives way to the next's as a cross-fade, not a cut.</summary>
+    public const float MUSIC_FADE_SECONDS = 0.5f;
 
     /// <summary>World units within which a placed sound is heard in full.</summary>
     public const float MIN_DISTANCE = 8f;
@@ -36,6 +41,18 @@ public sealed class AudioManager : Component
     static float[] musicVolumes = [];
     static float[] soundVolumes = [];
     static bool muteMusic, muteSound;
+
+    /// <summary>What of its level the music keeps while the run is paused.</summary>
+    public const float PAUSED_MUSIC_LEVEL = 0.35f;
+
+    /// <summary>Seconds the music takes to go down on a pause and back up on the resume.</summary>
+    public const float PAUSE_FADE_SECONDS = 0.25f;
+
+    static bool paused;
+    // The music's share of its level: 1, or on its way to the paused level and back.
+    static float musicLevel = 1;
+    // Sound channels that were playing when the pause came, silent until the resume.
+    static bool[] heldSilent = [];
 
     /// <summary>Raised with the new state when the music mute really changes.</summary>
     public static event Action<bool> onMusicMuteToggled = NoOp<bool>.action;
@@ -81,9 +98,13 @@ public sealed class AudioManager : Component
     protected override void OnCreate()
     {
         musicPool = ownMusic = BuildPool("Music Channels", MUSIC_CHANNELS);
+        foreach (var c in ownMusic) c.fadeInSeconds = c.fadeOutSeconds = MUSIC_FADE_SECONDS;
         musicVolumes = Full(MUSIC_CHANNELS);
         soundPool = ownSound = BuildPool("Sound Channels", SOUND_CHANNELS);
         soundVolumes = Full(SOUND_CHANNELS);
+        heldSilent = new bool[SOUND_CHANNELS];
+        paused = false;
+        musicLevel = 1;
         var store = Preferences.shared;
         musicMute = store.GetInt(MUTE_MUSIC_KEY) == 1;
         soundMute = store.GetInt(MUTE_SOUND_KEY) == 1;
@@ -136,7 +157,7 @@ public sealed class AudioManager : Component
         if (i < 0) return null;
         var channel = track.Play(musicPool[i]);
         musicVolumes[i] = musicPool[i].volume;
-        musicPool[i].volume = musicVolumes[i] * GameOptions.musicGain;
+        musicPool[i].volume = musicVolumes[i] * GameOptions.musicGain * musicLevel;
         return channel;
     }
 
@@ -167,6 +188,7 @@ public sealed class AudioManager : Component
         var channel = sound.Play(soundPool[i]);
         soundVolumes[i] = soundPool[i].volume;
         soundPool[i].volume = soundVolumes[i] * GameOptions.soundGain;
+        if (i < heldSilent.Length) heldSilent[i] = false;
         return channel;
     }
 
@@ -203,7 +225,7 @@ public sealed class AudioManager : Component
     {
         if (!muteMusic) return;
         muteMusic = false;
-        SetLevels(musicPool, musicVolumes, GameOptions.musicGain);
+        SetLevels(musicPool, musicVolumes, GameOptions.musicGain * musicLevel);
         Store(MUTE_MUSIC_KEY, 0);
         onMusicMuteToggled?.Invoke(false);
     }
@@ -229,7 +251,7 @@ public sealed class AudioManager : Component
     {
         if (!muteSound) return;
         muteSound = false;
-        SetLevels(soundPool, soundVolumes, GameOptions.soundGain);
+        SetSoundLevels();
         Store(MUTE_SOUND_KEY, 0);
         onSoundMuteToggled?.Invoke(false);
     }
@@ -244,13 +266,55 @@ public sealed class AudioManager : Component
     /// muted pool stays silent and takes the setting when it is unmuted.</summary>
     public static void ApplyVolumes()
     {
-        if (!muteMusic) SetLevels(musicPool, musicVolumes, GameOptions.musicGain);
-        if (!muteSound) SetLevels(soundPool, soundVolumes, GameOptions.soundGain);
+        if (!muteMusic) SetLevels(musicPool, musicVolumes, GameOptions.musicGain * musicLevel);
+        if (!muteSound) SetSoundLevels();
     }
 
     static void SetLevels(AudioChannel[] pool, float[] own, float gain)
     {
         for (var i = 0; i < pool.Length; i++) pool[i].volume = own[i] * gain;
+    }
+
+    static void SetSoundLevels()
+    {
+        var gain = GameOptions.soundGain;
+        for (var i = 0; i < soundPool.Length; i++) soundPool[i].volume = heldSilent[i] ? 0f : soundVolumes[i] * gain;
+    }
+
+    /// <summary>Whether the run is paused, as far as its sound goes.</summary>
+    public static bool isPaused => paused;
+
+    /// <summary>The run paused: the music goes down to <see cref="PAUSED_MUSIC_LEVEL"/> and every
+    /// sound playing now falls silent; sounds started from here on (the pause panel's) are heard.</summary>
+    public static void Pause()
+    {
+        if (paused) return;
+        paused = true;
+        for (var i = 0; i < soundPool.Length; i++)
+        {
+            if (!soundPool[i].isPlaying) continue;
+            heldSilent[i] = true;
+            soundPool[i].volume = 0f;
+        }
+    }
+
+    /// <summary>The run goes on: the music comes back up and the held sounds are heard again.</summary>
+    public static void Resume()
+    {
+        if (!paused) return;
+        paused = false;
+        Array.Clear(heldSilent);
+        if (!muteSound) SetSoundLevels();
+    }
+
+    // The music moves to its paused level and back a step each frame, so the change is no jump.
+    public void Update()
+    {
+        var target = paused ? PAUSED_MUSIC_LEVEL : 1f;
+        if (musicLevel == target || musicPool != ownMusic) return;
+        var step = (1 - PAUSED_MUSIC_LEVEL) * Engine.Core.GameTime.STEP / PAUSE_FADE_SECONDS;
+        musicLevel = musicLevel < target ? Math.Min(target, musicLevel + step) : Math.Max(target, musicLevel - step);
+        if (!muteMusic) SetLevels(musicPool, musicVolumes, GameOptions.musicGain * musicLevel);
     }
 
     static void Store(string key, int value)
@@ -264,6 +328,9 @@ public sealed class AudioManager : Component
     internal static void ResetProcessState()
     {
         muteMusic = muteSound = false;
+        paused = false;
+        musicLevel = 1;
+        heldSilent = [];
         overflowIndex = 0;
         onMusicMuteToggled = NoOp<bool>.action;
         onSoundMuteToggled = NoOp<bool>.action;

@@ -117,6 +117,7 @@ public sealed class UIPause : Component, IUpdatable
     // A tutorial prompt that came up behind the panel keeps the world waiting for its action.
     static void LetWorldGo()
     {
+        Audio.AudioManager.Resume();
         if (Flow.Game.tutorial is not { isShowing: true }) SuspensionManager.Unsuspend();
     }
 
@@ -164,6 +165,7 @@ public sealed class UIPause : Component, IUpdatable
             return;
         }
         SuspensionManager.Suspend();
+        Audio.AudioManager.Pause();
         toggleParent?.SetActive(true);
         toggledOn = runtime.time.frameCount;
         UISounds.Pause();
@@ -209,6 +211,7 @@ public sealed class UIPause : Component, IUpdatable
         if (leaving || !isShown) return false;
         toggleParent?.SetActive(false);
         SuspensionManager.Unsuspend();
+        Audio.AudioManager.Resume();
         leaving = true;
         return true;
     }

@@ -171,6 +171,66 @@ public class ChannelTests
     }
 
     [Fact]
+    public void A_fading_channel_rises_on_play_and_falls_on_stop_a_step_each_frame()
+    {
+        using var stage = new Stage();
+        var c = stage.channel;
+        (c.loop, c.volume, c.fadeInSeconds, c.fadeOutSeconds) = (true, 0.8f, 0.5f, 0.5f);
+        c.Play();
+        var rise = new List<float> { stage.backend.played[^1].volume };
+        for (var f = 0; f < 31; f++)
+        {
+            stage.run.Step();
+            rise.Add(stage.voice.volume);
+        }
+        Assert.Equal(0f, rise[0]);
+        for (var f = 1; f <= 30; f++) Assert.Equal(0.8f * f / 30, rise[f], 4);
+        Assert.Equal(0.8f, rise[31], 4);
+
+        // The channel is free at once; its sound goes on falling and then ends.
+        var voice = c.voiceId;
+        c.Stop();
+        Assert.False(c.isPlaying);
+        Assert.Equal(1, stage.run.runtime.audio.fadingVoiceCount);
+        var fall = new List<float>();
+        for (var f = 0; f < 29; f++)
+        {
+            stage.run.Step();
+            Assert.True(stage.backend.TryGetVoice(voice, out var v), $"the fall ended after {f} frames");
+            fall.Add(v.volume);
+        }
+        for (var f = 0; f < 29; f++) Assert.Equal(0.8f * (29 - f) / 30, fall[f], 4);
+        stage.run.Step();
+        Assert.False(stage.backend.IsPlaying(voice));
+        Assert.Equal(0, stage.run.runtime.audio.fadingVoiceCount);
+    }
+
+    [Fact]
+    public void A_sound_let_go_by_a_destroyed_channel_fades_out_whole_and_a_restart_rises_again()
+    {
+        using var stage = new Stage();
+        var c = stage.channel;
+        (c.loop, c.fadeInSeconds, c.fadeOutSeconds) = (true, 0.25f, 0.5f);
+        c.Play();
+        stage.run.Step(20);
+        var first = c.voiceId;
+        // A restart lets the old sound fall while the new one rises.
+        c.Play();
+        Assert.Equal(0f, stage.backend.played[^1].volume);
+        stage.run.Step(5);
+        Assert.True(stage.backend.TryGetVoice(first, out var falling));
+        Assert.InRange(falling.volume, 0.7f, 0.9f);
+        Assert.Equal(5f / 15, stage.voice.volume, 4);
+
+        var second = c.voiceId;
+        stage.run.runtime.Destroy(c.gameObject);
+        stage.run.Step(10);
+        Assert.True(stage.backend.IsPlaying(second), "the sound was cut with its channel");
+        stage.run.Step(25);
+        Assert.Equal(0, stage.backend.voiceCount);
+    }
+
+    [Fact]
     public void A_one_shot_plays_alongside_and_outlives_Stop()
     {
         using var stage = new Stage();

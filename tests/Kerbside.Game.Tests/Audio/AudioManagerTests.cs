@@ -102,7 +102,8 @@ public class AudioManagerTests : AudioTest
         var loop = AudioManager.Play(new SoundObject { clip = Clip("loop"), loop = true, volume = new Kerbside.Game.Util.RangedFloat(0.5f) })!;
         Kerbside.Game.Options.GameOptions.SetVolume(Kerbside.Game.Options.VolumeKind.Master, 50);
         Kerbside.Game.Options.GameOptions.SetVolume(Kerbside.Game.Options.VolumeKind.Effects, 42);
-        street.Step();
+        // Past the track's rise.
+        street.Step(30);
         Assert.Equal((0.3f, 0.5f * 0.5f * 0.4f), (Voice(track).volume, Voice(loop).volume));
 
         // Muting keeps the setting: silent while muted, and a change meanwhile is heard on unmuting.
@@ -114,6 +115,17 @@ public class AudioManagerTests : AudioTest
         AudioManager.UnmuteMusic();
         street.Step();
         Assert.Equal(0.6f * 0.5f * 0.2f, Voice(track).volume, 4);
+    }
+
+    [Theory]
+    [InlineData(Kerbside.Game.Options.VolumeKind.Master)]
+    [InlineData(Kerbside.Game.Options.VolumeKind.Effects)]
+    public void A_sound_started_with_its_volume_at_zero_is_never_heard_not_even_before_the_frame_ends(Kerbside.Game.Options.VolumeKind kind)
+    {
+        Manager();
+        Kerbside.Game.Options.GameOptions.SetVolume(kind, 0);
+        var loop = AudioManager.Play(new SoundObject { clip = Clip("loop"), loop = true })!;
+        Assert.Equal(0f, Voice(loop).volume);
     }
 
     [Fact]

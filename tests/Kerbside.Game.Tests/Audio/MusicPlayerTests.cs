@@ -21,7 +21,7 @@ public class MusicPlayerTests : AudioTest
     {
         var player = Player();
         Assert.Same(player, Flow.Game.music);
-        street.Step();
+        street.Step(30);
         var v = Voice(player.source!);
         Assert.Equal(("theme", true, 0.8f), (v.clipName, v.loop, v.volume));
         var channel = player.source!;
@@ -29,6 +29,58 @@ public class MusicPlayerTests : AudioTest
         Assert.Null(player.source);
         Assert.False(channel.isPlaying);
         player.Stop();
+    }
+
+    // The track's level each frame over the next frames: 0 once it has ended.
+    List<float> Levels(int voice, int frames)
+    {
+        var levels = new List<float>();
+        for (var f = 0; f < frames; f++)
+        {
+            street.Step();
+            levels.Add(backend.TryGetVoice(voice, out var v) ? v.volume : 0f);
+        }
+        return levels;
+    }
+
+    [Fact]
+    public void A_new_track_cross_fades_with_the_old_over_half_a_second()
+    {
+        var player = Player();
+        street.Step(40);
+        var old = player.source!.voiceId;
+        player.Play(new MusicObject { track = Clip("game over", 3), volume = 1f });
+        var next = player.source!.voiceId;
+        Assert.NotEqual(old, next);
+        var step = (int)(AudioManager.MUSIC_FADE_SECONDS * 60);
+        var falling = Levels(old, step + 1);
+        Assert.True(backend.TryGetVoice(next, out var n));
+        Assert.Equal(1f, n.volume, 4);
+        for (var f = 0; f < step - 1; f++)
+        {
+            Assert.True(falling[f] > 0 && falling[f] < 0.8f, $"frame {f}: the old track at {falling[f]}");
+            if (f > 0) Assert.True(falling[f] < falling[f - 1], $"frame {f}: the old track did not fall");
+        }
+        Assert.Equal(0f, falling[^1]);
+        Assert.Equal(0f, backend.played[^1].volume);
+    }
+
+    [Fact]
+    public void The_track_of_an_ended_scene_falls_on_under_the_next_scenes_rising_track()
+    {
+        var player = Player();
+        street.Step(40);
+        var old = player.source!.voiceId;
+        var audio = AudioManager.musicSources[0].transform.parent!.parent!.sceneObject;
+        street.runtime.Destroy(player.gameObject);
+        street.runtime.Destroy(audio);
+        street.Step();
+        var next = Player();
+        var levels = Levels(old, 40);
+        Assert.True(levels[0] > 0.6f && levels[10] > 0 && levels[10] < levels[0], $"the old track at {levels[0]}, then {levels[10]}");
+        Assert.Equal(0f, levels[^1]);
+        var v = Voice(next.source!);
+        Assert.Equal(("theme", 0.8f), (v.clipName, v.volume));
     }
 
     [Fact]

@@ -70,6 +70,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--windowed")]
     [InlineData("--beep-at", "0")]
     [InlineData("--beep-pan", "2")]
+    [InlineData("--loop-at", "0")]
     [InlineData("--scene", "nowhere")]
     [InlineData("--scene")]
     [InlineData("--verbose=yes")]

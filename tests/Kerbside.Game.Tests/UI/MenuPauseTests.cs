@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Platform.Headless;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Core;
 using Kerbside.Game.Pickups;
 using Kerbside.Game.Scenes;
@@ -38,6 +41,32 @@ public class MenuPauseTests : MenuFixture
         run.Step(10);
         Assert.True(player.position.X > x);
         Assert.Contains("ui_resume", played);
+    }
+
+    [Fact]
+    public void The_pause_lowers_the_music_and_silences_the_effects_and_the_resume_brings_them_back()
+    {
+        var pause = StartPausableRun();
+        run.Step(60);
+        var backend = (HeadlessAudioBackend)run.runtime.audio.backend;
+        var music = AudioManager.musicSources.Single(c => c.isPlaying);
+        float Level(AudioChannel c) => backend.TryGetVoice(c.voiceId, out var v) ? v.volume : -1;
+        var full = Level(music);
+        Assert.True(full > 0, "no music in the run");
+        var effects = AudioManager.soundSources.Where(c => c.isPlaying).ToList();
+        Assert.NotEmpty(effects);
+
+        Press(Key.Escape);
+        run.Step();
+        Assert.Contains(AudioManager.soundSources, c => backend.TryGetVoice(c.voiceId, out var v) && v.clipName == "ui_pause" && v.volume > 0);
+        run.Step(30);
+        Assert.Equal(full * AudioManager.PAUSED_MUSIC_LEVEL, Level(music), 4);
+        Assert.All(effects, c => Assert.True(!c.isPlaying || Level(c) == 0, $"{c.gameObject.name} is heard behind the pause"));
+
+        Press(Key.Escape);
+        run.Step(30);
+        Assert.Equal(full, Level(music), 4);
+        Assert.Contains(AudioManager.soundSources, c => c.isPlaying && c.loop && Level(c) > 0);
     }
 
     [Theory]

@@ -4,12 +4,15 @@ using Kerbside.Engine.Logging;
 using RL = Raylib_cs.Raylib;
 using Music = Raylib_cs.Music;
 using Sound = Raylib_cs.Sound;
+using Stream = Raylib_cs.AudioStream;
 
 namespace Kerbside.Engine.Platform.Raylib;
 
 /// <summary>
 /// Sound through Raylib's device. Every clip is uploaded once; voices are aliases of it (they
-/// share the samples), pooled per clip so that the same sound can overlap itself. Without a
+/// share the samples), pooled per clip so that the same sound can overlap itself. A looping voice
+/// is a stream of its own instead, fed from a <see cref="LoopFeed"/>: a Raylib sound that ends and
+/// is started again leaves a gap of up to a frame, a stream runs on without one. Without a
 /// device it keeps time only, as the headless backend does, so the game behaves the same.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
@@ -30,15 +33,31 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         public ClipUpload clip = null!;
         public int alias;
-        public bool loop;
         public long startedOrder;
     }
 
-    sealed class Stream
+    sealed class MusicTrack
     {
         public Music music;
         public bool playing;
     }
+
+    // A stream that plays one loop at a time, kept for the next loop of its rate and channels.
+    sealed class LoopStream
+    {
+        public Stream stream;
+        public int rate, channels, blockFrames;
+        public short[] block = [];
+        public readonly LoopFeed feed = new();
+        // Blocks handed over since the feed fell silent; at three the last sound has been heard.
+        public int quietBlocks;
+        // Started at the next update, so a level set right after the play is the first one heard.
+        public bool started;
+    }
+
+    /// <summary>Frames of one of a loop stream's two blocks: at least 40 ms, so a frame that runs
+    /// long does not empty the stream, and at least 1,024 to stay above the device's period.</summary>
+    internal static int LoopBlockFrames(int rate) => Math.Max(1024, rate / 25);
 
     // Without a device the headless backend keeps the time, so the game behaves the same, silently.
     readonly HeadlessAudioBackend? silent;
@@ -46,7 +65,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     readonly Stack<Voice> freeVoices = new();
     readonly List<int> finished = new(16);
     readonly List<ClipUpload> clips = new();
-    readonly Dictionary<int, Stream> streams = new();
+    readonly Dictionary<int, MusicTrack> streams = new();
+    readonly Dictionary<int, LoopStream> loops = new(32);
+    readonly List<LoopStream> fadingLoops = new(32);
+    readonly List<LoopStream> idleLoops = new(32);
+    readonly List<LoopStream> allLoops = new(32);
     int nextVoice, nextMusic;
     long playOrder;
     bool disposed;
@@ -81,6 +104,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         if (disposed) return 0;
         if (silent != null) return silent.Play(clip, volume, pitch, pan, loop);
+        if (loop) return PlayLoop(clip, volume, pitch, pan);
         var upload = Upload(clip);
         if (upload == null) return 0;
 
@@ -93,11 +117,66 @@ public sealed class RaylibAudioBackend : IAudioBackend
         var v = freeVoices.Count > 0 ? freeVoices.Pop() : new Voice();
         v.clip = upload;
         v.alias = alias;
-        v.loop = loop;
         v.startedOrder = ++playOrder;
         voices[id] = v;
         upload.voiceOnAlias[alias] = id;
         return id;
+    }
+
+    int PlayLoop(AudioClip clip, float volume, float pitch, float pan)
+    {
+        var ls = TakeLoopStream(clip);
+        if (ls == null) return 0;
+        ls.feed.Start(clip);
+        ls.quietBlocks = 0;
+        ls.started = false;
+        Apply(ls.stream, volume, pitch, pan);
+        Feed(ls);
+        var id = NextId(ref nextVoice);
+        loops[id] = ls;
+        return id;
+    }
+
+    LoopStream? TakeLoopStream(AudioClip clip)
+    {
+        for (var i = idleLoops.Count - 1; i >= 0; i--)
+        {
+            var idle = idleLoops[i];
+            if (idle.rate != clip.sampleRate || idle.channels != clip.channels) continue;
+            idleLoops.RemoveAt(i);
+            return idle;
+        }
+        var frames = LoopBlockFrames(clip.sampleRate);
+        // The block size is read when a stream is made; music streams keep Raylib's own.
+        RL.SetAudioStreamBufferSizeDefault(frames);
+        var stream = RL.LoadAudioStream((uint)clip.sampleRate, 16, (uint)clip.channels);
+        RL.SetAudioStreamBufferSizeDefault(0);
+        if (!RL.IsAudioStreamValid(stream))
+        {
+            EngineLog.Error($"Raylib: no stream for the loop '{clip.name}'");
+            return null;
+        }
+        var ls = new LoopStream
+        {
+            stream = stream,
+            rate = clip.sampleRate,
+            channels = clip.channels,
+            blockFrames = frames,
+            block = new short[frames * clip.channels],
+        };
+        allLoops.Add(ls);
+        return ls;
+    }
+
+    // Tops the stream up: each block it has played is filled again with what comes next.
+    static unsafe void Feed(LoopStream ls)
+    {
+        for (var i = 0; i < 2 && RL.IsAudioStreamProcessed(ls.stream); i++)
+        {
+            ls.feed.Fill(ls.block, ls.blockFrames);
+            fixed (short* data = ls.block) RL.UpdateAudioStream(ls.stream, data, ls.blockFrames);
+            if (ls.feed.finished) ls.quietBlocks++;
+        }
     }
 
     // An alias of the clip that is not sounding, a new one while the pool has room, else the oldest voice's.
@@ -170,6 +249,13 @@ public sealed class RaylibAudioBackend : IAudioBackend
         RL.SetSoundPan(sound, ToRaylibPan(pan));
     }
 
+    static void Apply(Stream stream, float volume, float pitch, float pan)
+    {
+        RL.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
+        RL.SetAudioStreamPitch(stream, pitch > 0 ? pitch : 1f);
+        RL.SetAudioStreamPan(stream, ToRaylibPan(pan));
+    }
+
     /// <summary>Our pan runs from −1 (left) to 1 (right); Raylib's 1 is the left speaker and 0 the right.</summary>
     internal static float ToRaylibPan(float pan) => 0.5f - Math.Clamp(pan, -1f, 1f) * 0.5f;
 
@@ -177,17 +263,27 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (silent != null) { silent.SetVoice(voice, volume, pitch, pan); return; }
         if (voices.TryGetValue(voice, out var v)) Apply(v.clip.aliases[v.alias], volume, pitch, pan);
+        else if (loops.TryGetValue(voice, out var ls)) Apply(ls.stream, volume, pitch, pan);
     }
 
     public bool IsPlaying(int voice)
     {
         if (silent != null) return silent.IsPlaying(voice);
-        return voices.TryGetValue(voice, out var v) && (v.loop || RL.IsSoundPlaying(v.clip.aliases[v.alias]));
+        if (loops.ContainsKey(voice)) return true;
+        return voices.TryGetValue(voice, out var v) && RL.IsSoundPlaying(v.clip.aliases[v.alias]);
     }
 
     public void Stop(int voice)
     {
         if (silent != null) { silent.Stop(voice); return; }
+        if (loops.Remove(voice, out var ls))
+        {
+            // The loop falls silent over a few milliseconds and its stream is then put by.
+            ls.feed.Stop();
+            ls.quietBlocks = 0;
+            fadingLoops.Add(ls);
+            return;
+        }
         if (!voices.Remove(voice, out var v)) return;
         RL.StopSound(v.clip.aliases[v.alias]);
         v.clip.voiceOnAlias[v.alias] = 0;
@@ -211,7 +307,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return 0;
         }
         var id = NextId(ref nextMusic);
-        streams[id] = new Stream { music = music };
+        streams[id] = new MusicTrack { music = music };
         return id;
     }
 
@@ -260,14 +356,37 @@ public sealed class RaylibAudioBackend : IAudioBackend
         foreach (var s in streams.Values)
             if (s.playing) RL.UpdateMusicStream(s.music);
 
-        // Raylib sounds do not loop: a looping voice starts again as soon as it has ended.
-        foreach (var (id, v) in voices)
+        foreach (var ls in loops.Values)
         {
-            var sound = v.clip.aliases[v.alias];
-            if (RL.IsSoundPlaying(sound)) continue;
-            if (v.loop) RL.PlaySound(sound);
-            else finished.Add(id);
+            if (ls.started) Feed(ls);
+            else
+            {
+                RL.PlayAudioStream(ls.stream);
+                ls.started = true;
+            }
         }
+        for (var i = fadingLoops.Count - 1; i >= 0; i--)
+        {
+            var ls = fadingLoops[i];
+            if (!ls.started)
+            {
+                // Stopped before it was heard: Raylib empties a stream's blocks only when it stops
+                // one that plays, so it plays for a moment, silent.
+                RL.SetAudioStreamVolume(ls.stream, 0);
+                RL.PlayAudioStream(ls.stream);
+            }
+            else
+            {
+                Feed(ls);
+                if (ls.quietBlocks < 3) continue;
+            }
+            RL.StopAudioStream(ls.stream);
+            fadingLoops.RemoveAt(i);
+            idleLoops.Add(ls);
+        }
+
+        foreach (var (id, v) in voices)
+            if (!RL.IsSoundPlaying(v.clip.aliases[v.alias])) finished.Add(id);
         foreach (var id in finished) Stop(id);
         finished.Clear();
     }
@@ -289,6 +408,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
             RL.UnloadMusicStream(s.music);
         }
         streams.Clear();
+        foreach (var ls in allLoops) RL.UnloadAudioStream(ls.stream);
+        allLoops.Clear();
+        loops.Clear();
+        fadingLoops.Clear();
+        idleLoops.Clear();
         foreach (var c in clips)
         {
             for (var i = 1; i < c.aliasCount; i++) RL.UnloadSoundAlias(c.aliases[i]);
