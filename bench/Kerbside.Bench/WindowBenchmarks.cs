@@ -142,6 +142,7 @@ public sealed class WindowSprites5000Bare : WindowSpritesBenchmark { public Wind
 static class BenchDisplay
 {
     static Process? server;
+    static int number;
 
     public static void Ensure()
     {
@@ -171,6 +172,7 @@ static class BenchDisplay
             for (var i = 0; i < 200 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
             if (p.HasExited) continue;
             server = p;
+            number = n;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
             // The window code reads the C environment, which Environment.SetEnvironmentVariable leaves alone.
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
@@ -190,9 +192,20 @@ static class BenchDisplay
         var p = server;
         server = null;
         if (p == null) return;
-        if (!p.HasExited) p.Kill();
+        if (!p.HasExited)
+        {
+            // SIGTERM lets the server remove its lock and socket; a kill would leave them behind.
+            _ = Native.kill(p.Id, 15);
+            if (!p.WaitForExit(5000)) p.Kill();
+        }
         p.WaitForExit();
         p.Dispose();
+        foreach (var left in new[] { $"/tmp/.X{number}-lock", $"/tmp/.X11-unix/X{number}" })
+        {
+            try { File.Delete(left); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 
     static class Native
@@ -200,5 +213,9 @@ static class BenchDisplay
         [DllImport("libc", SetLastError = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
         public static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+        [DllImport("libc", SetLastError = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static extern int kill(int pid, int signal);
     }
 }
