@@ -7,7 +7,9 @@ public sealed partial class AudioSystem
 {
     readonly Runtime runtime;
     readonly List<AudioListener> listeners = new();
-    readonly List<AudioChannel> playing = new();
+    // Room from the start for more channels than a scene has (two music, sixteen effects, the
+    // cops' loops), so the list never grows in play the first time many sound at once.
+    readonly List<AudioChannel> playing = new(64);
     readonly List<MusicStream> streams = new();
     // Voices let go by their channels, falling to silence a step each frame.
     readonly List<Fade> fades = new(16);
