@@ -22,20 +22,30 @@ public static class Qoa
     const int SLICES_PER_FRAME = 256;
     const int FRAME_SAMPLES = SLICE * SLICES_PER_FRAME;
 
-    static readonly int[] scales = [1, 7, 21, 45, 84, 138, 211, 304, 421, 562, 731, 928, 1157, 1419, 1715, 2048];
-    static readonly int[] reciprocals = [65536, 9363, 3121, 1457, 781, 475, 311, 216, 156, 117, 90, 71, 57, 47, 39, 32];
-    // The 3-bit code of a residual from −8 to 8 (in scale units), and the value each code stands for.
-    static readonly int[] codes = [7, 7, 7, 5, 5, 3, 3, 1, 0, 0, 2, 2, 4, 4, 6, 6, 6];
-    static readonly double[] steps = [0.75, -0.75, 2.5, -2.5, 4.5, -4.5, 7, -7];
-    static readonly int[,] dequant = BuildDequant();
-
-    static int[,] BuildDequant()
-    {
-        var t = new int[16, 8];
-        for (var s = 0; s < 16; s++)
-            for (var q = 0; q < 8; q++) t[s, q] = (int)Math.Round(scales[s] * steps[q], MidpointRounding.AwayFromZero);
-        return t;
-    }
+    static ReadOnlySpan<int> reciprocals => [65536, 9363, 3121, 1457, 781, 475, 311, 216, 156, 117, 90, 71, 57, 47, 39, 32];
+    // The 3-bit code of a residual from −8 to 8 (in scale units).
+    static ReadOnlySpan<int> codes => [7, 7, 7, 5, 5, 3, 3, 1, 0, 0, 2, 2, 4, 4, 6, 6, 6];
+    // What each code stands for at each scale (1, 7, 21 … 2048, the scale number plus one to the
+    // power 2.75): the scale times ±0.75, ±2.5, ±4.5 and ±7, rounded away from zero.
+    static ReadOnlySpan<int> dequant =>
+    [
+        1, -1, 3, -3, 5, -5, 7, -7,
+        5, -5, 18, -18, 32, -32, 49, -49,
+        16, -16, 53, -53, 95, -95, 147, -147,
+        34, -34, 113, -113, 203, -203, 315, -315,
+        63, -63, 210, -210, 378, -378, 588, -588,
+        104, -104, 345, -345, 621, -621, 966, -966,
+        158, -158, 528, -528, 950, -950, 1477, -1477,
+        228, -228, 760, -760, 1368, -1368, 2128, -2128,
+        316, -316, 1053, -1053, 1895, -1895, 2947, -2947,
+        422, -422, 1405, -1405, 2529, -2529, 3934, -3934,
+        548, -548, 1828, -1828, 3290, -3290, 5117, -5117,
+        696, -696, 2320, -2320, 4176, -4176, 6496, -6496,
+        868, -868, 2893, -2893, 5207, -5207, 8099, -8099,
+        1064, -1064, 3548, -3548, 6386, -6386, 9933, -9933,
+        1286, -1286, 4288, -4288, 7718, -7718, 12005, -12005,
+        1536, -1536, 5120, -5120, 9216, -9216, 14336, -14336,
+    ];
 
     struct Lms
     {
@@ -114,7 +124,7 @@ public static class Qoa
                     for (var i = 0; i < end; i++)
                     {
                         var q = (int)((slice >> (57 - i * 3)) & 7);
-                        var r = dequant[scale, q];
+                        var r = dequant[scale * 8 + q];
                         var s = Math.Clamp(l.Predict() + r, short.MinValue, short.MaxValue);
                         samples[(done + start + i) * channels + c] = (short)s;
                         l.Update(s, r);
@@ -188,7 +198,7 @@ public static class Qoa
                             int sample = samples[first + i * channels];
                             var predicted = l.Predict();
                             var q = codes[Math.Clamp(Divide(sample - predicted, scale), -8, 8) + 8];
-                            var r = dequant[scale, q];
+                            var r = dequant[scale * 8 + q];
                             var decoded = Math.Clamp(predicted + r, short.MinValue, short.MaxValue);
                             long e = sample - decoded;
                             error += e * e;
