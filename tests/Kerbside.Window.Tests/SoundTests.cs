@@ -117,6 +117,26 @@ public class SoundTests
         Assert.True(MaxAbs(left, Math.Min(left.Length, secondEnd + RATE / 50), left.Length) < 50, "sound goes on after the second stop");
     }
 
+    [SoundFact]
+    public void The_menu_track_streams_from_its_file_and_rises_over_half_a_second()
+    {
+        using var scratch = new ScratchFolder();
+        var raw = scratch.File("menu.raw");
+        var run = Tools.RunLauncher(screen.display, ["--scene", "menu", "--frames", "180"], captureSoundTo: raw);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.errors}");
+        Assert.DoesNotContain("music_menu", run.errors + run.output, StringComparison.Ordinal);
+
+        var (left, right) = ReadStereo(raw);
+        var onset = FirstAbove(left, 30);
+        Assert.True(onset >= 0, "the menu track never sounded");
+        // The fade-in: the first tenth of a second is well under the track a second on.
+        var rising = Rms(left, onset, onset + RATE / 10);
+        var held = Rms(left, onset + RATE, onset + RATE * 3 / 2);
+        Assert.True(held > 300, $"the track is too quiet: {held:F0}");
+        Assert.True(rising < held * 0.6, $"the track starts at {rising:F0} against {held:F0} a second on: no fade-in");
+        Assert.InRange(Rms(right, onset + RATE, onset + RATE * 3 / 2) / held, 0.95, 1.05);
+    }
+
     static int MaxStep(short[] s, int from, int to, out int at)
     {
         var max = 0;

@@ -2,7 +2,7 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.SoundGen;
 
-// Writes every recipe's WAV into content/Sounds/ (or the folder given as the only argument).
+// Writes every recipe's file (effects WAV, music QOA) into content/Sounds/ (or the folder given as the only argument).
 // The noise is seeded, so the same code always makes the same files.
 var outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "content", "Sounds");
 Directory.CreateDirectory(outDir);
@@ -11,8 +11,14 @@ long total = 0;
 foreach (var recipe in Recipes.all)
 {
     var samples = Render(recipe);
-    var path = Path.Combine(outDir, recipe.name + ".wav");
-    Wav.Write(path, new AudioClip(recipe.name, Synth.RATE, 1, samples));
+    var path = Path.Combine(outDir, recipe.file);
+    var clip = new AudioClip(recipe.name, Synth.RATE, 1, samples);
+    if (recipe.music)
+    {
+        using var file = File.Create(path);
+        Qoa.Write(file, clip);
+    }
+    else Wav.Write(path, clip);
     total += new FileInfo(path).Length;
 
     // The seam of a loop must be no bigger a step than the sound itself takes between samples.

@@ -7,9 +7,12 @@ namespace Kerbside.SoundGen;
 /// what rings past its end back to its start (<see cref="crossfade"/> 0, for music) or is
 /// rendered longer and folded over a crossfade of that many seconds (for textures and drones).
 /// </summary>
-sealed record Recipe(string name, double peak, int seed, Func<List<Tone>> tones, double loopSeconds = 0, double crossfade = 0)
+sealed record Recipe(string name, double peak, int seed, Func<List<Tone>> tones, double loopSeconds = 0, double crossfade = 0, bool music = false)
 {
     public bool loops => loopSeconds > 0;
+
+    /// <summary>Music is written as QOA, which the game streams; effects as WAV, decoded whole.</summary>
+    public string file => name + (music ? ".qoa" : ".wav");
 }
 
 /// <summary>Every sound of the game that we synthesize, as code.</summary>
@@ -72,9 +75,9 @@ static partial class Recipes
         new("seagull", 0.6, 62, Seagull),
 
         // Music.
-        new("music_game", 0.8, 70, Music.Game, loopSeconds: Music.Seconds(128, 32)),
-        new("music_menu", 0.75, 71, Music.Menu, loopSeconds: Music.Seconds(96, 16)),
-        new("music_game_over", 0.7, 72, Music.GameOver, loopSeconds: Music.Seconds(84, 8)),
+        new("music_game", 0.8, 70, Music.Game, loopSeconds: Music.Seconds(128, 32), music: true),
+        new("music_menu", 0.75, 71, Music.Menu, loopSeconds: Music.Seconds(96, 16), music: true),
+        new("music_game_over", 0.7, 72, Music.GameOver, loopSeconds: Music.Seconds(84, 8), music: true),
     };
 
     static class Vowels

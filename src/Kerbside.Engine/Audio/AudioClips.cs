@@ -6,8 +6,9 @@ namespace Kerbside.Engine.Audio;
 public static class AudioClips
 {
     /// <summary>
-    /// Loads a WAV file as a clip named after the file. A missing or broken file logs one error
-    /// line naming it and gives null, which every player treats as silence.
+    /// Loads a WAV file as a clip named after the file, decoded whole; a QOA file becomes a
+    /// streamed clip, of which only the headers are read. A missing or broken file logs one
+    /// error line naming it and gives null, which every player treats as silence.
     /// </summary>
     public static AudioClip? Load(string path)
     {
@@ -15,7 +16,10 @@ public static class AudioClips
         try
         {
             using var file = Services.RegularFile.OpenRead(path);
-            return Wav.Read(file, Path.GetFileNameWithoutExtension(path));
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (!path.EndsWith(".qoa", StringComparison.OrdinalIgnoreCase)) return Wav.Read(file, name);
+            var info = Qoa.ReadInfo(file);
+            return AudioClip.Streamed(name, path, info.sampleRate, info.channels, info.frameCount);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

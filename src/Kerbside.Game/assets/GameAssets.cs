@@ -95,13 +95,19 @@ public sealed class GameAssets
     }
 
     /// <summary>content/Sounds/NAME.wav, or null (silence) when it cannot be read.</summary>
-    public AudioClip? Sound(string name)
+    public AudioClip? Sound(string name) => Clip(name, ".wav");
+
+    /// <summary>A music track of content/Sounds (its QOA file), streamed as it plays: only its headers are read here.</summary>
+    public AudioClip? Track(string name) => Clip(name, ".qoa");
+
+    AudioClip? Clip(string name, string extension)
     {
+        var key = name + extension;
         lock (gate)
         {
-            if (!sounds.TryGetValue(name, out var clip))
+            if (!sounds.TryGetValue(key, out var clip))
             {
-                sounds[name] = clip = AudioClips.Load(Path.Combine(content.FolderPath("Sounds"), name + ".wav"));
+                sounds[key] = clip = AudioClips.Load(Path.Combine(content.FolderPath("Sounds"), key));
                 reads++;
             }
             return clip;

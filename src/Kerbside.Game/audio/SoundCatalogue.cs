@@ -135,7 +135,7 @@ public static class SoundCatalogue
                 if (!check.Range(volume, 0f, 1f, field + ".volume", THEN)) return null;
                 track.volume = volume;
             }
-            if (!Clip(entry.track, field + ".track", THEN, out track.track)) return null;
+            if (!Clip(entry.track, field + ".track", THEN, out track.track, music: true)) return null;
             return track.track == null ? null : track;
         }
 
@@ -167,17 +167,18 @@ public static class SoundCatalogue
             return one.clip == null ? null : one;
         }
 
-        bool Clip(string name, string field, string then, out AudioClip? clip)
+        // Effects are WAV files decoded whole; music tracks are QOA files, streamed as they play.
+        bool Clip(string name, string field, string then, out AudioClip? clip, bool music = false)
         {
             clip = null;
-            var file = Path.Combine(folder, name + ".wav");
+            var file = Path.Combine(folder, name + (music ? ".qoa" : ".wav"));
             if (!File.Exists(file))
             {
                 check.Error(field, $"no sound file {assets.content.Shown(file)}{then}");
                 return false;
             }
             // A file that exists but cannot be decoded gets its own error line from the loader.
-            clip = assets.Sound(name);
+            clip = music ? assets.Track(name) : assets.Sound(name);
             return true;
         }
 

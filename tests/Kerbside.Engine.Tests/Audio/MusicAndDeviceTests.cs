@@ -29,11 +29,13 @@ public class MusicAndDeviceTests
     }
 
     [Fact]
-    public void Headless_music_lasts_as_long_as_its_wav_and_other_files_play_until_stopped()
+    public void Headless_music_lasts_as_long_as_its_wav_or_qoa_and_other_files_play_until_stopped()
     {
         using var folder = new TempFolder();
         var wav = Path.Combine(folder.path, "bed.wav");
         Wav.Write(wav, new AudioClip("bed", 22050, 2, new short[11025 * 2]));
+        var qoa = Path.Combine(folder.path, "bed.qoa");
+        using (var file = File.Create(qoa)) Qoa.Write(file, new AudioClip("bed", 22050, 1, new short[22050]));
         var other = folder.Write("theme.ogg", WavFiles.Ascii("OggS and whatever follows"));
         using var run = new SceneRunner();
         run.Step();
@@ -45,6 +47,10 @@ public class MusicAndDeviceTests
         music.Play(loop: true);
         run.Step(300);
         Assert.True(music.isPlaying);
+
+        Assert.True(music.Open(qoa));
+        music.Play(loop: false);
+        Assert.Equal(60, run.StepUntil(() => !music.isPlaying));
 
         Assert.True(music.Open(other));
         music.Play(loop: false);

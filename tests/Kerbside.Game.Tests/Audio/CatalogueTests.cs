@@ -98,7 +98,13 @@ public class CatalogueTests : AudioTest
         public Content(params string[] clips)
         {
             var sounds = root.CreateSubdirectory(SoundCatalogue.FOLDER);
-            foreach (var c in clips) Wav.Write(Path.Combine(sounds.FullName, c + ".wav"), Clip(c, 0.1f));
+            // Every name as an effect (WAV) and as a track (QOA).
+            foreach (var c in clips)
+            {
+                Wav.Write(Path.Combine(sounds.FullName, c + ".wav"), Clip(c, 0.1f));
+                using var qoa = File.Create(Path.Combine(sounds.FullName, c + ".qoa"));
+                Qoa.Write(qoa, Clip(c, 0.1f));
+            }
             assets = new GameAssets(new ContentStore(root.FullName));
         }
 
@@ -232,7 +238,7 @@ public class CatalogueTests : AudioTest
         // The step from the last sample to the first is no bigger than steps the sound takes anyway.
         foreach (var clip in loops)
         {
-            var x = clip.samples;
+            var x = SoundLevels.Decoded(clip).samples;
             var steps = new int[x.Length - 1];
             for (var i = 1; i < x.Length; i++) steps[i - 1] = Math.Abs(x[i] - x[i - 1]);
             Array.Sort(steps);

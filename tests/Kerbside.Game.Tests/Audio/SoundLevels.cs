@@ -133,8 +133,16 @@ public static class SoundLevels
 
     static SoundLevel Row(string slot, AudioClip clip, SoundKind kind, float volume)
     {
-        var (peak, rms) = PeakAndRms(clip.samples);
+        var (peak, rms) = PeakAndRms(Decoded(clip).samples);
         return new SoundLevel(slot, clip.name, kind, peak, rms, volume);
+    }
+
+    /// <summary>The clip's samples: a streamed track is decoded from its file.</summary>
+    public static AudioClip Decoded(AudioClip clip)
+    {
+        if (clip.streamPath == null) return clip;
+        using var file = File.OpenRead(clip.streamPath);
+        return Qoa.Read(file, clip.name);
     }
 
     /// <summary>Peak and RMS of 16-bit samples as fractions of full scale; silence is (0, 0).</summary>

@@ -9,7 +9,7 @@ public readonly record struct PlayedSound(string clipName, float volume, float p
 /// <summary>
 /// No device: nothing sounds, but time is kept. A voice plays for its clip's length divided by
 /// its pitch on the clock handed to <see cref="Update"/> (a looping one until stopped); music
-/// plays for a WAV file's length, or endlessly for other files. Also the window's stand-in when
+/// plays for a WAV or QOA file's length, or endlessly for other files. Also the window's stand-in when
 /// no device opens. Keeps a short record of what was played, for tests.
 /// </summary>
 public sealed partial class HeadlessAudioBackend : IAudioBackend
@@ -227,16 +227,18 @@ public sealed partial class HeadlessAudioBackend : IAudioBackend
         return -1;
     }
 
-    /// <summary>Seconds of a music file: a WAV's own length, endless for other files, −1 when it cannot be opened.</summary>
+    /// <summary>Seconds of a music file: a WAV's or QOA's own length, endless for other files, −1 when it cannot be opened.</summary>
     static double MusicLength(string path)
     {
         try
         {
             using var file = Services.RegularFile.OpenRead(path);
             Span<byte> magic = stackalloc byte[4];
-            if (file.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4 || !magic.SequenceEqual("RIFF"u8)) return double.PositiveInfinity;
+            if (file.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4) return double.PositiveInfinity;
+            var isWav = magic.SequenceEqual("RIFF"u8);
+            if (!isWav && !magic.SequenceEqual("qoaf"u8)) return double.PositiveInfinity;
             file.Position = 0;
-            return Wav.ReadInfo(file).length;
+            return isWav ? Wav.ReadInfo(file).length : Qoa.ReadInfo(file).length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {

@@ -12,7 +12,9 @@ namespace Kerbside.Engine.Platform.Raylib;
 /// Sound through Raylib's device. Every clip is uploaded once; voices are aliases of it (they
 /// share the samples), pooled per clip so that the same sound can overlap itself. A looping voice
 /// is a stream of its own instead, fed from a <see cref="LoopFeed"/>: a Raylib sound that ends and
-/// is started again leaves a gap of up to a frame, a stream runs on without one. Without a
+/// is started again leaves a gap of up to a frame, a stream runs on without one. A streamed clip
+/// (a music track) is a Raylib music stream opened when its voice starts and closed when it
+/// stops, so only a track that plays is read, a piece at a time. Without a
 /// device it keeps time only, as the headless backend does, so the game behaves the same.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
@@ -66,6 +68,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     readonly List<int> finished = new(16);
     readonly List<ClipUpload> clips = new();
     readonly Dictionary<int, MusicTrack> streams = new();
+    readonly Dictionary<int, MusicTrack> streamedVoices = new(4);
     readonly Dictionary<int, LoopStream> loops = new(32);
     readonly List<LoopStream> fadingLoops = new(32);
     readonly List<LoopStream> idleLoops = new(32);
@@ -104,6 +107,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         if (disposed) return 0;
         if (silent != null) return silent.Play(clip, volume, pitch, pan, loop);
+        if (clip.streamPath != null) return PlayStreamed(clip, volume, pitch, pan, loop);
         if (loop) return PlayLoop(clip, volume, pitch, pan);
         var upload = Upload(clip);
         if (upload == null) return 0;
@@ -121,6 +125,30 @@ public sealed class RaylibAudioBackend : IAudioBackend
         voices[id] = v;
         upload.voiceOnAlias[alias] = id;
         return id;
+    }
+
+    int PlayStreamed(AudioClip clip, float volume, float pitch, float pan, bool loop)
+    {
+        var music = RL.LoadMusicStream(clip.streamPath!);
+        if (!RL.IsMusicValid(music))
+        {
+            EngineLog.Error($"Raylib: the track '{clip.streamPath}' could not be streamed");
+            return 0;
+        }
+        // Raylib reads the loop flag from the copy handed to every stream update.
+        music.Looping = loop;
+        Apply(music, volume, pitch, pan);
+        RL.PlayMusicStream(music);
+        var id = NextId(ref nextVoice);
+        streamedVoices[id] = new MusicTrack { music = music, playing = true };
+        return id;
+    }
+
+    static void Apply(Music music, float volume, float pitch, float pan)
+    {
+        RL.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        RL.SetMusicPitch(music, pitch > 0 ? pitch : 1f);
+        RL.SetMusicPan(music, ToRaylibPan(pan));
     }
 
     int PlayLoop(AudioClip clip, float volume, float pitch, float pan)
@@ -264,12 +292,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (silent != null) { silent.SetVoice(voice, volume, pitch, pan); return; }
         if (voices.TryGetValue(voice, out var v)) Apply(v.clip.aliases[v.alias], volume, pitch, pan);
         else if (loops.TryGetValue(voice, out var ls)) Apply(ls.stream, volume, pitch, pan);
+        else if (streamedVoices.TryGetValue(voice, out var track)) Apply(track.music, volume, pitch, pan);
     }
 
     public bool IsPlaying(int voice)
     {
         if (silent != null) return silent.IsPlaying(voice);
         if (loops.ContainsKey(voice)) return true;
+        if (streamedVoices.TryGetValue(voice, out var track)) return track.playing;
         return voices.TryGetValue(voice, out var v) && RL.IsSoundPlaying(v.clip.aliases[v.alias]);
     }
 
@@ -282,6 +312,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
             ls.feed.Stop();
             ls.quietBlocks = 0;
             fadingLoops.Add(ls);
+            return;
+        }
+        if (streamedVoices.Remove(voice, out var track))
+        {
+            RL.StopMusicStream(track.music);
+            RL.UnloadMusicStream(track.music);
             return;
         }
         if (!voices.Remove(voice, out var v)) return;
@@ -355,6 +391,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (silent != null) { silent.Update(now); return; }
         foreach (var s in streams.Values)
             if (s.playing) RL.UpdateMusicStream(s.music);
+        foreach (var (id, t) in streamedVoices)
+        {
+            RL.UpdateMusicStream(t.music);
+            if (!RL.IsMusicStreamPlaying(t.music)) finished.Add(id);
+        }
 
         foreach (var ls in loops.Values)
         {
@@ -408,6 +449,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
             RL.UnloadMusicStream(s.music);
         }
         streams.Clear();
+        foreach (var t in streamedVoices.Values)
+        {
+            RL.StopMusicStream(t.music);
+            RL.UnloadMusicStream(t.music);
+        }
+        streamedVoices.Clear();
         foreach (var ls in allLoops) RL.UnloadAudioStream(ls.stream);
         allLoops.Clear();
         loops.Clear();
