@@ -46,14 +46,7 @@ public abstract class WindowSpritesBenchmark : Benchmark
 
     public override void Setup()
     {
-        BenchDisplay.Ensure();
-        var opened = RaylibPlatform.Open(new RaylibWindowOptions { vsync = false, audio = false }, out var error);
-        if (opened == null)
-        {
-            BenchDisplay.Stop();
-            throw new InvalidOperationException("window benchmarks: " + error);
-        }
-        platform = opened;
+        platform = BenchDisplay.OpenWindow();
 
         atlas = MakeAtlas();
         basePositions = new Vector2[count];
@@ -184,6 +177,16 @@ static class BenchDisplay
             return;
         }
         throw new InvalidOperationException("window benchmarks: no free display number for Xvfb");
+    }
+
+    /// <summary>A window without vsync or sound on the display, for a window benchmark.</summary>
+    public static RaylibPlatform OpenWindow()
+    {
+        Ensure();
+        var opened = RaylibPlatform.Open(new RaylibWindowOptions { vsync = false, audio = false }, out var error);
+        if (opened != null) return opened;
+        Stop();
+        throw new InvalidOperationException("window benchmarks: " + error);
     }
 
     /// <summary>Stops the virtual screen started here, if any.</summary>

@@ -43,14 +43,7 @@ public sealed class WindowGameFrameBenchmark : Benchmark
 
     public override void Setup()
     {
-        BenchDisplay.Ensure();
-        var opened = RaylibPlatform.Open(new RaylibWindowOptions { vsync = false, audio = false }, out var error);
-        if (opened == null)
-        {
-            BenchDisplay.Stop();
-            throw new InvalidOperationException("window benchmarks: " + error);
-        }
-        platform = opened;
+        platform = BenchDisplay.OpenWindow();
         SaveDataGame.Clear();
         SaveDataGame.data.tutorial = false;
         runtime = new Runtime(11, platform);
