@@ -67,6 +67,9 @@ public sealed class SoundCapture : IDisposable
     {
         using var file = new FileStream(output, FileMode.Append, FileAccess.Write);
         var buffer = new byte[4096];
+        // The clock is the device's, not a measure: a card takes samples at its rate, and a program
+        // fed faster than that would run its stream dry and record gaps that are not its own.
+        // Nothing is asserted about time; only the recorded samples are read.
         var clock = Stopwatch.StartNew();
         long total = 0;
         var started = false;
