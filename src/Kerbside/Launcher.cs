@@ -113,6 +113,7 @@ internal static class Launcher
         }
 
         using var runtime = new Runtime(seed, platform);
+        runtime.scenes.settleMemoryOnSceneChange = window != null;
         GameScenes.Register(runtime, scenes);
         runtime.scenes.LoadNow(first);
         Kerbside.Game.UI.UINotice.Attach(runtime);

@@ -48,7 +48,7 @@ public static class Png
             throw new PngException(Readable(e.Message), e);
         }
         var pixels = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan(0, image.Width * image.Height * 4)).ToArray();
-        return new Texture2D(name, image.Width, image.Height, pixels);
+        return new Texture2D(name, image.Width, image.Height, pixels) { pixelsMayGo = true };
     }
 
     /// <summary>The non-throwing form: false with a reason for a file we cannot read.</summary>

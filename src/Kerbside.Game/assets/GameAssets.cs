@@ -76,6 +76,13 @@ public sealed class GameAssets
         }
     }
 
+    /// <summary>Asks the drawing to take every sheet read so far before the scene's first frame.</summary>
+    public void PreloadSheets(Engine.Graphics.GraphicsWorld graphics)
+    {
+        lock (gate)
+            foreach (var sheet in sheets.Values) graphics.Preload(sheet.texture);
+    }
+
     /// <summary>A sprite of a sheet; a magenta stand-in when the sheet lacks it.</summary>
     public Sprite Sprite(string sheet, string sprite) => Sheet(sheet).Get(sprite);
 

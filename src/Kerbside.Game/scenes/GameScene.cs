@@ -74,6 +74,7 @@ public sealed class GameScene : ISceneBuilder
         Prepare();
         Options.DisplayKeeper.Ensure(scene.runtime);
         for (var i = 0; i < order.Count; i++) BuildPart(scene, order[i]);
+        assets.PreloadSheets(scene.runtime.graphics);
     }
 
     void BuildPart(Scene scene, Part part)
