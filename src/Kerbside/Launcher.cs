@@ -99,6 +99,23 @@ internal static class Launcher
         return false;
     }
 
+    static Kerbside.Engine.Content.ContentWatcher? WatchContent((string name, Kerbside.Engine.Scenes.ISceneBuilder builder)[] scenes)
+    {
+        if (Array.Find(scenes, s => s.name == GameScenes.GAME).builder is not GameScene game) return null;
+        try
+        {
+            var root = Kerbside.Game.Assets.GameAssets.shared.content.root;
+            game.watcher = new Kerbside.Engine.Content.ContentWatcher(root, ".tmj", ".json");
+            EngineLog.Detail($"watching {root} for saved maps and zone files");
+            return game.watcher;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"saved maps are not read again while the game runs: {e.Message}");
+            return null;
+        }
+    }
+
     static int Run(LaunchOptions options, GameScene? practice, TextWriter output, TextWriter errors)
     {
         var sinceLaunch = System.Diagnostics.Stopwatch.StartNew();
@@ -142,6 +159,8 @@ internal static class Launcher
             platform = window;
         }
 
+        // In the window a saved map or zone file plays the next time its chunk is laid.
+        using var watcher = window == null ? null : WatchContent(scenes);
         using var runtime = new Runtime(seed, platform);
         GameScenes.Register(runtime, scenes);
         runtime.scenes.LoadNow(first);

@@ -52,6 +52,11 @@ public sealed class GameScene : ISceneBuilder
 
     readonly string practiceZone = "", practiceFile = "";
 
+    readonly ReloadMark reloadMark = new();
+
+    /// <summary>The window's watcher over content/: a run reads saved maps and zone files again (<see cref="ContentReload"/>). Null headless.</summary>
+    public Engine.Content.ContentWatcher? watcher { get; set; }
+
     /// <summary>The practice this scene plays, with its passes so far; null for normal runs.</summary>
     public PracticeRecord? practice { get; }
 
@@ -152,6 +157,13 @@ public sealed class GameScene : ISceneBuilder
                     spawner.transitionChunk = zoneSet.transitionChunk;
                     spawner.transitions = zoneSet.transitions;
                     if (practice != null) Practise(spawner, zoneSet);
+                    if (watcher != null)
+                    {
+                        var reload = spawner.gameObject.AddComponent<ContentReload>();
+                        reload.watcher = watcher;
+                        reload.content = zoneSet;
+                        reload.mark = reloadMark;
+                    }
                 }
                 break;
             case Part.Tutorial:

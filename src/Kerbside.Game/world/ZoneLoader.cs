@@ -215,6 +215,7 @@ public static class ZoneLoader
             foreach (var path in paths)
             {
                 var full = Path.GetFullPath(path);
+                if (!Differs(full)) continue;
                 var dir = Path.GetDirectoryName(full) ?? "";
                 var file = Path.GetFileName(full);
                 if (dir == zonesFolder)
@@ -246,6 +247,26 @@ public static class ZoneLoader
         }
 
         static string Shown(params string[] parts) => string.Join('/', [ContentStore.FOLDER_NAME, .. parts]);
+
+        // The bytes of each file as last read again: the system reports one save as several
+        // changes, some of them late, and a file that reads the same is not read twice.
+        readonly Dictionary<string, byte[]> reread = new(StringComparer.Ordinal);
+
+        bool Differs(string path)
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = Engine.Services.RegularFile.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return true;
+            }
+            if (reread.TryGetValue(path, out var last) && last.AsSpan().SequenceEqual(bytes)) return false;
+            reread[path] = bytes;
+            return true;
+        }
 
         /// <summary>The template of a map of a zone's folder, built once (null, after its lines, when it has errors).</summary>
         public SceneObject? Chunk(string folder, string file)
