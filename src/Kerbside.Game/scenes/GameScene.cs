@@ -156,7 +156,7 @@ public sealed class GameScene : ISceneBuilder
                     spawner.zones = zoneSet.zones;
                     spawner.transitionChunk = zoneSet.transitionChunk;
                     spawner.transitions = zoneSet.transitions;
-                    if (practice != null) Practise(spawner, zoneSet);
+                    if (practice != null) Practise(scene, spawner, zoneSet);
                     if (watcher != null)
                     {
                         var reload = spawner.gameObject.AddComponent<ContentReload>();
@@ -185,7 +185,7 @@ public sealed class GameScene : ISceneBuilder
     }
 
     // The practised chunk is read as it is now, so a map saved since the last pass plays in this one.
-    void Practise(ChunkSpawner spawner, ZoneContent content)
+    void Practise(Scene scene, ChunkSpawner spawner, ZoneContent content)
     {
         var template = content.ChunkMap(practiceZone, practiceFile);
         if (template == null)
@@ -196,6 +196,7 @@ public sealed class GameScene : ISceneBuilder
         spawner.practiceChunk = template;
         spawner.practiceZone = Math.Max(0, ZoneLoader.zoneNames.ToList().IndexOf(practiceZone));
         spawner.gameObject.AddComponent<PracticeLoop>().record = practice;
+        UIPracticeLabel.Build(scene, assets, practice!);
     }
 
     // The street in view when the run begins belongs to the scene: the first chunk starts

@@ -231,6 +231,9 @@ public class DesignerLoopTests : IDisposable
         }
         // A fall (no one jumps the glide gap) begins the next pass too; only the rider that rode on clears it.
         Assert.Equal(bot ? 3 : 0, practice.practice!.cleared);
+        run.Step();
+        var label = run.runtime.scenes.activeScene.Find("Practice")!.FindChild("Practice panel")!.FindChild("Passes")!.GetComponent<Engine.UI.UIText>()!;
+        Assert.Equal($"PRACTICE: {(bot ? 3 : 0)} OF 3 CLEARED", label.text);
         Assert.True(SaveDataGame.data.tutorial);
         Assert.Equal(coins, SaveDataGame.data.coins);
         Assert.Equal(table, SaveDataScores.data.scores.Select(r => r.score));
