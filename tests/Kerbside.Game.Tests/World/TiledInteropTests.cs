@@ -107,3 +107,19 @@ public class TiledInteropTests : IDisposable
             Assert.Equal(!what.Contains("separate", StringComparison.Ordinal), map.tilesets.Single().isUsable);
     }
 }
+
+public class ShippedMapReadTests
+{
+    // A shipped map re-saved by Tiled 1.8 keeps "type" for its classes and writes no feature the
+    // game ignores, so every one must read without a single line, warnings included.
+    [Fact]
+    public void Every_shipped_map_reads_without_a_line()
+    {
+        var levels = Kerbside.Engine.Content.ContentStore.Locate().FolderPath("Levels");
+        var maps = Directory.GetFiles(levels, "*.tmj", SearchOption.AllDirectories);
+        Assert.NotEmpty(maps);
+        using var capture = EngineLog.Capture(out var log);
+        foreach (var path in maps) Assert.NotNull(TiledMap.Load(path));
+        Assert.Equal("", string.Join("\n", log.lines.Select(l => l.line)));
+    }
+}
