@@ -45,6 +45,9 @@ internal sealed record LaunchOptions
     public long? loopAt { get; init; }
     public (long frame, float x, float y)? clickAt { get; init; }
     public float beepPan { get; init; }
+
+    /// <summary>Practise this chunk map over and over (a file name of a zone's folder, checked against the content by the launcher).</summary>
+    public string? chunk { get; init; }
 }
 
 /// <summary>Parses the launcher's flags. Every flag is spelt out; values follow as the next word
@@ -66,6 +69,9 @@ internal static class CommandLine
                               menu, the default), game (straight into a run), demo (the
                               engine check), test (the test level) or blank
           --bot               let the game play itself (in the window or headless)
+          --chunk NAME        practise one chunk over and over from a standing start
+                              (a map of content/Levels/ZONE/, e.g. downtown_rails);
+                              with --bot, watch the bot ride it
           --windowed WxH      open the window at W×H pixels instead of 1280x720
           --screenshot FILE   with --frames N: save frame N as a PNG file, then exit
           --verbose           log the engine's own messages too
@@ -180,6 +186,17 @@ internal static class CommandLine
                         options = options with { scene = v };
                         break;
                     }
+                case "--chunk":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--chunk needs the name of a chunk map, such as downtown_rails";
+                            return null;
+                        }
+                        options = options with { chunk = v };
+                        break;
+                    }
                 case "--test-pattern" when inlineValue == null:
                     options = options with { testPattern = true };
                     break;
@@ -245,6 +262,11 @@ internal static class CommandLine
                     error = $"unknown option '{args[i]}'";
                     return null;
             }
+        }
+        if (options.chunk != null && options.scene != null && !string.Equals(options.scene, "game", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--chunk plays in the game scene, not '{options.scene}'; leave out --scene";
+            return null;
         }
         if (options.screenshot != null && options.frames == null)
         {

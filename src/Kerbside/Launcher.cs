@@ -34,6 +34,8 @@ internal static class Launcher
             output.WriteLine(CommandLine.USAGE);
             return EXIT_OK;
         }
+        GameScene? practice = null;
+        if (options.chunk != null && !TryPractice(options.chunk, errors, out practice)) return EXIT_USAGE;
 
         if (options.screenshot != null)
         {
@@ -62,7 +64,7 @@ internal static class Launcher
         EngineLog.Detail($"data folder (saves, the log): {dataDir}");
         try
         {
-            return Run(options, output, errors);
+            return Run(options, practice, output, errors);
         }
         finally
         {
@@ -70,13 +72,58 @@ internal static class Launcher
         }
     }
 
-    static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    // The practice scene of a chunk map the content has, or the usage and every name it could be.
+    static bool TryPractice(string name, TextWriter errors, out GameScene? practice)
+    {
+        practice = null;
+        Kerbside.Engine.Content.ContentStore content;
+        try
+        {
+            content = Kerbside.Engine.Content.ContentStore.Locate();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            errors.WriteLine("Kerbside: " + e.Message);
+            return false;
+        }
+        if (Kerbside.Game.World.ZoneLoader.FindChunkMap(content, name) is { } found)
+        {
+            practice = new GameScene(found.zone, found.file);
+            return true;
+        }
+        errors.WriteLine($"Kerbside: there is no chunk '{name}' (or more than one zone has it: write ZONE/NAME)");
+        errors.WriteLine(CommandLine.USAGE);
+        errors.WriteLine("The chunks:");
+        foreach (var group in Kerbside.Game.World.ZoneLoader.ChunkMaps(content).GroupBy(m => m.zone))
+            errors.WriteLine($"  {group.Key}: {string.Join(' ', group.Select(m => Path.GetFileNameWithoutExtension(m.file)))}");
+        return false;
+    }
+
+    static Kerbside.Engine.Content.ContentWatcher? WatchContent((string name, Kerbside.Engine.Scenes.ISceneBuilder builder)[] scenes)
+    {
+        if (Array.Find(scenes, s => s.name == GameScenes.GAME).builder is not GameScene game) return null;
+        try
+        {
+            var root = Kerbside.Game.Assets.GameAssets.shared.content.root;
+            game.watcher = new Kerbside.Engine.Content.ContentWatcher(root, ".tmj", ".json");
+            EngineLog.Detail($"watching {root} for saved maps and zone files");
+            return game.watcher;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"saved maps are not read again while the game runs: {e.Message}");
+            return null;
+        }
+    }
+
+    static int Run(LaunchOptions options, GameScene? practice, TextWriter output, TextWriter errors)
     {
         var sinceLaunch = System.Diagnostics.Stopwatch.StartNew();
         var seed = options.seed ?? Environment.TickCount;
         // The command line has checked the name against the same list.
-        var scenes = GameScenes.Builders();
-        var first = options.scene == null ? GameScenes.FIRST : GameScenes.Find(scenes.Select(s => s.name), options.scene) ?? GameScenes.FIRST;
+        var scenes = GameScenes.Builders(practice);
+        var first = practice != null ? GameScenes.GAME
+            : options.scene == null ? GameScenes.FIRST : GameScenes.Find(scenes.Select(s => s.name), options.scene) ?? GameScenes.FIRST;
         // Opening the window is mostly spent in the system's libraries, with the processor free: the
         // first scene's files are read meanwhile on a worker. Its load below waits for whatever the
         // worker has not finished, and reads again what the worker failed at, reporting it there.
@@ -112,6 +159,8 @@ internal static class Launcher
             platform = window;
         }
 
+        // In the window a saved map or zone file plays the next time its chunk is laid.
+        using var watcher = window == null ? null : WatchContent(scenes);
         using var runtime = new Runtime(seed, platform);
         runtime.scenes.settleMemoryOnSceneChange = window != null;
         GameScenes.Register(runtime, scenes);

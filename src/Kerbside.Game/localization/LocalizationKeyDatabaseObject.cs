@@ -64,6 +64,8 @@ public sealed class LocalizationKeyDatabaseObject
             "PadTriangle", "HintOr", "HintPad", "HintHold",
             // How many rewarded videos still pay today.
             "AdRewardsLeft",
+            // Practice of one chunk (--chunk): the passes cleared and made.
+            "PracticePasses",
         ],
     };
 
