@@ -127,7 +127,7 @@ internal static class Launcher
         }
         else
         {
-            var windowOptions = new RaylibWindowOptions();
+            var windowOptions = new RaylibWindowOptions { icon = Kerbside.Game.Assets.GameAssets.shared.Icon() };
             if (options.windowed is { } size) windowOptions = windowOptions with { width = size.width, height = size.height };
             window = RaylibPlatform.Open(windowOptions, out var why);
             if (window == null)
