@@ -39,6 +39,8 @@ public sealed class ContentLintTests(ITestOutputHelper output) : IDisposable
         { "Levels/Tutorial/tutorial_jump.tmj", "\"name\": \"type\"|\"name\": \"tpye\"", "the property 'tpye' is not one its class reads", false },
         { "Languages/French.json", "    { \"key\": \"Magnet\", \"value\": \"Aimant\" },\n|", "content/Languages/French.json: keys: 'Magnet' is missing", false },
         { "Languages/German.json", "\"keys\": [\n|\"keys\": [\n    { \"key\": \"NoSuchKey\", \"value\": \"x\" },\n", "content/Languages/German.json: keys: 'NoSuchKey' is not a key the game looks up", false },
+        { "Sounds/catalogue.json", "\"clip\": \"jump\"|\"clip\": \"jmup\"", "content/Sounds/catalogue.json: player.jump.clip: no sound file content/Sounds/jmup.wav", false },
+        { "Abilities/Magnet.json", "\"AbilityMagnetObject\"|\"AbilityMagnetoObject\"", "content/Abilities/Magnet.json: class: must be \"AbilityMagnetObject\"", false },
         { "Sounds/orphan.wav", "<copy of Sounds/jump.wav>", "content/Sounds/orphan.wav: nothing names it", true },
         { "Sprites/ui.json", "\"sprites\": [|\"sprites\": [ { \"name\": \"orphan_badge\", \"x\": 1, \"y\": 1, \"w\": 2, \"h\": 2, \"pivotX\": 0.5, \"pivotY\": 0.5 },", "content/Sprites/ui.json: the sprite 'orphan_badge' is named by nothing", true },
     };
