@@ -67,6 +67,9 @@ public static class Packager
             {
                 "publish", Path.Combine(repoRoot, "src", "Kerbside", "Kerbside.csproj"),
                 "-c", "Release", "-r", runtime, "-p:KerbsideRelease=true", "-o", folder, "-nologo",
+                // No build server or compiler server outlives the packager (a test or CI job would
+                // otherwise leave them running).
+                "-nodeReuse:false", "-p:UseSharedCompilation=false",
             },
             UseShellExecute = false,
             RedirectStandardOutput = true,
