@@ -92,16 +92,18 @@ static class IconArt
     static Canvas Paint16()
     {
         var c = Sky(16);
-        c.FillCircle(11, 10, 3, Palette.sun[1]);
+        c.FillCircle(12, 11, 2.5, Palette.sun[1]);
         c.FillRect(1, 11, 14, 2, Palette.concrete[4]);
+        c.FillRect(1, 11, 14, 1, Palette.concrete[5]);
         c.FillRect(1, 13, 14, 2, Palette.stone[3]);
-        var board = new Canvas(16, 16);
-        board.Line(3, 9, 12, 6, Palette.deck[2]);
-        board.Line(3, 10, 12, 7, Palette.deck[1]);
-        board.Set(5, 10, Palette.wheel[2]);
-        board.Set(10, 9, Palette.wheel[2]);
-        board.Outline(Palette.ink);
-        c.Blit(board, 0, 0);
+        // Too small for an outline: the board jumps high, against the purple of the sky, its deck
+        // in two shades, the wheels ink with a lit pixel.
+        c.Line(2, 6, 12, 3, Palette.deck[3]);
+        c.Line(3, 7, 13, 4, Palette.deck[2]);
+        c.Line(4, 8, 6, 7, Palette.ink);
+        c.Line(9, 6, 11, 5, Palette.ink);
+        c.Set(5, 8, Palette.wheel[2]);
+        c.Set(10, 6, Palette.wheel[2]);
         return Framed(c, 4);
     }
 }
