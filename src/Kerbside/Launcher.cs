@@ -16,6 +16,10 @@ internal static class Launcher
     public const int EXIT_OK = 0;
     public const int EXIT_FAILED = 1;
     public const int EXIT_USAGE = 2;
+    public const int EXIT_CRASHED = 3;
+
+    /// <summary>How many of the last log lines a crash report carries.</summary>
+    public const int CRASH_LOG_LINES = 40;
 
     /// <summary>What --first-frame-line prints once the first frame is on screen.</summary>
     public const string FIRST_FRAME_LINE = "Kerbside: first frame shown";
@@ -32,6 +36,11 @@ internal static class Launcher
         if (options.help)
         {
             output.WriteLine(CommandLine.USAGE);
+            return EXIT_OK;
+        }
+        if (options.version)
+        {
+            output.WriteLine(Kerbside.Game.Util.GameVersion.line);
             return EXIT_OK;
         }
         GameScene? practice = null;
@@ -60,16 +69,37 @@ internal static class Launcher
         // Only the file gets the heading: a bug report then says how the game was started.
         logFile?.Write(LogSeverity.Message, "Kerbside started with: " + (args.Count == 0 ? "(no options)" : string.Join(' ', args)));
         var console = EngineLog.sink;
-        EngineLog.sink = logFile == null ? console : new FanOutLogSink(console, logFile);
+        var recent = new RecentLogLines(CRASH_LOG_LINES);
+        EngineLog.sink = logFile == null ? new FanOutLogSink(console, recent) : new FanOutLogSink(console, logFile, recent);
         EngineLog.Detail($"data folder (saves, the log): {dataDir}");
+        var crash = new CrashReport(dataDir, args, recent, errors);
+        var frameThread = Environment.CurrentManagedThreadId;
+        // Another thread's exception ends the process once this returns: the report is all there is time for.
+        UnhandledExceptionEventHandler onUnhandled = (_, e) => crash.Report(
+            e.ExceptionObject as Exception ?? new InvalidOperationException($"a non-exception was thrown: {e.ExceptionObject}"),
+            Environment.CurrentManagedThreadId == frameThread ? "the frame thread" : $"a worker thread ({Thread.CurrentThread.Name ?? "#" + Environment.CurrentManagedThreadId})");
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
             return Run(options, practice, output, errors);
         }
+        // The filter runs before the stack unwinds, while the run's objects are still alive: its
+        // coins are banked before the runtime below tears them down.
+        catch (Exception e) when (Report(crash, e))
+        {
+            return EXIT_CRASHED;
+        }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             EngineLog.sink = console;
         }
+    }
+
+    static bool Report(CrashReport crash, Exception e)
+    {
+        crash.Report(e, "the frame thread");
+        return true;
     }
 
     // The practice scene of a chunk map the content has, or the usage and every name it could be.
@@ -144,7 +174,7 @@ internal static class Launcher
         }
         else
         {
-            var windowOptions = new RaylibWindowOptions();
+            var windowOptions = new RaylibWindowOptions { icon = Kerbside.Game.Assets.GameAssets.shared.Icon() };
             if (options.windowed is { } size) windowOptions = windowOptions with { width = size.width, height = size.height };
             window = RaylibPlatform.Open(windowOptions, out var why);
             if (window == null)
@@ -175,6 +205,7 @@ internal static class Launcher
         }
         if (options.beepAt is { } beepFrame) DeveloperChecks.Beeper.Add(runtime, beepFrame, options.beepPan);
         if (options.loopAt is { } loopFrame) DeveloperChecks.Looper.Add(runtime, loopFrame);
+        if (options.crashAt is { } crashAt) DeveloperChecks.Breaker.Add(runtime, crashAt.frame, crashAt.onWorker);
         var host = new GameHost(runtime);
         // A run's templates are read while the menu is up, instead of after Play is pressed. What
         // they hold comes from the content alone, so when they are read does not change a run.
