@@ -295,9 +295,12 @@ public sealed class Runtime : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         currentRuntime = this;
         time.frameCount++;
-        time.deltaTime = GameTime.STEP;
-        time.timeAsDouble = (time.frameCount - 1) / (double)GameTime.STEP_RATE;
+        // At full speed these are exactly (frame − 1) / 60 and 1/60: the same quotients, rounded once.
+        const double TICKS_PER_SECOND = GameTime.STEP_RATE * GameTime.TICKS_PER_STEP;
+        time.timeAsDouble = time.ticks / TICKS_PER_SECOND;
         time.time = (float)time.timeAsDouble;
+        time.deltaTime = time.speedPercent / (float)TICKS_PER_SECOND;
+        time.ticks += time.speedPercent;
 
         phase = FramePhase.Input;
         probe?.Enter(phase, ProbeStep.Phase, null);

@@ -54,6 +54,8 @@ public static class ProcessState
         AudioManager.ResetProcessState();
         LocalizationDatabase.Reset();
         AdManager.ResetProcessState();
+        DailyRun.ResetProcessState();
+        RunRules.ResetProcessState();
         Challenges.Use(null);
 
         // Events that outlive their scenes' subscribers.

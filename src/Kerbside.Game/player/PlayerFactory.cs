@@ -65,6 +65,8 @@ public static class PlayerFactory
         var jump = o.AddComponent<PlayerJump>();
         jump.jumpForce = tuning.jumpForce;
         jump.canDoubleJump = tuning.canDoubleJump;
+        jump.coyoteTime = tuning.coyoteTime;
+        jump.bufferTime = tuning.bufferTime;
         o.AddComponent<PlayerDive>().diveForce = tuning.diveForce;
         o.AddComponent<PlayerGlide>().newFallSpeed = tuning.glideFallSpeed;
         o.AddComponent<PlayerBounce>().bounceForce = tuning.bounceForce;

@@ -87,9 +87,10 @@ public sealed class PlayerLogic : Component, ICharacterReceiver<PlayerController
     /// <summary>No diving during a head start.</summary>
     public bool allowDive => !isHeadStart;
 
-    /// <summary>On the ground; or the double jump is there and unused; or boosting by arrow.</summary>
+    /// <summary>On the ground (or just off an edge, within the coyote time); or the double jump is there and unused; or boosting by arrow.</summary>
     public bool allowJump =>
         isGrounded
+        || states.jump.inCoyoteTime
         || (states.jump.canDoubleJump && !states.jump.hasDoubledJumped)
         || (isBoost && !isHeadStart);
 
@@ -100,6 +101,7 @@ public sealed class PlayerLogic : Component, ICharacterReceiver<PlayerController
     {
         if (player.isSuspended) return;
         var s = states;
+        s.jump.Track(isGrounded, runtime.time.deltaTime);
         if (carriedGlide)
         {
             if (!isGrounded) carriedAirborne = true;

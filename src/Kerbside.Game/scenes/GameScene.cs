@@ -73,6 +73,8 @@ public sealed class GameScene : ISceneBuilder
     {
         Prepare();
         Options.DisplayKeeper.Ensure(scene.runtime);
+        // Before anything draws from the seeded source: a daily run reseeds it.
+        Flow.RunRules.Begin(scene.runtime);
         for (var i = 0; i < order.Count; i++) BuildPart(scene, order[i]);
     }
 
@@ -112,7 +114,12 @@ public sealed class GameScene : ISceneBuilder
                 runtime.Instantiate(PickupTemplates.GroupAnimator(assets));
                 break;
             case Part.Player:
-                PlayerFactory.Spawn(runtime, playerTemplate!, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
+                var player = PlayerFactory.Spawn(runtime, playerTemplate!, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
+                if (Flow.RunRules.assist.longJumpWindow)
+                {
+                    player.states.jump.coyoteTime = tuning.assistCoyoteTime;
+                    player.states.jump.bufferTime = tuning.assistBufferTime;
+                }
                 break;
             case Part.Enemies:
                 Enemies.EnemyScene.Build(scene, assets);

@@ -108,7 +108,7 @@ public sealed class UIGameOver : Component, IUpdatable
     public void Update()
     {
         if (!active || leaving) return;
-        shownFor += runtime.time.deltaTime;
+        shownFor += runtime.time.realDeltaTime;
         var typingNow = playerName is { isFocused: true };
         if (typingNow != typing)
         {

@@ -79,7 +79,8 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
             return;
         }
         var save = SaveDataGame.data;
-        if (save.tutorial)
+        // The daily street starts in a street zone for everyone; the tutorial waits for the next run.
+        if (save.tutorial && !Flow.RunRules.isDaily)
         {
             currentZone = 0;
             save.tutorial = false;
