@@ -67,6 +67,8 @@ public static class PlayerFactory
         jump.canDoubleJump = tuning.canDoubleJump;
         jump.coyoteTime = tuning.coyoteTime;
         jump.bufferTime = tuning.bufferTime;
+        jump.assistCoyoteTime = tuning.assistCoyoteTime;
+        jump.assistBufferTime = tuning.assistBufferTime;
         o.AddComponent<PlayerDive>().diveForce = tuning.diveForce;
         o.AddComponent<PlayerGlide>().newFallSpeed = tuning.glideFallSpeed;
         o.AddComponent<PlayerBounce>().bounceForce = tuning.bounceForce;

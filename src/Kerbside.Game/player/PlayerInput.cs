@@ -28,7 +28,7 @@ public sealed class PlayerInput : CharacterState<PlayerController>
         {
             // Too early: the press waits a moment for the landing.
             if (logic.allowJump) Jump();
-            else buffered = s.jump.bufferTime;
+            else buffered = s.jump.bufferWindow;
         }
         else if (buffered > 0f)
         {

@@ -20,6 +20,18 @@ public sealed class PlayerJump : CharacterState<PlayerController>
     /// <summary>Seconds a jump pressed too early waits to jump once it may; from the tuning.</summary>
     public float bufferTime;
 
+    /// <summary>The assist's longer <see cref="coyoteTime"/> and <see cref="bufferTime"/>; from the tuning.</summary>
+    public float assistCoyoteTime, assistBufferTime;
+
+    /// <summary>The run is played with the assist's longer jump window.</summary>
+    public bool longWindow;
+
+    /// <summary>The coyote time in use.</summary>
+    public float coyoteWindow => longWindow ? assistCoyoteTime : coyoteTime;
+
+    /// <summary>The buffer time in use.</summary>
+    public float bufferWindow => longWindow ? assistBufferTime : bufferTime;
+
     /// <summary>Seconds since the rider last stood on something, or since it jumped off it.</summary>
     public float sinceGrounded { get; private set; }
 
@@ -27,7 +39,7 @@ public sealed class PlayerJump : CharacterState<PlayerController>
     public bool leftGroundByJump { get; private set; }
 
     /// <summary>Within the coyote time after rolling off an edge.</summary>
-    public bool inCoyoteTime => coyoteTime > 0f && !leftGroundByJump && sinceGrounded <= coyoteTime;
+    public bool inCoyoteTime => coyoteWindow > 0f && !leftGroundByJump && sinceGrounded <= coyoteWindow;
 
     /// <summary>Counts the time off the ground; the player's logic calls it first thing in each frame.</summary>
     public void Track(bool grounded, float deltaTime)

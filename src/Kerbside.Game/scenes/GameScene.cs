@@ -115,11 +115,7 @@ public sealed class GameScene : ISceneBuilder
                 break;
             case Part.Player:
                 var player = PlayerFactory.Spawn(runtime, playerTemplate!, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
-                if (Flow.RunRules.assist.longJumpWindow)
-                {
-                    player.states.jump.coyoteTime = tuning.assistCoyoteTime;
-                    player.states.jump.bufferTime = tuning.assistBufferTime;
-                }
+                player.states.jump.longWindow = Flow.RunRules.assist.longJumpWindow;
                 break;
             case Part.Enemies:
                 Enemies.EnemyScene.Build(scene, assets);

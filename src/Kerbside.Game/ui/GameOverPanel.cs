@@ -91,8 +91,10 @@ public static class GameOverPanel
 
         // The table, on the right; its rows have their own inset, so its title stands a little in.
         var table = UIFlow.Down(topLeft, -104, 8);
-        UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, table.Next(24)), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HighScores", "HIGH SCORES");
-        Table(panel, "Table", assets, topLeft, new Vector2(500, table.edge), 500);
+        // A daily run's score goes to the daily table, and the panel shows that one.
+        var (titleKey, title) = Flow.RunRules.isDaily ? ("DailyTable", "TODAY'S DAILY RUN") : ("HighScores", "HIGH SCORES");
+        UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, table.Next(24)), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), titleKey, title);
+        Table(panel, "Table", assets, topLeft, new Vector2(500, table.edge), 500, Flow.RunRules.isDaily);
         GameJoltWaitingLabel.On(UIStyle.Label(panel, "Online waiting", new Vector2(1, 0), new Vector2(-48, 14), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.muted));
 
         // The highlight is last in the content, so it draws over the items it rings.
@@ -128,7 +130,7 @@ public static class GameOverPanel
     /// A high-score table view of <paramref name="width"/> at an anchor of its parent: the table
     /// object, its view and content, and the one row the view clones for the others.
     /// </summary>
-    public static UIHighScoreTable Table(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, float width)
+    public static UIHighScoreTable Table(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, float width, bool daily = false)
     {
         var runtime = parent.runtime!;
         var height = ROW_HEIGHT * Save.SaveDataScores.SCORES_COUNT;
@@ -156,6 +158,12 @@ public static class GameOverPanel
 
         UIStyle.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(68, 0), new Vector2(width - 240, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.cream);
         UIStyle.Label(row, "Score", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(200, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.cream);
-        return table.AddComponent<UIHighScoreTable>();
+        // A run made with an assist says so, small, between its name and its score.
+        UIStyle.Label(row, "Assist mark", new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(110, ROW_HEIGHT), Engine.Graphics.PixelFont.LINE_HEIGHT, TextAnchor.MiddleRight, UIStyle.gold);
+        var board = table.AddComponent<UIHighScoreTable>();
+        board.daily = daily;
+        // Made outside a build, the view filled its rows at once: with the other table's.
+        board.UpdateTable();
+        return board;
     }
 }
