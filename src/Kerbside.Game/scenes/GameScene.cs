@@ -114,8 +114,9 @@ public sealed class GameScene : ISceneBuilder
                 runtime.Instantiate(PickupTemplates.GroupAnimator(assets));
                 break;
             case Part.Player:
-                var player = PlayerFactory.Spawn(runtime, playerTemplate!, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
-                player.states.jump.longWindow = Flow.RunRules.assist.longJumpWindow;
+                // The run's jump window goes on the template, which every run clones afresh.
+                playerTemplate!.GetComponent<PlayerJump>()!.longWindow = Flow.RunRules.assist.longJumpWindow;
+                PlayerFactory.Spawn(runtime, playerTemplate, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
                 break;
             case Part.Enemies:
                 Enemies.EnemyScene.Build(scene, assets);
