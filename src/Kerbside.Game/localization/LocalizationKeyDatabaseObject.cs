@@ -64,6 +64,9 @@ public sealed class LocalizationKeyDatabaseObject
             "PadTriangle", "HintOr", "HintPad", "HintHold",
             // How many rewarded videos still pay today.
             "AdRewardsLeft",
+            // The daily run: its button, panel and table; the assist options and the mark of an assisted row.
+            "DailyRun", "DailyRules", "DailyStart", "DailyTable", "AssistMark", "Assist", "GameSpeed", "JumpWindow",
+            "JumpNormal", "JumpLonger", "PatientCop", "AssistNote", "Speed70", "Speed80", "Speed90", "Speed100",
         ],
     };
 

@@ -169,7 +169,7 @@ public sealed class UIOptions : Component
 
     static void BuildAssist(UIOptions options, SceneObject canvas, GameAssets assets)
     {
-        var panel = Sheet(options, canvas, assets, Screen.Assist, 4);
+        var panel = Sheet(options, canvas, assets, Screen.Assist, 5);
         var rows = Rows();
         var speeds = new (string, string)[AssistSettings.speeds.Count];
         for (var i = 0; i < speeds.Length; i++)
