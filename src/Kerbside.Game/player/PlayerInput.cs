@@ -37,6 +37,13 @@ public sealed class PlayerInput : CharacterState<PlayerController>
         }
     }
 
+    /// <summary>
+    /// A press is waiting to jump (this frame's, or one made a moment ago): while it waits it is a
+    /// jump to come, not a glide, or the glide would slow the fall past the window. Never with no
+    /// buffer time.
+    /// </summary>
+    public bool jumpWaiting => parent.states.jump.bufferWindow > 0f && (buffered > 0f || Inputs.jump.onPressed);
+
     void Jump()
     {
         buffered = 0f;

@@ -53,8 +53,8 @@ public sealed class PlayerLogic : Component, ICharacterReceiver<PlayerController
     /// <summary>Presses are read: alive, not stumbling, input not suppressed.</summary>
     public bool allowInput => !isDead && !states.damage.active && !player.supressInput;
 
-    /// <summary>Airborne, falling, jump held (or the tutorial's glide carrying), neither stumbling nor diving.</summary>
-    public bool allowGlide => !isGrounded && yVel < 0f && (Inputs.jump.isDown || carriedGlide) && !states.damage.active && !states.dive.active;
+    /// <summary>Airborne, falling, jump held (or the tutorial's glide carrying), neither stumbling nor diving, nor waiting to jump on landing.</summary>
+    public bool allowGlide => !isGrounded && yVel < 0f && (Inputs.jump.isDown || carriedGlide) && !states.damage.active && !states.dive.active && states.input is not { jumpWaiting: true };
 
     // The tutorial's glide step, once passed, glides for the player from its jump to the landing,
     // held or not: a new player lets go as the prompt leaves, and the gap is no place to learn that.
