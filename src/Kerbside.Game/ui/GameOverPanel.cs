@@ -159,7 +159,7 @@ public static class GameOverPanel
         UIStyle.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(68, 0), new Vector2(width - 240, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.cream);
         UIStyle.Label(row, "Score", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(200, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.cream);
         // A run made with an assist says so, small, between its name and its score.
-        UIStyle.Label(row, "Assist mark", new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(110, ROW_HEIGHT), Engine.Graphics.PixelFont.LINE_HEIGHT, TextAnchor.MiddleRight, UIStyle.gold);
+        UIStyle.Label(row, "Assist mark", new Vector2(1, 0.5f), new Vector2(-164, 0), new Vector2(100, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.muted);
         var board = table.AddComponent<UIHighScoreTable>();
         board.daily = daily;
         // Made outside a build, the view filled its rows at once: with the other table's.

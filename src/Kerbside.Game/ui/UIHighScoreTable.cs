@@ -133,6 +133,7 @@ public sealed class UIHighScoreTable : Component
         // On the light backing the texts read better without their drop shadow.
         if (item.name != null) (item.name.color, item.name.shadow) = (color, null);
         if (item.score != null) (item.score.color, item.score.shadow) = (color, null);
+        if (item.mark != null) (item.mark.color, item.mark.shadow) = (color, null);
         if (item.highlight != null) item.highlight.enabled = true;
     }
 }
