@@ -44,6 +44,8 @@ public static class ProcessState
         SewerWater.ClearDrawing();
         Translate.gravity = Translate.DEFAULT_GRAVITY;
 
+        Replays.RunReplay.ResetProcessState();
+
         // Input: the actions and bindings, then who feeds them and what the devices have shown.
         Inputs.ResetAll();
         InputFeeder.ResetForTests();

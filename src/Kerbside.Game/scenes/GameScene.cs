@@ -73,6 +73,8 @@ public sealed class GameScene : ISceneBuilder
     {
         Prepare();
         Options.DisplayKeeper.Ensure(scene.runtime);
+        // Before anything of the run draws from the random sources.
+        Replays.RunReplay.BeginRun(scene.runtime);
         for (var i = 0; i < order.Count; i++) BuildPart(scene, order[i]);
     }
 

@@ -182,6 +182,13 @@ public sealed class UIGameOver : Component, IUpdatable
     {
         // Once per run: a second ending (caught after dead) changes nothing already settled.
         if (active || runEnded) return;
+        // The recording ends with the run; a replay's end settles nothing and shows its own panel.
+        Replays.RunReplay.EndRun(runtime);
+        if (Replays.RunReplay.isPlaying)
+        {
+            SuspensionManager.Suspend();
+            return;
+        }
         var manager = Flow.Game.gameManager;
         if (manager == null || !manager.EndRun()) return;
         settlement = manager.settlement;
