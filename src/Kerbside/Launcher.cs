@@ -158,6 +158,8 @@ internal static class Launcher
             if (first == GameScenes.MENU) runtime.scenes.PrepareAhead(GameScenes.GAME);
         };
         host.Run(frameLimit);
+        // A run still going as the game closes is kept as far as it went.
+        Kerbside.Game.Replays.RunReplay.Cut(runtime);
 
         var frames = runtime.time.frameCount;
         output.WriteLine($"Kerbside: ran {frames} frames {(window == null ? "headless" : "in the window")} (seed {seed})");
@@ -165,8 +167,8 @@ internal static class Launcher
         if (playback != null && options.headless)
         {
             var r = playback.replay;
-            var score = Kerbside.Game.Flow.Game.score;
-            output.WriteLine($"Kerbside: replay ended with score {score?.score ?? 0}, metres {score?.distance ?? 0}, coins {score?.coins ?? 0} (recorded: score {r.score}, metres {r.distance}, coins {r.coins})");
+            var (score, metres, coins) = playback.end;
+            output.WriteLine($"Kerbside: replay ended with score {score}, metres {metres}, coins {coins} (recorded: score {r.score}, metres {r.distance}, coins {r.coins})");
             var differs = playback.mismatchFrame ?? (playback.ended ? null : playback.frame);
             Kerbside.Game.Replays.RunReplay.StopPlayback();
             if (differs != null)

@@ -94,8 +94,12 @@ public sealed class ReplayPlayback
 
     void Mismatch(int at) => mismatchFrame ??= at;
 
+    /// <summary>The run's score, metres and coins as it ended.</summary>
+    public (int score, int distance, int coins) end { get; private set; }
+
     void Finish()
     {
+        if (Flow.Game.score is { isDestroyed: false } s) end = (s.score, s.distance, s.coins);
         ended = true;
         onEnded?.Invoke();
     }

@@ -34,8 +34,8 @@ public static class ReplayStore
     /// <summary>The file a table's best run is kept in.</summary>
     public static string BestFile(string table) => BEST_PREFIX + table + EXTENSION;
 
-    /// <summary>Keeps a finished run: as the newest of the last runs, and as its table's best when
-    /// it beats the one kept. False when saving is off or the folder cannot be written.</summary>
+    /// <summary>Keeps a finished run: as the newest of the last runs, and, when it reached game over,
+    /// as its table's best when it beats the one kept. False when saving is off or the folder cannot be written.</summary>
     public static bool Keep(Replay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
@@ -49,7 +49,8 @@ public static class ReplayStore
             f.WriteAtomically(RunFile(next), bytes);
             runs.Add(next);
             for (var i = 0; i < runs.Count - KEPT_RUNS; i++) File.Delete(f.PathOf(RunFile(runs[i])));
-            if (DataFolder.IsValidName(BestFile(replay.table)))
+            // Only a run that reached game over has its score in the table.
+            if (!replay.cut && DataFolder.IsValidName(BestFile(replay.table)))
             {
                 var best = Read(f, BestFile(replay.table), out _, quiet: true);
                 if (best == null || replay.score > best.score) f.WriteAtomically(BestFile(replay.table), bytes);

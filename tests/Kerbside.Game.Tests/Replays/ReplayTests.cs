@@ -67,12 +67,9 @@ public sealed class ReplayTests : IDisposable
         GameScenes.Register(run.runtime);
         Assert.Null(RunReplay.StartPlayback(replay));
         var playback = RunReplay.playback!;
-        // As the run ends: a cut one ends as its next frame begins, which then runs on.
-        (int, int, int) end = default;
-        playback.onEnded += () => end = (Flow.Game.score!.score, Flow.Game.score.distance, Flow.Game.score.coins);
         run.runtime.scenes.LoadNow(GameScenes.GAME);
         run.StepUntil(() => playback.ended, replay.frames + 120, "the replay's end");
-        var result = (playback, end.Item1, end.Item2, end.Item3);
+        var result = (playback, playback.end.score, playback.end.distance, playback.end.coins);
         RunReplay.StopPlayback();
         return result;
     }
