@@ -68,4 +68,22 @@ public class RunEndRecordTests : RunFixture
         Assert.True(MathF.Abs(end.stumbles[0].where.X - (x + 14f)) < 6f, $"the rat is placed at {end.stumbles[0].where}");
         Assert.Matches(@"^caught after stumbling on a rat and a barrel at \d+ m$", end.text);
     }
+
+    [Fact]
+    public void A_ride_counts_each_chunk_it_passes_once_and_names_the_one_it_ended_in()
+    {
+        var player = Rider();
+        var tracker = player.GetComponent<Kerbside.Game.Progression.RunStatsTracker>()!;
+        var spawner = Flow.Game.chunkSpawner!;
+        run.StepUntil(() => tracker.Tally(0).passed.Values.Sum() >= 2, 60 * 40, "the rider to pass two chunks");
+        var passed = tracker.Tally(0).passed;
+        Assert.All(passed.Values, n => Assert.Equal(1, n));
+        var inside = spawner.ChunkNameAt(player.position.X);
+        Assert.NotEqual("", inside);
+
+        Flow.Game.player!.states.dead.Activate();
+        var tally = tracker.Tally(0);
+        Assert.Equal(inside, tally.endedIn);
+        Assert.Equal(passed, tally.passed);
+    }
 }
