@@ -70,6 +70,7 @@ public static class ProcessState
         SaveDataBase<SaveDataOptions.Data>.Forget();
         SaveDataBase<SaveDataScores.Data>.Forget();
         SaveDataBase<SaveDataChallenges.Data>.Forget();
+        RunStats.Forget();
         SaveDataGame.ResetEvents();
         SaveDataOptions.ResetEvents();
         SaveLoad.afterTemporaryWritten = null;

@@ -27,6 +27,7 @@ public sealed class GameManager : Component
         reload = ReloadScene;
         quitting = BankRun;
         runtime.quitting += quitting;
+        settlement.tally = coins => Game.player is { isDestroyed: false } p ? p.GetComponent<Progression.RunStatsTracker>()?.Tally(coins) : null;
     }
 
     protected override void OnDestroy()
