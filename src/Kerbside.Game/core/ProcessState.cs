@@ -38,6 +38,7 @@ public static class ProcessState
         UILoading.ClearInstance();
         DisplayKeeper.ClearInstance();
         UI.UIMenu.ClearInstance();
+        UI.UIReplayList.ClearInstance();
         UI.UIShop.ClearInstance();
         UI.UINotice.ClearInstance();
         UI.GameJoltScreens.ForgetOpen();

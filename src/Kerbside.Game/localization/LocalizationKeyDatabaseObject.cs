@@ -68,6 +68,10 @@ public sealed class LocalizationKeyDatabaseObject
             "EndGap", "EndSplash", "EndThroughGround", "EndCaught", "EndCaughtOne", "EndCaughtTwo", "EndOnSomething",
             "EndOnRat", "EndOnCityGuy", "EndOnCityGirl", "EndOnSewerGuy", "EndOnAlligator", "EndOnSeagull", "EndOnBat",
             "EndOnWindowGuy", "EndOnWindowGal", "EndOnBarrel", "EndOnSteam", "EndOnElectricity", "EndOnPot", "EndOnWaterBalloon",
+            // Replays: the game-over panel's Watch, the menu's list, the controls and the end of a replay; the ghost option.
+            "ReplayWatch", "Replays", "ReplayTitle", "ReplayLastMoments", "ReplayPause", "ReplayPlay", "ReplaySkip", "ReplaySpeed",
+            "ReplayRewinding", "ReplayOver", "ReplayMatched", "ReplayDiffers", "ReplayAgain", "ReplayPressAKey", "ReplayNone",
+            "ReplayBest", "ReplayDamaged", "ReplayOtherBuild", "GhostOption",
         ],
     };
 

@@ -80,6 +80,9 @@ public sealed class Replay
     public int frames, score, distance, coins;
     public uint endCheck;
 
+    /// <summary>Where the hazard that ended the run was, in world units (min x, min y, max x, max y); null when none is known.</summary>
+    public (float, float, float, float)? hazard;
+
     public Replay(int capacity = 4096)
     {
         runs = new List<uint>(capacity);
@@ -176,6 +179,9 @@ public sealed class Replay
         w.I32(distance);
         w.I32(coins);
         w.U32(endCheck);
+        w.bytes.Add(hazard == null ? (byte)0 : (byte)1);
+        if (hazard is var (x0, y0, x1, y1))
+            foreach (var f in (ReadOnlySpan<float>)[x0, y0, x1, y1]) w.U32(BitConverter.SingleToUInt32Bits(f));
         w.Var(runs.Count);
         foreach (var r in runs)
         {
@@ -245,6 +251,14 @@ public sealed class Replay
             replay.distance = r.I32();
             replay.coins = r.I32();
             replay.endCheck = r.U32();
+            var hasHazard = r.Byte();
+            if (hasHazard > 1) throw new FormatException($"the hazard's mark ({hasHazard}) is unknown");
+            if (hasHazard == 1)
+            {
+                var (x0, y0, x1, y1) = (r.F32(), r.F32(), r.F32(), r.F32());
+                if (!(x0 <= x1 && y0 <= y1)) throw new FormatException("the hazard's box is no box");
+                replay.hazard = (x0, y0, x1, y1);
+            }
             var runs = r.Count("action runs", frames);
             var total = 0;
             for (var i = 0; i < runs; i++)
@@ -369,6 +383,13 @@ public sealed class Replay
         public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
         public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
         public ulong U64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
+
+        public float F32()
+        {
+            var f = BitConverter.UInt32BitsToSingle(U32());
+            if (!float.IsFinite(f) || MathF.Abs(f) > 1e7f) throw new FormatException("a place is out of the world");
+            return f;
+        }
 
         public (uint, uint, uint, uint) State(string what)
         {

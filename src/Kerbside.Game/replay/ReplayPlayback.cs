@@ -2,6 +2,19 @@ using Kerbside.Engine.Core;
 
 namespace Kerbside.Game.Replays;
 
+/// <summary>How a replay is watched, which decides its controls and where it leaves to.</summary>
+public enum ReplayView
+{
+    /// <summary>A kept run from the menu's list, whole: play, pause, double speed, skip to the end.</summary>
+    Whole,
+
+    /// <summary>The last seconds before the end of the run just played, slowed, the hazard outlined.</summary>
+    LastMoments,
+
+    /// <summary>The best run behind the title, while the menu is left alone; any key ends it.</summary>
+    Attract,
+}
+
 /// <summary>
 /// One replay being played: the run is built from where the random sources stood and with the
 /// settings it had, each frame takes the recorded actions, and the run's state is checked
@@ -12,9 +25,10 @@ public sealed class ReplayPlayback
     Replay.ActionCursor actions;
     int nextEvent;
 
-    internal ReplayPlayback(Replay replay, int watchFrom, RunReplay.Kept kept)
+    internal ReplayPlayback(Replay replay, int watchFrom, ReplayView view, RunReplay.Kept kept)
     {
         this.replay = replay;
+        this.view = view;
         this.watchFrom = Math.Clamp(watchFrom, 0, replay.frames);
         this.kept = kept;
     }
@@ -22,6 +36,12 @@ public sealed class ReplayPlayback
     internal RunReplay.Kept kept { get; }
 
     public Replay replay { get; }
+
+    /// <summary>How it is watched.</summary>
+    public ReplayView view { get; }
+
+    /// <summary>The kept file it came from, if any (the list shows it again).</summary>
+    public string? file { get; init; }
 
     /// <summary>The frame of the run from which it is watched; the frames before it are run through unseen.</summary>
     public int watchFrom { get; }

@@ -98,15 +98,16 @@ public static class RunReplay
     }
 
     /// <summary>The run reached game over: its end is noted and the recording kept (or, playing back, compared).</summary>
-    public static void EndRun(Runtime runtime)
+    /// <returns>The run's replay; null while playing back or when the run was not recorded.</returns>
+    public static Replay? EndRun(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (playback is { } p)
         {
             p.End(runtime);
-            return;
+            return null;
         }
-        Finish(runtime, cut: false, keep: true);
+        return Finish(runtime, cut: false, keep: true);
     }
 
     /// <summary>Ends the recording after the frames played so far, as if the run ended there; the
@@ -130,6 +131,7 @@ public static class RunReplay
             r.coins = score.coins;
         }
         r.endCheck = RunChecksum.Of(runtime);
+        if (!cut) r.hazard = HazardOf(Flow.Game.player?.GetComponent<Player.RunEndRecorder>()?.end);
         lastRun = r;
         recorded?.Invoke(r);
         if (keep) ReplayStore.Keep(r);
@@ -143,17 +145,39 @@ public static class RunReplay
     }
 
     /// <summary>
+    /// The box around what ended a run: for a fall, the drop beyond the edge the rider went over;
+    /// for a catch, the things stumbled on that brought the cop (or the rider, caught without one).
+    /// </summary>
+    public static (float, float, float, float)? HazardOf(Player.RunEnd? end)
+    {
+        if (end == null) return null;
+        var w = end.where;
+        if (end.fell) return (w.X - 0.3f, w.Y - 2.5f, w.X + 4f, w.Y + 2f);
+        var blamed = end.blamed;
+        if (blamed.Count == 0) return (w.X - 1f, w.Y - 0.2f, w.X + 1f, w.Y + 2f);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var s in blamed)
+        {
+            x0 = MathF.Min(x0, s.where.X - 0.9f);
+            y0 = MathF.Min(y0, s.where.Y - 0.4f);
+            x1 = MathF.Max(x1, s.where.X + 0.9f);
+            y1 = MathF.Max(y1, s.where.Y + 1.6f);
+        }
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>
     /// Plays <paramref name="replay"/> as the next run. Until <see cref="StopPlayback"/> nothing the
     /// run changes is settled or saved, and the player's records come back as they were. Null when
     /// it can be played; otherwise why not (another version or build, a setting this game lacks).
     /// </summary>
-    public static string? StartPlayback(Replay replay, int fromFrame = 0)
+    public static string? StartPlayback(Replay replay, int fromFrame = 0, ReplayView view = ReplayView.Whole, string? file = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
         if (Playable(replay) is { } why) return why;
         StopPlayback();
         recording = null;
-        playback = new ReplayPlayback(replay, fromFrame, Kept.Take());
+        playback = new ReplayPlayback(replay, fromFrame, view, Kept.Take()) { file = file };
         return null;
     }
 

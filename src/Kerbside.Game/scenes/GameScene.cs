@@ -138,6 +138,7 @@ public sealed class GameScene : ISceneBuilder
             case Part.Screens:
                 var hud = RunScreens.Build(scene, assets);
                 PausePanel.Build(scene, assets, hud.clearance);
+                if (Replays.RunReplay.playback is { } playback) ReplayScreens.Build(scene, assets, playback);
                 break;
             case Part.Challenges:
                 ChallengeManager.Build(scene, assets);

@@ -124,7 +124,20 @@ public static class GameOverPanel
         gameOver.music = Audio.SoundCatalogue.Music(assets).gameOver;
         retry.onClick += gameOver.Retry;
         quit.onClick += gameOver.Quit;
+        AddWatch(panel, assets, gameOver, quitNode);
         return gameOver;
+    }
+
+    // Watch, small in the panel's top-right corner: the run's last seconds again. Right of Menu for the keys and pad.
+    static void AddWatch(SceneObject panel, GameAssets assets, UIGameOver gameOver, UIMenuNode quitNode)
+    {
+        var watch = UIStyle.Button(panel, "Watch", assets, new Vector2(1, 1), new Vector2(-24, -22), new Vector2(170, 56), "ReplayWatch", "WATCH");
+        watch.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
+        watch.onClick += gameOver.Watch;
+        var node = watch.gameObject.AddComponent<UIMenuNode>();
+        node.left = quitNode;
+        quitNode.right = node;
+        gameOver.watchButton = watch.gameObject;
     }
 
     /// <summary>
