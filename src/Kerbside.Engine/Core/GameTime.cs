@@ -68,4 +68,21 @@ public sealed class GameTime
     }
 
     int target = STEP_RATE;
+
+    /// <summary>
+    /// How many fixed steps the host runs for each step's worth of real time: 0.5 shows a replay at
+    /// half speed, 2 at double speed, a large number runs ahead. Each step is still exactly
+    /// <see cref="STEP"/>, so a run plays the same at any rate; only how much of it is shown changes.
+    /// A change takes effect at once, even within one presented frame's steps.
+    /// </summary>
+    public double stepRate
+    {
+        get => rate;
+        set => rate = double.IsFinite(value) ? Math.Clamp(value, 0, MAX_STEP_RATE) : 1;
+    }
+
+    /// <summary>The most steps <see cref="stepRate"/> runs for one step of real time.</summary>
+    public const double MAX_STEP_RATE = 1000;
+
+    double rate = 1;
 }

@@ -346,6 +346,27 @@ public sealed class Runtime : IDisposable
         phase = FramePhase.Idle;
     }
 
+    /// <summary>Raised by <see cref="Hold"/>: the devices were sampled while no step runs.</summary>
+    public event Action? held;
+
+    /// <summary>
+    /// A presented frame in which the run holds entirely, for a <see cref="GameTime.stepRate"/> of 0
+    /// (a replay paused): no step runs and nothing moves, but the devices are sampled, pointer
+    /// presses reach the screens and <see cref="held"/> is raised, so a screen can end the hold.
+    /// </summary>
+    public void Hold()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        currentRuntime = this;
+        phase = FramePhase.Input;
+        input.BeginFrame();
+        platform.SampleInput(input, time.frameCount);
+        input.windowActive = platform.focused && !platform.minimised;
+        ui.DispatchPointer();
+        phase = FramePhase.Idle;
+        held?.Invoke();
+    }
+
     void ApplyDestroys()
     {
         // Destruction steps may destroy more; keep going until the queue is empty.

@@ -14,6 +14,7 @@ public sealed class GameManager : Component
     public const string MENU_SCENE = "Menu";
 
     Action? reload, quitting;
+    Replays.Replay? recording;
     bool heldForAd;
 
     /// <summary>What the run leaves the player; the game-over panel settles it, every ending banks it.</summary>
@@ -22,14 +23,18 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         Game.gameManager = this;
+        recording = Replays.RunReplay.recording;
         reload = ReloadScene;
         quitting = BankRun;
         runtime.quitting += quitting;
+        settlement.tally = coins => Game.player is { isDestroyed: false } p ? p.GetComponent<Progression.RunStatsTracker>()?.Tally(coins) : null;
     }
 
     protected override void OnDestroy()
     {
         runtime.quitting -= quitting;
+        // A run left before its game over (a retry or the menu from the pause) keeps no replay.
+        Replays.RunReplay.LeaveRun(recording);
         if (Game.gameManager == this) Game.gameManager = null;
     }
 
@@ -39,13 +44,14 @@ public sealed class GameManager : Component
     /// </summary>
     public void BankRun()
     {
-        if (!isDestroyed) settlement.Bank(Game.score?.coins ?? 0, Game.challenges);
+        if (!isDestroyed && !Replays.RunReplay.isPlaying) settlement.Bank(Game.score?.coins ?? 0, Game.challenges);
     }
 
     /// <summary>Settles the run at game over (see <see cref="RunSettlement.End"/>); false when it was settled already.</summary>
     public bool EndRun()
     {
         var score = Game.score;
+        if (Replays.RunReplay.isPlaying) return false;
         return !isDestroyed && settlement.End(score?.score ?? 0, score?.coins ?? 0, Game.challenges);
     }
 

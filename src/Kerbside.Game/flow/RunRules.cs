@@ -14,11 +14,17 @@ public static class RunRules
     /// <summary>The next run (and its retries) is a daily run; the menu's buttons set it.</summary>
     public static bool dailyAsked { get; set; }
 
-    /// <summary>The assists of the current run.</summary>
-    public static AssistSettings assist { get; private set; } = AssistSettings.none;
+    /// <summary>The name the daily run's day goes by among a run's settings (0 for no daily run).</summary>
+    public const string DAILY_SETTING = "daily";
 
-    /// <summary>The day of the current daily run; null in any other run.</summary>
-    public static DateOnly? daily { get; private set; }
+    /// <summary>The replays' table of the daily run.</summary>
+    public const string DAILY_TABLE = "daily";
+
+    /// <summary>The assists of the current run; a replay puts its own back.</summary>
+    public static AssistSettings assist { get; internal set; } = AssistSettings.none;
+
+    /// <summary>The day of the current daily run; null in any other run. A replay puts its own back.</summary>
+    public static DateOnly? daily { get; internal set; }
 
     /// <summary>The current run is a daily run.</summary>
     public static bool isDaily => daily != null;
@@ -32,7 +38,8 @@ public static class RunRules
     /// <summary>
     /// Fixes the rules of a run starting now: the assists from the options, and, when a daily run
     /// was asked for, today's date, read from the clock this once, whose seed then seeds the run.
-    /// The world runs at the assist's speed from the next frame.
+    /// The run's recording takes them next (<see cref="Replays.RunReplay.BeginRun"/>), then
+    /// <see cref="ApplySpeed"/> sets the world's speed.
     /// </summary>
     public static void Begin(Runtime runtime)
     {
@@ -40,10 +47,17 @@ public static class RunRules
         assist = GameOptions.assist;
         daily = dailyAsked ? DailyRun.today() : null;
         if (daily is { } day) runtime.random.Reseed(DailyRun.SeedOf(day));
-        runtime.time.speedPercent = assist.speedPercent;
+        Replays.RunReplay.table = daily != null ? DAILY_TABLE : Replays.RunReplay.LOCAL_TABLE;
         Util.Log.Message(daily is { } d
             ? $"daily run of {DailyRun.DateText(d)} (seed {DailyRun.SeedOf(d)}), assists: {assist}"
             : $"run, assists: {assist}");
+    }
+
+    /// <summary>The world runs at the run's speed (the options', or a replay's) from the next frame.</summary>
+    public static void ApplySpeed(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.time.speedPercent = assist.speedPercent;
     }
 
     /// <summary>Out of a run: the world at full speed again.</summary>

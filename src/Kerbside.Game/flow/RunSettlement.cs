@@ -34,6 +34,9 @@ public sealed class RunSettlement
     /// <summary>Whether the run's coins and challenge progress are banked.</summary>
     public bool banked { get; private set; }
 
+    /// <summary>What the run adds to the stats, given the coins it banked; banked with the coins. Null adds nothing.</summary>
+    public Func<int, RunTally?>? tally { get; set; }
+
     /// <summary>The coins the run banked (0 before it did).</summary>
     public int bankedCoins { get; private set; }
 
@@ -48,7 +51,8 @@ public sealed class RunSettlement
 
     /// <summary>
     /// Adds the run's coins (none below 0) to the game record, saves and announces it, and keeps
-    /// the challenge progress; only the first call banks, so no ending counts the coins twice.
+    /// the challenge progress and the run's stats; only the first call banks, so no ending counts
+    /// the coins or the run twice.
     /// The game record is saved even for no coins: what the run changed in it (a second life
     /// spent, the tutorial done) reaches the disk with it. False when banked already.
     /// </summary>
@@ -61,6 +65,7 @@ public sealed class RunSettlement
         SaveDataGame.Save();
         SaveDataGame.Update();
         challenges?.SaveProgress();
+        if (tally?.Invoke(bankedCoins) is { } run) RunStats.Bank(run);
         return true;
     }
 

@@ -86,6 +86,7 @@ public static class PlayerFactory
         o.AddComponent<PlayerUpgrades>();
         o.AddComponent<Audio.PlayerAudio>();
         o.AddComponent<RunEndRecorder>();
+        o.AddComponent<Progression.RunStatsTracker>();
 
         var graphic = Child(o, GRAPHIC);
         var renderer = graphic.AddComponent<SpriteRenderer>();

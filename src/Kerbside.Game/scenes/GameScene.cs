@@ -73,8 +73,11 @@ public sealed class GameScene : ISceneBuilder
     {
         Prepare();
         Options.DisplayKeeper.Ensure(scene.runtime);
-        // Before anything draws from the seeded source: a daily run reseeds it.
+        // Before anything draws from the seeded source: a daily run reseeds it, then the run's
+        // recording takes the random state and the settings (a replay puts its own back).
         Flow.RunRules.Begin(scene.runtime);
+        Replays.RunReplay.BeginRun(scene.runtime);
+        Flow.RunRules.ApplySpeed(scene.runtime);
         for (var i = 0; i < order.Count; i++) BuildPart(scene, order[i]);
     }
 
@@ -140,6 +143,7 @@ public sealed class GameScene : ISceneBuilder
             case Part.Screens:
                 var hud = RunScreens.Build(scene, assets);
                 PausePanel.Build(scene, assets, hud.clearance);
+                if (Replays.RunReplay.playback is { } playback) ReplayScreens.Build(scene, assets, playback);
                 break;
             case Part.Challenges:
                 ChallengeManager.Build(scene, assets);

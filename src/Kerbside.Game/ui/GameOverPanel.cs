@@ -44,6 +44,9 @@ public static class GameOverPanel
 
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 560), blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Title", top, new Vector2(0, -28), new Vector2(900, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "GameOver", "GAME OVER");
+        // Why the run ended, in one line under the title.
+        var cause = UIStyle.Label(panel, "End cause", top, new Vector2(0, -78), new Vector2(960, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.cream);
+        cause.gameObject.AddComponent<UIRunEnd>().text = cause;
 
         // The run, on the left: each heading close over its value, the groups further apart, and
         // the name field and the buttons a highlight frame's overhang clear of what is near them.
@@ -123,7 +126,20 @@ public static class GameOverPanel
         gameOver.music = Audio.SoundCatalogue.Music(assets).gameOver;
         retry.onClick += gameOver.Retry;
         quit.onClick += gameOver.Quit;
+        AddWatch(panel, assets, gameOver, quitNode);
         return gameOver;
+    }
+
+    // Watch, small in the panel's top-right corner: the run's last seconds again. Right of Menu for the keys and pad.
+    static void AddWatch(SceneObject panel, GameAssets assets, UIGameOver gameOver, UIMenuNode quitNode)
+    {
+        var watch = UIStyle.Button(panel, "Watch", assets, new Vector2(1, 1), new Vector2(-24, -22), new Vector2(170, 56), "ReplayWatch", "WATCH");
+        watch.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
+        watch.onClick += gameOver.Watch;
+        var node = watch.gameObject.AddComponent<UIMenuNode>();
+        node.left = quitNode;
+        quitNode.right = node;
+        gameOver.watchButton = watch.gameObject;
     }
 
     /// <summary>

@@ -85,7 +85,7 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
     // on the main screen with nothing over it, it asks whether to quit.
     public void Update()
     {
-        if (!Inputs.cancel.onPressed || !interactable || GameJoltScreens.isOpen) return;
+        if (!Inputs.cancel.onPressed || !interactable || GameJoltScreens.isOpen || UIReplayList.isOpen) return;
         if (options != null && options.Back()) return;
         if (quitPopup is { isShown: true }) StayInGame();
         else if (clearPopup is { isShown: true }) KeepScores();
@@ -104,7 +104,7 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
     bool mainAlone =>
         screens?.rect != null && !screens.isTransit && screens.rect.anchoredPosition.LengthSquared() < 1
         && !optionsShown && clearPopup is not { isShown: true } && quitPopup is not { isShown: true } && daily is not { isShown: true }
-        && UIShop.instance is not { isShown: true } && !isLoading;
+        && UIShop.instance is not { isShown: true } && !isLoading && !UIReplayList.isOpen;
 
     /// <summary>Starts a run behind the loading fade.</summary>
     public void Play()
