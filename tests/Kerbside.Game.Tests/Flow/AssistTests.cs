@@ -5,6 +5,7 @@ using Kerbside.Game.Options;
 using Kerbside.Game.Player;
 using Kerbside.Game.Tests.Online;
 using Kerbside.Game.Tests.UI;
+using Kerbside.Game.Replays;
 using Kerbside.Game.UI;
 
 namespace Kerbside.Game.Tests.GameFlow;
@@ -129,7 +130,6 @@ public class AssistedScoresTests : MenuFixture, IDisposable
         GameOptions.assist = assisted ? AssistSettings.none with { speedPercent = 90 } : AssistSettings.none;
         RunRules.dailyAsked = daily;
         StartRun();
-        Flow.Game.gameManager!.settlement.replayChecksum = "c0ffee";
         Flow.Game.score!.score = 4321;
         Die();
         run.Step();
@@ -148,7 +148,46 @@ public class AssistedScoresTests : MenuFixture, IDisposable
         var add = Assert.Single(posted);
         Assert.Equal(table == "0" ? null : table, add.GetValueOrDefault("table_id"));
         var extra = add["extra_data"];
-        if (daily) Assert.EndsWith(";daily=2027-01-03;seed=1465344526;checksum=c0ffee", extra);
+        // The checksum is the run's recording's, at its end.
+        var checksum = RunReplay.lastRun!.endCheck.ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+        if (daily) Assert.EndsWith(";daily=2027-01-03;seed=1465344526;checksum=" + checksum, extra);
         else Assert.DoesNotContain("daily=", extra);
+    }
+}
+
+/// <summary>A slowed, assisted daily run plays back as it went, wherever the replay is watched.</summary>
+public sealed class AssistedReplayTests : IDisposable
+{
+    readonly string saves = Directory.CreateTempSubdirectory("kerbside-assisted-").FullName;
+
+    public AssistedReplayTests()
+    {
+        TestProcess.Reset();
+        Kerbside.Game.Save.SaveLoad.folder = new DataFolder(saves);
+    }
+
+    public void Dispose()
+    {
+        TestProcess.Reset();
+        Directory.Delete(saves, recursive: true);
+    }
+
+    [Fact]
+    public void An_assisted_daily_run_at_70_percent_replays_to_the_same_end_in_a_game_without_assists()
+    {
+        var assists = new AssistSettings(70, true, true);
+        GameOptions.assist = assists;
+        DailyRun.today = () => new DateOnly(2027, 1, 3);
+        RunRules.dailyAsked = true;
+        var replay = Tests.Replays.ReplayTests.Record(4, 60 * 50, tutorial: false, careless: true, out var end);
+        Assert.Equal(70, replay.Setting(AssistSettings.SPEED));
+        Assert.Equal(20270103, replay.Setting(RunRules.DAILY_SETTING));
+        Assert.Equal(RunRules.DAILY_TABLE, replay.table);
+
+        // Played where nothing is assisted and no daily run was asked for: the replay's own rules hold.
+        var (playback, score, distance, coins) = Tests.Replays.ReplayTests.Play(Replay.Decode(replay.Encode(), out _)!);
+        Assert.Null(playback.mismatchFrame);
+        Assert.True(playback.matched);
+        Assert.Equal(end, (score, distance, coins));
     }
 }
