@@ -44,6 +44,8 @@ public static class RunRules
     public static void Begin(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        // A replay brings its own rules and random state.
+        if (Replays.RunReplay.isPlaying) return;
         assist = GameOptions.assist;
         daily = dailyAsked ? DailyRun.today() : null;
         if (daily is { } day) runtime.random.Reseed(DailyRun.SeedOf(day));
