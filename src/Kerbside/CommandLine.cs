@@ -39,6 +39,9 @@ internal sealed record LaunchOptions
     /// <summary>Turn the keyboard into a pad in the window, so a scripted player can play by pad alone.</summary>
     public bool padFromKeys { get; init; }
 
+    /// <summary>A replay file to play back: in the window, or with --headless as fast as it can, checked.</summary>
+    public string? replay { get; init; }
+
     /// <summary>Print a line the moment the first frame has been presented, so a start-up benchmark
     /// outside the process can time it.</summary>
     public bool firstFrameLine { get; init; }
@@ -80,6 +83,11 @@ internal static class CommandLine
                               with --bot, watch the bot ride it
           --windowed WxH      open the window at W×H pixels instead of 1280x720
           --screenshot FILE   with --frames N: save frame N as a PNG file, then exit
+          --replay FILE       play a recorded run back (replays are kept in the data
+                              folder's replays/); with --headless as fast as it can:
+                              prints its end and exits 0 when it played as recorded,
+                              1 with the first frame that differed, 2 when the file
+                              cannot be played
           --verbose           log the engine's own messages too
           --help              show this text
           --version           show the version and the commit it was built from
@@ -207,6 +215,17 @@ internal static class CommandLine
                         options = options with { chunk = v };
                         break;
                     }
+                case "--replay":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--replay needs a replay file";
+                            return null;
+                        }
+                        options = options with { replay = v };
+                        break;
+                    }
                 case "--test-pattern" when inlineValue == null:
                     options = options with { testPattern = true };
                     break;
@@ -295,6 +314,11 @@ internal static class CommandLine
         if (options.screenshot != null && options.frames == null)
         {
             error = "--screenshot needs --frames N: the frame to save";
+            return null;
+        }
+        if (options.replay != null && (options.scene != null || options.bot))
+        {
+            error = "--replay plays its own run: it cannot be used with --scene or --bot";
             return null;
         }
         if (options.screenshot != null && options.headless)

@@ -56,6 +56,19 @@ internal static class Launcher
             }
         }
 
+        // A replay that cannot be played is refused before anything else is opened or written.
+        Kerbside.Game.Replays.Replay? replay = null;
+        if (options.replay != null)
+        {
+            replay = Kerbside.Game.Replays.ReplayStore.ReadFile(options.replay, out var unplayable);
+            var why = replay == null ? null : Kerbside.Game.Replays.RunReplay.Playable(replay);
+            if (replay == null || why != null)
+            {
+                errors.WriteLine("Kerbside: " + (replay == null ? unplayable : $"the replay '{options.replay}' is not played: {why}"));
+                return EXIT_USAGE;
+            }
+        }
+
         EngineLog.verbose = options.verbose;
         var dataDir = DataFolder.Resolve(options.dataDir, Environment.GetEnvironmentVariable);
         SaveLoad.folder = new DataFolder(dataDir);
@@ -81,7 +94,7 @@ internal static class Launcher
         AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
-            return Run(options, practice, output, errors);
+            return Run(options, practice, replay, output, errors);
         }
         // The filter runs before the stack unwinds, while the run's objects are still alive: its
         // coins are banked before the runtime below tears them down.
@@ -146,13 +159,13 @@ internal static class Launcher
         }
     }
 
-    static int Run(LaunchOptions options, GameScene? practice, TextWriter output, TextWriter errors)
+    static int Run(LaunchOptions options, GameScene? practice, Kerbside.Game.Replays.Replay? replay, TextWriter output, TextWriter errors)
     {
         var sinceLaunch = System.Diagnostics.Stopwatch.StartNew();
-        var seed = options.seed ?? Environment.TickCount;
+        var seed = replay?.seed ?? options.seed ?? Environment.TickCount;
         // The command line has checked the name against the same list.
         var scenes = GameScenes.Builders(practice);
-        var first = practice != null ? GameScenes.GAME
+        var first = practice != null || replay != null ? GameScenes.GAME
             : options.scene == null ? GameScenes.FIRST : GameScenes.Find(scenes.Select(s => s.name), options.scene) ?? GameScenes.FIRST;
         // Opening the window is mostly spent in the system's libraries, with the processor free: the
         // first scene's files are read meanwhile on a worker. Its load below waits for whatever the
@@ -194,6 +207,12 @@ internal static class Launcher
         using var runtime = new Runtime(seed, platform);
         runtime.scenes.settleMemoryOnSceneChange = window != null;
         GameScenes.Register(runtime, scenes);
+        if (replay != null) Kerbside.Game.Replays.RunReplay.StartPlayback(replay);
+        var playback = Kerbside.Game.Replays.RunReplay.playback;
+        // Headless, the replay ends the process as its run ends, or a while after its last frame
+        // should have been played.
+        if (playback != null && options.headless) playback.onEnded += runtime.RequestQuit;
+        var frameLimit = playback != null && options.headless ? playback.replay.frames + 60L * 30 : options.frames;
         runtime.scenes.LoadNow(first);
         Kerbside.Game.UI.UINotice.Attach(runtime);
         SaveLoad.ClaimFolder();
@@ -219,11 +238,27 @@ internal static class Launcher
             EngineLog.Detail($"first frame shown {sinceLaunch.Elapsed.TotalMilliseconds:F0} ms after the launcher began");
             if (first == GameScenes.MENU) runtime.scenes.PrepareAhead(GameScenes.GAME);
         };
-        host.Run(options.frames);
+        host.Run(frameLimit);
+        // A run still going as the game closes is kept as far as it went.
+        Kerbside.Game.Replays.RunReplay.Cut(runtime);
 
         var frames = runtime.time.frameCount;
         output.WriteLine($"Kerbside: ran {frames} frames {(window == null ? "headless" : "in the window")} (seed {seed})");
         if (options.endState) output.WriteLine("Kerbside: end state: " + DeveloperChecks.EndState(runtime));
+        if (playback != null && options.headless)
+        {
+            var r = playback.replay;
+            var (score, metres, coins) = playback.end;
+            output.WriteLine($"Kerbside: replay ended with score {score}, metres {metres}, coins {coins} (recorded: score {r.score}, metres {r.distance}, coins {r.coins})");
+            var differs = playback.mismatchFrame ?? (playback.ended ? null : playback.frame);
+            Kerbside.Game.Replays.RunReplay.StopPlayback();
+            if (differs != null)
+            {
+                output.WriteLine($"Kerbside: the replay differs from its recording from frame {differs} of the run");
+                return EXIT_FAILED;
+            }
+            output.WriteLine("Kerbside: every checksum of the replay matched");
+        }
         if (window != null && options.screenshot != null)
         {
             if (window.screenshotSaved != true)

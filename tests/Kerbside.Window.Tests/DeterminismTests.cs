@@ -24,6 +24,33 @@ public class DeterminismTests
         Assert.Equal(state, EndState(plain.output));
     }
 
+    [Fact]
+    public void A_replay_recorded_with_the_vector_instructions_plays_back_the_same_without_them()
+    {
+        var data = Directory.CreateTempSubdirectory("kerbside-replay-").FullName;
+        try
+        {
+            // The run still going as the game closes is kept, cut where it stopped.
+            var recorded = Tools.RunLauncher(null, ["--headless", "--scene", "game", "--bot", "--frames", "7200", "--seed", "8", "--data-dir", data]);
+            Assert.True(recorded.exitCode == 0, recorded.errors);
+            var file = Path.Combine(data, "replays", "run-000001.krpl");
+            string[] args = ["--headless", "--replay", file, "--data-dir", data];
+            var normal = Tools.RunLauncher(null, args);
+            var plain = Tools.RunLauncher(null, args, environment: new Dictionary<string, string> { ["DOTNET_EnableHWIntrinsic"] = "0" });
+            Assert.True(normal.exitCode == 0 && plain.exitCode == 0, normal.output + normal.errors + plain.output + plain.errors);
+            var end = ReplayEnd(normal.output);
+            Assert.DoesNotContain("score 0,", end, StringComparison.Ordinal);
+            Assert.Equal(end, ReplayEnd(plain.output));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static string ReplayEnd(string output) =>
+        output.Split('\n').Single(l => l.StartsWith("Kerbside: replay ended with ", StringComparison.Ordinal)).Trim();
+
     static string EndState(string output) =>
         output.Split('\n').Single(l => l.StartsWith("Kerbside: end state: ", StringComparison.Ordinal)).Trim();
 }

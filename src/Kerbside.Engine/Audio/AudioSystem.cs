@@ -126,7 +126,8 @@ public sealed partial class AudioSystem
     {
         // The backend retires finished voices first, so a channel whose sound ended this frame
         // reads as stopped at once.
-        backend.Update(runtime.time.timeAsDouble);
+        // Sounds play at their own speed: a slowed world does not stretch them.
+        backend.Update(runtime.time.realTimeAsDouble);
         // Backwards: a channel whose voice ended drops out by swapping in the last one, already seen.
         for (var i = playing.Count - 1; i >= 0; i--) playing[i].Refresh();
         StepFades();

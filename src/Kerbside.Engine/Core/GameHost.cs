@@ -24,6 +24,7 @@ public sealed class GameHost
     public event Action? firstFrameShown;
 
     bool shown;
+    double owed;
 
     /// <summary>Runs until the platform asks to quit, <see cref="RequestQuit"/> is called, or
     /// <paramref name="maxFrames"/> frames have been stepped. A quit that was asked for raises
@@ -40,7 +41,22 @@ public sealed class GameHost
             if (away != wasAway) clock.Resync();
             wasAway = away;
             var steps = platform.realTime ? clock.Advance(platform.now) : 1;
-            for (var i = 0; i < steps && (maxFrames == null || runtime.time.frameCount < maxFrames); i++) runtime.Step();
+            // At another step rate (a replay shown slowed or sped up) the steps owed carry over
+            // from one presented frame to the next; a change of rate drops what was owed.
+            var rate = runtime.time.stepRate;
+            owed += steps * rate;
+            var run = (int)Math.Min(owed, int.MaxValue);
+            owed -= run;
+            for (var i = 0; i < run && (maxFrames == null || runtime.time.frameCount < maxFrames); i++)
+            {
+                runtime.Step();
+                if (runtime.time.stepRate != rate)
+                {
+                    owed = 0;
+                    break;
+                }
+            }
+            if (rate == 0 && steps > 0) runtime.Hold();
             platform.Present(runtime);
             runtime.scenes.SettleMemoryIfDue();
             if (!shown)

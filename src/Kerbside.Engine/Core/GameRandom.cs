@@ -21,6 +21,17 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>Where the generator stands: its 128 bits, which <see cref="Restore"/> puts back.</summary>
+    public (uint s0, uint s1, uint s2, uint s3) state => (s0, s1, s2, s3);
+
+    /// <summary>Puts the generator where <see cref="state"/> read it, keeping the seed it was made with;
+    /// an all-zero state, which the generator never reaches, is refused.</summary>
+    public void Restore((uint s0, uint s1, uint s2, uint s3) at)
+    {
+        if ((at.s0 | at.s1 | at.s2 | at.s3) == 0) throw new ArgumentException("a random state is never all zero", nameof(at));
+        (s0, s1, s2, s3) = at;
+    }
+
     static uint Mix(ref uint x)
     {
         x += 0x9E3779B9u;

@@ -297,9 +297,12 @@ public sealed class Runtime : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         currentRuntime = this;
         time.frameCount++;
-        time.deltaTime = GameTime.STEP;
-        time.timeAsDouble = (time.frameCount - 1) / (double)GameTime.STEP_RATE;
+        // At full speed these are exactly (frame − 1) / 60 and 1/60: the same quotients, rounded once.
+        const double TICKS_PER_SECOND = GameTime.STEP_RATE * GameTime.TICKS_PER_STEP;
+        time.timeAsDouble = time.ticks / TICKS_PER_SECOND;
         time.time = (float)time.timeAsDouble;
+        time.deltaTime = time.speedPercent / (float)TICKS_PER_SECOND;
+        time.ticks += time.speedPercent;
 
         phase = FramePhase.Input;
         probe?.Enter(phase, ProbeStep.Phase, null);
@@ -343,6 +346,27 @@ public sealed class Runtime : IDisposable
         scenes.ApplyPendingLoads();
         probe?.Leave();
         phase = FramePhase.Idle;
+    }
+
+    /// <summary>Raised by <see cref="Hold"/>: the devices were sampled while no step runs.</summary>
+    public event Action? held;
+
+    /// <summary>
+    /// A presented frame in which the run holds entirely, for a <see cref="GameTime.stepRate"/> of 0
+    /// (a replay paused): no step runs and nothing moves, but the devices are sampled, pointer
+    /// presses reach the screens and <see cref="held"/> is raised, so a screen can end the hold.
+    /// </summary>
+    public void Hold()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        currentRuntime = this;
+        phase = FramePhase.Input;
+        input.BeginFrame();
+        platform.SampleInput(input, time.frameCount);
+        input.windowActive = platform.focused && !platform.minimised;
+        ui.DispatchPointer();
+        phase = FramePhase.Idle;
+        held?.Invoke();
     }
 
     void ApplyDestroys()

@@ -36,6 +36,17 @@ public sealed class DataFolder
         this.directory = Path.GetFullPath(directory);
     }
 
+    // The folder whose claim covers this one's writes: a folder inside a claimed one is the same process's.
+    DataFolder? claimedWith;
+
+    /// <summary>A folder inside this one (kept files of one kind), written under this folder's claim.</summary>
+    public DataFolder Inner(string name)
+    {
+        var inner = new DataFolder(PathOf(name));
+        inner.claimedWith = claimedWith ?? this;
+        return inner;
+    }
+
     /// <summary>The data folder resolved from the process environment (see <see cref="Resolve"/>).</summary>
     public static DataFolder Open(string? explicitDirectory = null) => new(Resolve(explicitDirectory, Environment.GetEnvironmentVariable));
 
@@ -143,7 +154,7 @@ public sealed class DataFolder
 
     void ThrowUnlessClaimed()
     {
-        if (!Claim()) throw new FolderInUseException(directory);
+        if (!(claimedWith ?? this).Claim()) throw new FolderInUseException(directory);
     }
 
     /// <summary>Renames a file (a corrupt save, say) to <paramref name="newName"/>, replacing an older

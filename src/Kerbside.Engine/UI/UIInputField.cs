@@ -102,7 +102,7 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
         isFocused = true;
         waitForRelease = runtime.input.anyKeyHeld;
         BindLabel();
-        caretSince = runtime.time.timeAsDouble;
+        caretSince = runtime.time.realTimeAsDouble;
     }
 
     /// <summary>Selects the whole text (of a focused field), so the next character typed replaces it.</summary>
@@ -131,7 +131,7 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
             if (input.anyKeyHeld) return;
             waitForRelease = runtime.input.anyKeyHeld;
         }
-        var now = runtime.time.timeAsDouble;
+        var now = runtime.time.realTimeAsDouble;
         var changed = false;
 
         foreach (var c in input.typedText)
@@ -201,7 +201,7 @@ public sealed class UIInputField : UIElement, IPointerDownHandler, IUpdatable
     }
 
     /// <summary>Whether the caret shows at the current frame time.</summary>
-    public bool caretVisible => isFocused && (runtime.time.timeAsDouble - caretSince + TIME_SLACK) % (2 * CARET_BLINK) < CARET_BLINK;
+    public bool caretVisible => isFocused && (runtime.time.realTimeAsDouble - caretSince + TIME_SLACK) % (2 * CARET_BLINK) < CARET_BLINK;
 
     // Nothing of its own: the caret is drawn by the label, after its glyphs.
     protected internal override void Draw(UIDraw draw) { }

@@ -38,11 +38,14 @@ public static class ProcessState
         UILoading.ClearInstance();
         DisplayKeeper.ClearInstance();
         UI.UIMenu.ClearInstance();
+        UI.UIReplayList.ClearInstance();
         UI.UIShop.ClearInstance();
         UI.UINotice.ClearInstance();
         UI.GameJoltScreens.ForgetOpen();
         SewerWater.ClearDrawing();
         Translate.gravity = Translate.DEFAULT_GRAVITY;
+
+        Replays.RunReplay.ResetProcessState();
 
         // Input: the actions and bindings, then who feeds them and what the devices have shown.
         Inputs.ResetAll();
@@ -54,6 +57,8 @@ public static class ProcessState
         AudioManager.ResetProcessState();
         LocalizationDatabase.Reset();
         AdManager.ResetProcessState();
+        DailyRun.ResetProcessState();
+        RunRules.ResetProcessState();
         Challenges.Use(null);
 
         // Events that outlive their scenes' subscribers.
@@ -68,6 +73,8 @@ public static class ProcessState
         SaveDataBase<SaveDataOptions.Data>.Forget();
         SaveDataBase<SaveDataScores.Data>.Forget();
         SaveDataBase<SaveDataChallenges.Data>.Forget();
+        SaveDataBase<SaveDataDaily.Data>.Forget();
+        RunStats.Forget();
         SaveDataGame.ResetEvents();
         SaveDataOptions.ResetEvents();
         SaveLoad.afterTemporaryWritten = null;

@@ -59,7 +59,7 @@ public sealed class RetryCoinEffect : Component, IUpdatable
     public void UpdateBadge()
     {
         if (sprRen == null) return;
-        var owned = SaveDataGame.data.secondLife;
+        var owned = SaveDataGame.data.secondLife && Flow.RunRules.boughtItemsCount;
         if (owned)
         {
             leaving = -1f;

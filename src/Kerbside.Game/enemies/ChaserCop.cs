@@ -12,7 +12,8 @@ namespace Kerbside.Game.Enemies;
 /// <summary>
 /// The pursuer on a jetpack, parked out of sight left of the view. The player's first stumble
 /// brings it in as a warning; a second one while the warning lasts makes it dash in and carry
-/// the player off. A boost, or ten seconds without another stumble, sends it away.
+/// the player off (a patient cop, an assist, forgives <see cref="patience"/> stumbles of its
+/// warning first). A boost, or ten seconds without another stumble, sends it away.
 /// </summary>
 public sealed class ChaserCop : EnemyBase, ILateUpdatable
 {
@@ -54,9 +55,13 @@ public sealed class ChaserCop : EnemyBase, ILateUpdatable
 
         public float activeTime;
 
+        /// <summary>Stumbles forgiven during this warning.</summary>
+        public int forgiven;
+
         public override void Enter()
         {
             activeTime = 0f;
+            forgiven = 0;
             parent.position = new Vector2(parent.idleX, CopTargets.PlayerPosition(parent.player).Y);
             parent.ShowSprite(true);
             AudioClipManager.Play(Sounds.Enemy_ChaserCop);
@@ -182,6 +187,9 @@ public sealed class ChaserCop : EnemyBase, ILateUpdatable
     /// </summary>
     public const float RIDE_OFFSET = 2f;
 
+    /// <summary>Stumbles a warning forgives before the next one brings the catch; the run's assist sets it.</summary>
+    public int patience;
+
     /// <summary>Rate at which it eases towards the player's height.</summary>
     public float verticalFollowSpeed = 4f;
 
@@ -219,6 +227,7 @@ public sealed class ChaserCop : EnemyBase, ILateUpdatable
         stateMachine.SetState(states.idle);
         onPlayerHit = OnPlayerHit;
         onPlayerBoost = OnPlayerBoost;
+        patience = Flow.RunRules.assist.copPatience;
         Subscribe(Flow.Game.player);
     }
 
@@ -257,8 +266,12 @@ public sealed class ChaserCop : EnemyBase, ILateUpdatable
     }
 
     /// <summary>The player stumbled: a warning, or the catch if one is running.</summary>
-    public void OnPlayerHit() =>
-        stateMachine.SetState(stateMachine.current == states.warning ? states.catchPlayer : states.warning);
+    public void OnPlayerHit()
+    {
+        if (stateMachine.current != states.warning) stateMachine.SetState(states.warning);
+        else if (states.warning.forgiven < patience) states.warning.forgiven++;
+        else stateMachine.SetState(states.catchPlayer);
+    }
 
     /// <summary>The player boosts: a warning or a catch is called off.</summary>
     public void OnPlayerBoost()

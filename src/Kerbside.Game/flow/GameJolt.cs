@@ -64,6 +64,9 @@ public static class GameJolt
     /// <summary>Whether a game id and key are configured, so the online features are on.</summary>
     public static bool isAvailable => Client() != null;
 
+    /// <summary>The online table of the daily run, when the settings name one.</summary>
+    public static int? dailyTable => Client()?.settings.dailyTable;
+
     /// <summary>Whether a sign-in is waiting for its answer.</summary>
     public static bool isSigningIn { get; private set; }
 
@@ -123,13 +126,15 @@ public static class GameJolt
 
     /// <summary>Queues <paramref name="score"/> for score table <paramref name="table"/> (0: the game's
     /// main table) as the signed-in user, and posts it in the background; nothing waits for it.</summary>
-    public static void AddScore(int table, int score, string text)
+    public static void AddScore(int table, int score, string text, string? extraData = null)
     {
         var c = Client();
         if (c == null || signedInName == null || signedInToken == null) return;
         AttachCurrent();
-        // The run id in extra_data is how a score that may have been stored is found again.
-        Outbox().Add(new GameJoltPending(Guid.NewGuid().ToString("N"), signedInName, table, score, text ?? "", sent: false));
+        // The run id in extra_data is how a score that may have been stored is found again; what
+        // else the score carries follows it, so the id stays unique.
+        var runId = Guid.NewGuid().ToString("N") + (string.IsNullOrEmpty(extraData) ? "" : ";" + extraData);
+        Outbox().Add(new GameJoltPending(runId, signedInName, table, score, text ?? "", sent: false));
         Log.Message($"score {Points(score)} queued to post online");
         StartPosting();
     }

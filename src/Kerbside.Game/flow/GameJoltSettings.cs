@@ -22,6 +22,11 @@ public sealed record GameJoltSettings(string gameId, string privateKey, string b
     public const string GAME_ID_VARIABLE = "KERBSIDE_GAMEJOLT_GAME_ID";
     public const string PRIVATE_KEY_VARIABLE = "KERBSIDE_GAMEJOLT_PRIVATE_KEY";
     public const string URL_VARIABLE = "KERBSIDE_GAMEJOLT_URL";
+    public const string DAILY_TABLE_VARIABLE = "KERBSIDE_GAMEJOLT_DAILY_TABLE";
+
+    /// <summary>The id of the online table the daily run's scores go to; null when none is set up,
+    /// and daily scores then stay on this machine (they never mix into the main table).</summary>
+    public int? dailyTable { get; init; }
 
     /// <summary>Seconds a call may take before it counts as not available.</summary>
     public static readonly TimeSpan defaultTimeout = TimeSpan.FromSeconds(5);
@@ -62,9 +67,22 @@ public sealed record GameJoltSettings(string gameId, string privateKey, string b
         {
             folder = "";
         }
-        var file = folder.Length > 0 ? ReadFile(Path.Combine(folder, FILE_NAME)) : default;
+        var path = folder.Length > 0 ? Path.Combine(folder, FILE_NAME) : "";
+        var file = path.Length > 0 ? ReadFile(path) : default;
         var url = Pick(env(URL_VARIABLE), file.url, DEFAULT_URL);
-        return new GameJoltSettings(Pick(env(GAME_ID_VARIABLE), file.gameId, ""), Pick(env(PRIVATE_KEY_VARIABLE), file.privateKey, ""), url, defaultTimeout);
+        return new GameJoltSettings(Pick(env(GAME_ID_VARIABLE), file.gameId, ""), Pick(env(PRIVATE_KEY_VARIABLE), file.privateKey, ""), url, defaultTimeout)
+        {
+            dailyTable = TableId(env(DAILY_TABLE_VARIABLE), DAILY_TABLE_VARIABLE) ?? TableId(file.dailyTable, path + ": dailyTable"),
+        };
+    }
+
+    // A table id is a positive whole number; anything else is one warning, and no daily table.
+    static int? TableId(string? text, string where)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (int.TryParse(text.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) && id > 0) return id;
+        Log.Warning($"{where}: the daily table id must be a positive whole number, not '{text.Trim()}'; daily scores stay on this machine");
+        return null;
     }
 
     static string Pick(string? first, string? second, string fallback)
@@ -74,8 +92,8 @@ public sealed record GameJoltSettings(string gameId, string privateKey, string b
         return fallback;
     }
 
-    /// <summary>The entries of a settings file: { "gameId": "…", "privateKey": "…", "url": "…" }.</summary>
-    internal static (string? gameId, string? privateKey, string? url) ReadFile(string path)
+    /// <summary>The entries of a settings file: { "gameId": "…", "privateKey": "…", "url": "…", "dailyTable": 123 }.</summary>
+    internal static (string? gameId, string? privateKey, string? url, string? dailyTable) ReadFile(string path)
     {
         byte[] bytes;
         try
@@ -97,7 +115,7 @@ public sealed record GameJoltSettings(string gameId, string privateKey, string b
         // The file holds the key: messages say where, never what.
         var check = new ContentCheck(path) { quoteValues = false, asWarnings = true };
         var file = ContentJson.Read(bytes, check, ContentJsonContext.Default.GameJoltFile, "; ignored", "; online scores are off");
-        return file == null ? default : (Text(file.gameId), Text(file.privateKey), Text(file.url));
+        return file == null ? default : (Text(file.gameId), Text(file.privateKey), Text(file.url), Text(file.dailyTable));
     }
 
     // The dashboard shows the game id as a number; either spelling is fine.
@@ -119,4 +137,5 @@ internal sealed record GameJoltFile : ContentRecord
     public JsonElement? gameId { get; init; }
     public JsonElement? privateKey { get; init; }
     public JsonElement? url { get; init; }
+    public JsonElement? dailyTable { get; init; }
 }

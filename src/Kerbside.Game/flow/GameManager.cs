@@ -14,6 +14,7 @@ public sealed class GameManager : Component
     public const string MENU_SCENE = "Menu";
 
     Action? reload, quitting;
+    Replays.Replay? recording;
     bool heldForAd;
 
     /// <summary>A practice pass (--chunk): nothing is banked or scored, no panel opens, a retry is at once.</summary>
@@ -25,14 +26,18 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         Game.gameManager = this;
+        recording = Replays.RunReplay.recording;
         reload = ReloadScene;
         quitting = BankRun;
         runtime.quitting += quitting;
+        settlement.tally = coins => Game.player is { isDestroyed: false } p ? p.GetComponent<Progression.RunStatsTracker>()?.Tally(coins) : null;
     }
 
     protected override void OnDestroy()
     {
         runtime.quitting -= quitting;
+        // A run left before its game over (a retry or the menu from the pause) keeps no replay.
+        Replays.RunReplay.LeaveRun(recording);
         if (Game.gameManager == this) Game.gameManager = null;
     }
 
@@ -42,13 +47,14 @@ public sealed class GameManager : Component
     /// </summary>
     public void BankRun()
     {
-        if (!isDestroyed && !practice) settlement.Bank(Game.score?.coins ?? 0, Game.challenges);
+        if (!isDestroyed && !practice && !Replays.RunReplay.isPlaying) settlement.Bank(Game.score?.coins ?? 0, Game.challenges);
     }
 
     /// <summary>Settles the run at game over (see <see cref="RunSettlement.End"/>); false when it was settled already.</summary>
     public bool EndRun()
     {
         var score = Game.score;
+        if (Replays.RunReplay.isPlaying) return false;
         return !isDestroyed && !practice && settlement.End(score?.score ?? 0, score?.coins ?? 0, Game.challenges);
     }
 

@@ -30,7 +30,7 @@ public sealed class GoToScene : Component, IUpdatable
 
     public void Update()
     {
-        activeTime += runtime.time.deltaTime;
+        activeTime += runtime.time.realDeltaTime;
         if (timer <= activeTime) Go();
     }
 

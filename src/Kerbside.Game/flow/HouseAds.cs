@@ -157,7 +157,7 @@ public sealed class HouseAdView : Component, IUpdatable
 
     public void Update()
     {
-        elapsed += runtime.time.deltaTime;
+        elapsed += runtime.time.realDeltaTime;
         if (elapsed >= duration)
         {
             End(AdResult.Finished);

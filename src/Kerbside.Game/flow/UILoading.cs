@@ -71,7 +71,7 @@ public sealed class UILoading : Component
         var t = 0f;
         while (t < 1)
         {
-            t += runtime.time.deltaTime / FADE_TIME;
+            t += runtime.time.realDeltaTime / FADE_TIME;
             if (image != null) image.color = new Color(0, 0, 0, FADE_ALPHA * Math.Clamp(t, 0, 1));
             yield return null;
         }

@@ -83,19 +83,38 @@ public sealed class InputFeeder : Component, IEarlyUpdatable
         Bind(manager?.player, manager?.menu);
         InputDevices.Track(runtime.input);
 
-        Inputs.jump.Update(Gate(0, Held(jump) || TouchHeld(TouchAction.Jump)));
-        Inputs.dive.Update(Gate(1, Held(dive) || TouchHeld(TouchAction.Dive)));
-        Inputs.pause.Update(Gate(2, Held(pause)));
-
         var x = horizontal?.Get() ?? 0f;
         var y = vertical?.Get() ?? 0f;
-        Inputs.accept.Update(Gate(3, Held(accept)));
-        Inputs.cancel.Update(Gate(4, Held(cancel)));
-        Inputs.up.Update(Gate(5, Held(up) || y > XboxController.PRESS_THRESHOLD));
-        Inputs.down.Update(Gate(6, Held(down) || y < -XboxController.PRESS_THRESHOLD));
-        Inputs.left.Update(Gate(7, Held(left) || x < -XboxController.PRESS_THRESHOLD));
-        Inputs.right.Update(Gate(8, Held(right) || x > XboxController.PRESS_THRESHOLD));
+        var decided = Bit(0, Gate(0, Held(jump) || TouchHeld(TouchAction.Jump)))
+            | Bit(1, Gate(1, Held(dive) || TouchHeld(TouchAction.Dive)))
+            | Bit(2, Gate(2, Held(pause)))
+            | Bit(3, Gate(3, Held(accept)))
+            | Bit(4, Gate(4, Held(cancel)))
+            | Bit(5, Gate(5, Held(up) || y > XboxController.PRESS_THRESHOLD))
+            | Bit(6, Gate(6, Held(down) || y < -XboxController.PRESS_THRESHOLD))
+            | Bit(7, Gate(7, Held(left) || x < -XboxController.PRESS_THRESHOLD))
+            | Bit(8, Gate(8, Held(right) || x > XboxController.PRESS_THRESHOLD));
+        liveActions = decided;
+        // The run's recording notes the actions here, where they are decided; a replay hands back
+        // the recorded ones instead, so every reader sees what the recorded run saw.
+        var actions = Replays.RunReplay.Frame(runtime, decided);
+        Inputs.jump.Update((actions & 1 << 0) != 0);
+        Inputs.dive.Update((actions & 1 << 1) != 0);
+        Inputs.pause.Update((actions & 1 << 2) != 0);
+        Inputs.accept.Update((actions & 1 << 3) != 0);
+        Inputs.cancel.Update((actions & 1 << 4) != 0);
+        Inputs.up.Update((actions & 1 << 5) != 0);
+        Inputs.down.Update((actions & 1 << 6) != 0);
+        Inputs.left.Update((actions & 1 << 7) != 0);
+        Inputs.right.Update((actions & 1 << 8) != 0);
     }
+
+    static int Bit(int action, bool held) => held ? 1 << action : 0;
+
+    /// <summary>The nine actions as the devices hold them this frame, one bit each in the order
+    /// jump, dive, pause, accept, cancel, up, down, left, right; while a replay plays, the actions
+    /// themselves are the recording's, and this is what the person watching presses.</summary>
+    public static int liveActions { get; private set; }
 
     static bool Gate(int action, bool held)
     {
@@ -154,6 +173,7 @@ public sealed class InputFeeder : Component, IEarlyUpdatable
         feeding = null;
         touchSources.Clear();
         blocked = false;
+        liveActions = 0;
         Array.Clear(heldThroughBlock);
     }
 }

@@ -66,6 +66,17 @@ public sealed class LocalizationKeyDatabaseObject
             "AdRewardsLeft",
             // Practice of one chunk (--chunk): the passes cleared and made.
             "PracticePasses",
+            // The daily run: its button, panel and table; the assist options and the mark of an assisted row.
+            "DailyRun", "DailyRules", "DailyStart", "DailyTable", "AssistMark", "Assist", "GameSpeed", "JumpWindow",
+            "JumpNormal", "JumpLonger", "PatientCop", "AssistNote", "Speed70", "Speed80", "Speed90", "Speed100",
+            // The game-over panel's line on why the run ended, and the things a rider stumbles on, with their articles.
+            "EndGap", "EndSplash", "EndThroughGround", "EndCaught", "EndCaughtOne", "EndCaughtTwo", "EndOnSomething",
+            "EndOnRat", "EndOnCityGuy", "EndOnCityGirl", "EndOnSewerGuy", "EndOnAlligator", "EndOnSeagull", "EndOnBat",
+            "EndOnWindowGuy", "EndOnWindowGal", "EndOnBarrel", "EndOnSteam", "EndOnElectricity", "EndOnPot", "EndOnWaterBalloon",
+            // Replays: the game-over panel's Watch, the menu's list, the controls and the end of a replay; the ghost option.
+            "ReplayWatch", "Replays", "ReplayTitle", "ReplayLastMoments", "ReplayPause", "ReplayPlay", "ReplaySkip", "ReplaySpeed",
+            "ReplayRewinding", "ReplayOver", "ReplayMatched", "ReplayDiffers", "ReplayAgain", "ReplayPressAKey", "ReplayNone",
+            "ReplayBest", "ReplayDamaged", "ReplayOtherBuild", "GhostOption",
         ],
     };
 

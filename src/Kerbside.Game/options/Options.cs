@@ -38,6 +38,9 @@ public static class GameOptions
     public const string WINDOW_HEIGHT_KEY = "Kerbside.WindowHeight";
     public const string WINDOW_X_KEY = "Kerbside.WindowX";
     public const string WINDOW_Y_KEY = "Kerbside.WindowY";
+    public const string ASSIST_SPEED_KEY = "Kerbside.AssistSpeed";
+    public const string ASSIST_JUMP_WINDOW_KEY = "Kerbside.AssistJumpWindow";
+    public const string ASSIST_PATIENT_COP_KEY = "Kerbside.AssistPatientCop";
 
     /// <summary>A volume slider moves in steps of this many percent.</summary>
     public const int VOLUME_STEP = 5;
@@ -97,6 +100,21 @@ public static class GameOptions
         set
         {
             TouchButtonsSetting.Write(store, value);
+            store.Save();
+        }
+    }
+
+    // ---- the assists ----
+
+    /// <summary>The assists the next run starts with; a stored speed that is not on offer counts as full speed.</summary>
+    public static AssistSettings assist
+    {
+        get => new(AssistSettings.SnapSpeed(store.GetInt(ASSIST_SPEED_KEY, 100)), store.GetInt(ASSIST_JUMP_WINDOW_KEY) == 1, store.GetInt(ASSIST_PATIENT_COP_KEY) == 1);
+        set
+        {
+            store.SetInt(ASSIST_SPEED_KEY, AssistSettings.SnapSpeed(value.speedPercent));
+            store.SetInt(ASSIST_JUMP_WINDOW_KEY, value.longJumpWindow ? 1 : 0);
+            store.SetInt(ASSIST_PATIENT_COP_KEY, value.patientCop ? 1 : 0);
             store.Save();
         }
     }

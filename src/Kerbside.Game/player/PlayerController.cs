@@ -130,7 +130,8 @@ public sealed class PlayerController : CharacterBase, ICameraTarget, ITriggerRec
         var threshold = cam.GetY(World.AnchorPoint.BottomMiddle) + (Flow.Game.zoneInfo?.currentZoneName == "Sewer" ? 1f : 0f);
         if (position.Y >= threshold) return;
         var save = Save.SaveDataGame.data;
-        if (!save.secondLife)
+        // A daily run has no second life: the one bought waits for another run.
+        if (!save.secondLife || !Flow.RunRules.boughtItemsCount)
         {
             states.dead.Activate();
             return;

@@ -65,6 +65,10 @@ public static class PlayerFactory
         var jump = o.AddComponent<PlayerJump>();
         jump.jumpForce = tuning.jumpForce;
         jump.canDoubleJump = tuning.canDoubleJump;
+        jump.coyoteTime = tuning.coyoteTime;
+        jump.bufferTime = tuning.bufferTime;
+        jump.assistCoyoteTime = tuning.assistCoyoteTime;
+        jump.assistBufferTime = tuning.assistBufferTime;
         o.AddComponent<PlayerDive>().diveForce = tuning.diveForce;
         o.AddComponent<PlayerGlide>().newFallSpeed = tuning.glideFallSpeed;
         o.AddComponent<PlayerBounce>().bounceForce = tuning.bounceForce;
@@ -82,6 +86,7 @@ public static class PlayerFactory
         o.AddComponent<PlayerUpgrades>();
         o.AddComponent<Audio.PlayerAudio>();
         o.AddComponent<RunEndRecorder>();
+        o.AddComponent<Progression.RunStatsTracker>();
 
         var graphic = Child(o, GRAPHIC);
         var renderer = graphic.AddComponent<SpriteRenderer>();

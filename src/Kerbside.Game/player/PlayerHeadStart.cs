@@ -43,7 +43,8 @@ public sealed class PlayerHeadStart : CharacterState<PlayerController>
         yield return null;
         var save = SaveDataGame.data;
         var zone = Flow.Game.chunkSpawner;
-        if (!save.headStart || zone == null || zone.zones.Length == 0 || zone.current.name == "Tutorial") yield break;
+        // A daily run keeps a bought head start for the next run of the player's own.
+        if (!save.headStart || !Flow.RunRules.boughtItemsCount || zone == null || zone.zones.Length == 0 || zone.current.name == "Tutorial") yield break;
         save.headStart = false;
         SaveDataGame.Save();
         Activate();

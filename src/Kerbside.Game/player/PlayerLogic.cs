@@ -53,8 +53,8 @@ public sealed class PlayerLogic : Component, ICharacterReceiver<PlayerController
     /// <summary>Presses are read: alive, not stumbling, input not suppressed.</summary>
     public bool allowInput => !isDead && !states.damage.active && !player.supressInput;
 
-    /// <summary>Airborne, falling, jump held (or the tutorial's glide carrying), neither stumbling nor diving.</summary>
-    public bool allowGlide => !isGrounded && yVel < 0f && (Inputs.jump.isDown || carriedGlide) && !states.damage.active && !states.dive.active;
+    /// <summary>Airborne, falling, jump held (or the tutorial's glide carrying), neither stumbling nor diving, nor waiting to jump on landing.</summary>
+    public bool allowGlide => !isGrounded && yVel < 0f && (Inputs.jump.isDown || carriedGlide) && !states.damage.active && !states.dive.active && states.input is not { jumpWaiting: true };
 
     // The tutorial's glide step, once passed, glides for the player from its jump to the landing,
     // held or not: a new player lets go as the prompt leaves, and the gap is no place to learn that.
@@ -87,9 +87,10 @@ public sealed class PlayerLogic : Component, ICharacterReceiver<PlayerController
     /// <summary>No diving during a head start.</summary>
     public bool allowDive => !isHeadStart;
 
-    /// <summary>On the ground; or the double jump is there and unused; or boosting by arrow.</summary>
+    /// <summary>On the ground (or just off an edge, within the coyote time); or the double jump is there and unused; or boosting by arrow.</summary>
     public bool allowJump =>
         isGrounded
+        || states.jump.inCoyoteTime
         || (states.jump.canDoubleJump && !states.jump.hasDoubledJumped)
         || (isBoost && !isHeadStart);
 
@@ -100,6 +101,7 @@ public sealed class PlayerLogic : Component, ICharacterReceiver<PlayerController
     {
         if (player.isSuspended) return;
         var s = states;
+        s.jump.Track(isGrounded, runtime.time.deltaTime);
         if (carriedGlide)
         {
             if (!isGrounded) carriedAirborne = true;

@@ -48,6 +48,14 @@ public sealed record PlayerTuning
     /// <summary>Whether the player may jump once more in the air without a power-up.</summary>
     public bool canDoubleJump { get; init; }
 
+    /// <summary>Seconds after leaving the ground in which a jump still counts; and the assist's longer one.</summary>
+    public float coyoteTime { get; init; }
+    public float assistCoyoteTime { get; init; }
+
+    /// <summary>Seconds a jump pressed before it may jump waits to jump; and the assist's longer one.</summary>
+    public float bufferTime { get; init; }
+    public float assistBufferTime { get; init; }
+
     /// <summary>Downward speed of a dive, units/s.</summary>
     public float diveForce { get; init; }
 
@@ -166,6 +174,14 @@ public sealed record PlayerTuning
                 };
             if (f.jump is { } jump)
                 t = t with { jumpForce = Positive(jump.force, "jump.force", d.jumpForce), canDoubleJump = jump.canDoubleJump ?? d.canDoubleJump };
+            if (f.jumpWindow is { } w)
+                t = t with
+                {
+                    coyoteTime = Window(w.coyoteTime, "jumpWindow.coyoteTime", d.coyoteTime),
+                    bufferTime = Window(w.bufferTime, "jumpWindow.bufferTime", d.bufferTime),
+                    assistCoyoteTime = Window(w.assistCoyoteTime, "jumpWindow.assistCoyoteTime", d.assistCoyoteTime),
+                    assistBufferTime = Window(w.assistBufferTime, "jumpWindow.assistBufferTime", d.assistBufferTime),
+                };
             if (f.dive is { } dive) t = t with { diveForce = Positive(dive.force, "dive.force", d.diveForce) };
             if (f.glide is { } glide) t = t with { glideFallSpeed = Positive(glide.fallSpeed, "glide.fallSpeed", d.glideFallSpeed) };
             if (f.bounce is { } bounce) t = t with { bounceForce = Positive(bounce.force, "bounce.force", d.bounceForce) };
@@ -218,6 +234,9 @@ public sealed record PlayerTuning
             check.Error(field, $"expected a number {range}, got {F(x)}; using {F(fallback)}");
             return fallback;
         }
+
+        // A jump window longer than a jump's flight would jump out of thin air.
+        float Window(double? value, string field, float fallback) => Number(value, field, fallback, 0f, 0.5f, "from 0 to 0.5");
 
         float Positive(double? value, string field, float fallback) => Number(value, field, fallback, 1e-6f, MOST, "above 0 (and at most 10000)");
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Mathx;
 using Kerbside.Engine.Objects;
 using Kerbside.Game.Enemies;
@@ -5,9 +6,10 @@ using Kerbside.Game.Enemies;
 namespace Kerbside.Game.Player;
 
 /// <summary>
-/// Notes why the run ended, on the player: a fall into a gap, a drop through solid ground the
-/// rider stood on, or the cop after the rider's stumbles. It only listens to the player's states
-/// and contacts and watches the ground underfoot, so it changes nothing in the run.
+/// Notes why the run ended, on the player: a fall into a gap or the sewer's water, a drop through
+/// solid ground the rider stood on, or the cop after the rider's stumbles, with where each
+/// happened. It only listens to the player's states and contacts and watches the ground
+/// underfoot, so it changes nothing in the run.
 /// </summary>
 public sealed class RunEndRecorder : Component, IUpdatable
 {
@@ -19,15 +21,18 @@ public sealed class RunEndRecorder : Component, IUpdatable
     public RunEnd? end { get; private set; }
 
     // Room for a run's stumbles up front, so the first ones allocate nothing in play.
-    readonly List<string> stumbled = new(STUMBLES);
+    readonly List<RunStumble> stumbled = new(STUMBLES);
 
     const int STUMBLES = 32;
     PlayerController? player;
     Action? onStumble, onDead, onCaught;
     Action<CollisionData2D<IEnemy>>? onEnemy;
     string? contactName;
+    Vector2 contactAt;
     long contactFrame = -1, stumbleFrame = -1;
     Bounds2 solidGround;
+    // Where the feet last stood: the edge a fall went over.
+    Vector2 lastFooting;
     bool wasOnSolid, droppedThrough;
 
     protected override void OnStart()
@@ -37,7 +42,8 @@ public sealed class RunEndRecorder : Component, IUpdatable
         if (player == null) return;
         var s = player.states;
         onStumble = Stumbled;
-        onDead = () => Ended(droppedThrough ? RunEndCause.ThroughGround : RunEndCause.Gap);
+        onDead = () => Ended(droppedThrough ? RunEndCause.ThroughGround
+            : Flow.Game.zoneInfo?.currentZoneName == PlayerDead.SPLASH_ZONE ? RunEndCause.Splash : RunEndCause.Gap);
         onCaught = () => Ended(RunEndCause.Caught);
         onEnemy = Touched;
         s.damage.onEnterEvent += onStumble;
@@ -64,6 +70,7 @@ public sealed class RunEndRecorder : Component, IUpdatable
         if (mover.isGrounded && ground != null)
         {
             droppedThrough = false;
+            lastFooting = player.position;
             wasOnSolid = !mover.oneWayPlatformMask.Contains(ground.gameObject.layer);
             if (wasOnSolid) solidGround = ground.bounds;
             return;
@@ -79,24 +86,36 @@ public sealed class RunEndRecorder : Component, IUpdatable
     void Touched(CollisionData2D<IEnemy> contact)
     {
         contactName = KindOf(contact.gameObject);
+        var p = contact.gameObject.transform.position;
+        contactAt = new Vector2(p.X, p.Y);
         contactFrame = runtime.time.frameCount;
-        if (stumbleFrame == contactFrame && stumbled.Count > 0 && stumbled[^1].Length == 0) stumbled[^1] = contactName;
+        if (stumbleFrame == contactFrame && stumbled.Count > 0 && stumbled[^1].kind.Length == 0)
+            stumbled[^1] = stumbled[^1] with { kind = contactName, where = contactAt };
     }
 
     void Stumbled()
     {
         stumbleFrame = runtime.time.frameCount;
-        stumbled.Add(contactFrame == stumbleFrame && contactName != null ? contactName : "");
+        var known = contactFrame == stumbleFrame && contactName != null;
+        stumbled.Add(new RunStumble(known ? contactName! : "", Meters(), known ? contactAt : player!.position));
     }
+
+    static int Meters() => Flow.Game.score?.distance ?? 0;
 
     void Ended(RunEndCause cause)
     {
-        if (end != null) return;
-        var meters = Flow.Game.score?.distance ?? 0;
-        var names = new string[stumbled.Count];
-        for (var i = 0; i < names.Length; i++) names[i] = NameOf(stumbled[i]);
-        end = new RunEnd(cause, meters, names);
+        if (end != null || player == null) return;
+        var stumbles = new RunStumble[stumbled.Count];
+        for (var i = 0; i < stumbles.Length; i++) stumbles[i] = stumbled[i] with { kind = NameOf(stumbled[i].kind) };
+        // A fall is told by the edge it went over, a catch by where the cop took the rider.
+        var where = cause == RunEndCause.Caught ? player.position : lastFooting;
+        var chunk = Flow.Game.chunkSpawner?.ChunkNameAt(where.X) ?? "";
+        end = new RunEnd(cause, Meters(), where, chunk, stumbles);
+        onEnded?.Invoke(end);
     }
+
+    /// <summary>Raised once, with the run's end, as the capture or the fall begins.</summary>
+    public event Action<RunEnd>? onEnded;
 
     // Every frame an enemy shows, by the kind it belongs to: a chunk names its enemies freely
     // ("enemy 20"), their pictures say what they are.

@@ -11,6 +11,7 @@ internal sealed record TuningFile : ContentRecord
     public TuningSpeed? motor { get; init; }
     public TuningGravity? gravity { get; init; }
     public TuningJump? jump { get; init; }
+    public TuningJumpWindow? jumpWindow { get; init; }
     public TuningForce? dive { get; init; }
     public TuningGlide? glide { get; init; }
     public TuningForce? bounce { get; init; }
@@ -41,6 +42,14 @@ internal sealed record TuningJump : ContentRecord
 {
     public double? force { get; init; }
     public bool? canDoubleJump { get; init; }
+}
+
+internal sealed record TuningJumpWindow : ContentRecord
+{
+    public double? coyoteTime { get; init; }
+    public double? bufferTime { get; init; }
+    public double? assistCoyoteTime { get; init; }
+    public double? assistBufferTime { get; init; }
 }
 
 internal sealed record TuningForce : ContentRecord

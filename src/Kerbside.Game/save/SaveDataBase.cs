@@ -30,6 +30,10 @@ public abstract class SaveDataBase<T> where T : class, ISaveRecord<T>, new()
     /// <summary>Replaces the cached record with a new default one; the file is not touched.</summary>
     public static void Clear() => _data = new T();
 
+    /// <summary>Puts a record in the cache, as it was kept aside (a replay's run changes the cached one in place);
+    /// null forgets it, so the next use reads the file.</summary>
+    internal static void Put(T? record) => _data = record;
+
     // Tests start from nothing cached, as a fresh start of the game does.
     internal static void Forget() => _data = null;
 }

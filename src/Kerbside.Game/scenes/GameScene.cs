@@ -105,6 +105,11 @@ public sealed class GameScene : ISceneBuilder
     {
         Prepare();
         Options.DisplayKeeper.Ensure(scene.runtime);
+        // Before anything draws from the seeded source: a daily run reseeds it, then the run's
+        // recording takes the random state and the settings (a replay puts its own back).
+        Flow.RunRules.Begin(scene.runtime);
+        Replays.RunReplay.BeginRun(scene.runtime);
+        Flow.RunRules.ApplySpeed(scene.runtime);
         for (var i = 0; i < order.Count; i++) BuildPart(scene, order[i]);
         assets.PreloadSheets(scene.runtime.graphics);
     }
@@ -145,7 +150,9 @@ public sealed class GameScene : ISceneBuilder
                 runtime.Instantiate(PickupTemplates.GroupAnimator(assets));
                 break;
             case Part.Player:
-                PlayerFactory.Spawn(runtime, playerTemplate!, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
+                // The run's jump window goes on the template, which every run clones afresh.
+                playerTemplate!.GetComponent<PlayerJump>()!.longWindow = Flow.RunRules.assist.longJumpWindow;
+                PlayerFactory.Spawn(runtime, playerTemplate, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
                 break;
             case Part.Enemies:
                 Enemies.EnemyScene.Build(scene, assets);
@@ -177,6 +184,7 @@ public sealed class GameScene : ISceneBuilder
             case Part.Screens:
                 var hud = RunScreens.Build(scene, assets);
                 PausePanel.Build(scene, assets, hud.clearance);
+                if (Replays.RunReplay.playback is { } playback) ReplayScreens.Build(scene, assets, playback);
                 break;
             case Part.Challenges:
                 // Practice is not a run: no challenge counts a pass.

@@ -30,6 +30,7 @@ public sealed class MenuScene : ISceneBuilder
     {
         Prepare();
         Options.DisplayKeeper.Ensure(scene.runtime);
+        Flow.RunRules.End(scene.runtime);
         // The keys and pad buttons of the menu control set reach the screen's actions too.
         var input = scene.CreateObject("Input");
         var manager = input.AddComponent<InputManager>();

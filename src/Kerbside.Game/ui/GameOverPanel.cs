@@ -44,6 +44,9 @@ public static class GameOverPanel
 
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 560), blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Title", top, new Vector2(0, -28), new Vector2(900, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "GameOver", "GAME OVER");
+        // Why the run ended, in one line under the title.
+        var cause = UIStyle.Label(panel, "End cause", top, new Vector2(0, -78), new Vector2(960, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.cream);
+        cause.gameObject.AddComponent<UIRunEnd>().text = cause;
 
         // The run, on the left: each heading close over its value, the groups further apart, and
         // the name field and the buttons a highlight frame's overhang clear of what is near them.
@@ -91,8 +94,10 @@ public static class GameOverPanel
 
         // The table, on the right; its rows have their own inset, so its title stands a little in.
         var table = UIFlow.Down(topLeft, -104, 8);
-        UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, table.Next(24)), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "HighScores", "HIGH SCORES");
-        Table(panel, "Table", assets, topLeft, new Vector2(500, table.edge), 500);
+        // A daily run's score goes to the daily table, and the panel shows that one.
+        var (titleKey, title) = Flow.RunRules.isDaily ? ("DailyTable", "TODAY'S DAILY RUN") : ("HighScores", "HIGH SCORES");
+        UIStyle.Localize(UIStyle.Label(panel, "Table title", topLeft, new Vector2(512, table.Next(24)), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), titleKey, title);
+        Table(panel, "Table", assets, topLeft, new Vector2(500, table.edge), 500, Flow.RunRules.isDaily);
         GameJoltWaitingLabel.On(UIStyle.Label(panel, "Online waiting", new Vector2(1, 0), new Vector2(-48, 14), new Vector2(480, 24), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.muted));
 
         // The highlight is last in the content, so it draws over the items it rings.
@@ -121,14 +126,27 @@ public static class GameOverPanel
         gameOver.music = Audio.SoundCatalogue.Music(assets).gameOver;
         retry.onClick += gameOver.Retry;
         quit.onClick += gameOver.Quit;
+        AddWatch(panel, assets, gameOver, quitNode);
         return gameOver;
+    }
+
+    // Watch, small in the panel's top-right corner: the run's last seconds again. Right of Menu for the keys and pad.
+    static void AddWatch(SceneObject panel, GameAssets assets, UIGameOver gameOver, UIMenuNode quitNode)
+    {
+        var watch = UIStyle.Button(panel, "Watch", assets, new Vector2(1, 1), new Vector2(-24, -22), new Vector2(170, 56), "ReplayWatch", "WATCH");
+        watch.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
+        watch.onClick += gameOver.Watch;
+        var node = watch.gameObject.AddComponent<UIMenuNode>();
+        node.left = quitNode;
+        quitNode.right = node;
+        gameOver.watchButton = watch.gameObject;
     }
 
     /// <summary>
     /// A high-score table view of <paramref name="width"/> at an anchor of its parent: the table
     /// object, its view and content, and the one row the view clones for the others.
     /// </summary>
-    public static UIHighScoreTable Table(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, float width)
+    public static UIHighScoreTable Table(SceneObject parent, string name, GameAssets assets, Vector2 anchor, Vector2 offset, float width, bool daily = false)
     {
         var runtime = parent.runtime!;
         var height = ROW_HEIGHT * Save.SaveDataScores.SCORES_COUNT;
@@ -156,6 +174,12 @@ public static class GameOverPanel
 
         UIStyle.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(68, 0), new Vector2(width - 240, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleLeft, UIStyle.cream);
         UIStyle.Label(row, "Score", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(200, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.cream);
-        return table.AddComponent<UIHighScoreTable>();
+        // A run made with an assist says so, small, between its name and its score.
+        UIStyle.Label(row, "Assist mark", new Vector2(1, 0.5f), new Vector2(-164, 0), new Vector2(100, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleRight, UIStyle.muted);
+        var board = table.AddComponent<UIHighScoreTable>();
+        board.daily = daily;
+        // Made outside a build, the view filled its rows at once: with the other table's.
+        board.UpdateTable();
+        return board;
     }
 }

@@ -136,7 +136,7 @@ public sealed class HUDChallengeToast : Component, IUpdatable
     public void Update()
     {
         if (phase == Phase.Idle) return;
-        var dt = runtime.time.deltaTime;
+        var dt = runtime.time.realDeltaTime;
         switch (phase)
         {
             case Phase.In:

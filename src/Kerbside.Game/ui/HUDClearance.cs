@@ -122,7 +122,7 @@ public sealed class HUDClearance : Component, ILateUpdatable
             if (badge.shown && badge.sprRen != null) rider = rider.Union(ToCanvas(camera, badge.sprRen.bounds));
         }
 
-        var step = FADE_SPEED * runtime.time.deltaTime;
+        var step = FADE_SPEED * runtime.time.realDeltaTime;
         foreach (var p in panels)
         {
             var target = p.rect.isActiveAndEnabled && Covers(CanvasRect(p.rect), rider) ? FADED_ALPHA : 1f;

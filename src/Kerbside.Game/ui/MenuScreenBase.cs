@@ -76,7 +76,7 @@ public class MenuScreenBase : Component
                 onArrived?.Invoke();
                 yield break;
             }
-            t += runtime.time.deltaTime / TRANSIT_SPEED;
+            t += runtime.time.realDeltaTime / TRANSIT_SPEED;
             rect!.anchoredPosition = Vector2.Lerp(start, target, Math.Clamp(t, 0, 1));
             yield return null;
         }

@@ -78,6 +78,7 @@ public static class MenuScreens
         menu.quitPopup = quitNodes.popup;
         menu.options = UIOptions.Build(root, assets);
         UIShop.Build(root, main, assets, menu, mainNodes.play);
+        var (_, dailyNode) = UIDailyRun.Build(root, main, assets, menu);
         // Over the popup too; it is placed again each time a slide lands, so it catches up with the sheet.
         var highlight = UIStyle.Highlight(root, assets);
 
@@ -124,7 +125,14 @@ public static class MenuScreens
         menu.options.navigator = navigator;
         menu.options.controls!.navigator = navigator;
         menu.screens.onArrived += navigator.UpdateHighlight;
+        // The table sits in the high-score panel, whose corner has the list's button.
+        UIReplayList.Build(root, menu.table!.transform.parent!.sceneObject, assets, navigator);
         UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
+        // The daily run hangs under the mute pair, above Play, as Challenges hangs under Options.
+        Link(dailyNode, up: mainNodes.music, down: mainNodes.play, right: mainNodes.options);
+        dailyNode.accept = menu.daily!.startNode;
+        mainNodes.play.up = dailyNode;
+        mainNodes.music.down = mainNodes.sound.down = mainNodes.quit.down = dailyNode;
 
         BuildLoading(scene);
         return menu;

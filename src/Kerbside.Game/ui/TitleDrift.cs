@@ -14,7 +14,7 @@ public sealed class TitleDrift : Component, IUpdatable
     public void Update()
     {
         var p = transform.position;
-        p.X += speed * runtime.time.deltaTime;
+        p.X += speed * runtime.time.realDeltaTime;
         transform.position = p;
         if (street == null) return;
         var s = street.position;

@@ -101,7 +101,7 @@ public sealed class UIControlsScreen : Component, IUpdatable
             return;
         }
         var input = runtime.input;
-        waited += runtime.time.deltaTime;
+        waited += runtime.time.realDeltaTime;
         if (waited >= TIMEOUT || input.GetPointerButtonDown(0))
         {
             Cancel();

@@ -108,7 +108,7 @@ public sealed class UIGameOver : Component, IUpdatable
     public void Update()
     {
         if (!active || leaving) return;
-        shownFor += runtime.time.deltaTime;
+        shownFor += runtime.time.realDeltaTime;
         var typingNow = playerName is { isFocused: true };
         if (typingNow != typing)
         {
@@ -182,8 +182,18 @@ public sealed class UIGameOver : Component, IUpdatable
     {
         // Once per run: a second ending (caught after dead) changes nothing already settled.
         if (active || runEnded) return;
+        // The recording ends with the run; a replay's end settles nothing and shows its own panel.
+        watchable = Replays.RunReplay.EndRun(runtime);
+        if (Replays.RunReplay.isPlaying)
+        {
+            SuspensionManager.Suspend();
+            return;
+        }
         var manager = Flow.Game.gameManager;
-        if (manager == null || !manager.EndRun()) return;
+        if (manager == null) return;
+        // A daily score online carries the recording's end checksum, so the run can be checked.
+        if (watchable != null) manager.settlement.replayChecksum = watchable.endCheck.ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+        if (!manager.EndRun()) return;
         settlement = manager.settlement;
         active = true;
         if (playerName != null) playerName.text = UIHighScoreTable.DisplayName(SaveDataScores.data.name);
@@ -191,6 +201,7 @@ public sealed class UIGameOver : Component, IUpdatable
         Flow.Game.music?.Play(music);
         // The table view inside is created here, on the first show, so it lists the new row already.
         toggleParent?.SetActive(true);
+        watchButton?.SetActive(watchable != null);
         lastPointer = runtime.input.pointerPosition;
         MoveHighlight(retryNode);
         if (settlement.madeRow)
@@ -227,6 +238,22 @@ public sealed class UIGameOver : Component, IUpdatable
         if (trimmed == LocalizationDatabase.Get("DefaultName", SaveDataScores.Data.DEFAULT_NAME)) trimmed = SaveDataScores.Data.DEFAULT_NAME;
         settlement?.Rename(trimmed);
         if (settlement is { madeRow: true }) scoreTable?.UpdateTable();
+    }
+
+    /// <summary>The Watch button, shown when the run was recorded.</summary>
+    public SceneObject? watchButton;
+
+    // The run's own replay, for Watch.
+    Replays.Replay? watchable;
+
+    /// <summary>Plays the run's last seconds again, slowed, with what ended it outlined.</summary>
+    public void Watch()
+    {
+        var run = watchable;
+        if (run == null || !Leave()) return;
+        UISounds.Accept();
+        Replays.RunReplay.StartPlayback(run, Math.Max(0, run.frames - UIReplayViewer.LAST_MOMENTS), Replays.ReplayView.LastMoments);
+        runtime.scenes.LoadScene(Scenes.GameScenes.GAME);
     }
 
     /// <summary>Plays again: the run is built anew (after an advertisement when one is due).</summary>

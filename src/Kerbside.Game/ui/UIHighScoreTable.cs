@@ -11,7 +11,9 @@ namespace Kerbside.Game.UI;
 /// The stored high-score table as rows of rank, name and score. The first row under the table's
 /// first child's first child is the pattern: the others are cloned from it below one another.
 /// A row's children are: 0 the highlight behind it, 1 the rank icon (rank text as its child),
-/// 2 the name, 3 the score.
+/// 2 the name, 3 the score, 4 the assist mark, shown on a row made with an assist. It shows the
+/// high-score table, or with <see cref="daily"/> today's daily table (empty until today's first
+/// daily run).
 /// </summary>
 public sealed class UIHighScoreTable : Component
 {
@@ -23,11 +25,15 @@ public sealed class UIHighScoreTable : Component
         public UIText? rank;
         public UIText? name;
         public UIText? score;
+        public UIText? mark;
         public UISprite? defaultIcon;
     }
 
     /// <summary>One per stored row, best first.</summary>
     public Item[] items { get; private set; } = [];
+
+    /// <summary>Shows the daily table rather than the high-score table.</summary>
+    public bool daily;
 
     /// <summary>The row highlighted, or −1.</summary>
     public int highlighted { get; private set; } = -1;
@@ -82,6 +88,7 @@ public sealed class UIHighScoreTable : Component
             icon = t.childCount > 1 ? t.GetChild(1).sceneObject.GetComponent<UIImage>() : null,
             name = TextAt(2),
             score = TextAt(3),
+            mark = TextAt(4),
         };
         if (t.childCount > 1 && t.GetChild(1).childCount > 0) item.rank = t.GetChild(1).GetChild(0).sceneObject.GetComponent<UIText>();
         if (item.rank != null) item.rank.text = rank.ToString(CultureInfo.InvariantCulture);
@@ -92,12 +99,18 @@ public sealed class UIHighScoreTable : Component
     /// <summary>Shows the stored rows again: names (an empty row's in the current language; the record keeps its own), scores written the language's way (12,345), default icons.</summary>
     public void UpdateTable()
     {
+        var board = SaveDataDaily.data;
+        var today = daily ? Flow.DailyRun.DayNumber(Flow.DailyRun.today()) : 0;
         var rows = SaveDataScores.data.scores;
         for (var i = 0; i < items.Length && i < rows.Length; i++)
         {
+            var (name, points, assisted) = !daily ? (rows[i].name, rows[i].score, board.IsMainRowAssisted(i))
+                : board.day == today ? (board.scores[i].name, board.scores[i].score, board.scores[i].assisted)
+                : (SaveDataScores.Data.EMPTY_NAME, 0, false);
             ref var item = ref items[i];
-            if (item.name != null) item.name.text = DisplayName(rows[i].name);
-            if (item.score != null) item.score.text = NumberFormat.Format(rows[i].score);
+            if (item.name != null) item.name.text = DisplayName(name);
+            if (item.score != null) item.score.text = NumberFormat.Format(points);
+            if (item.mark != null) item.mark.text = assisted ? LocalizationDatabase.Get("AssistMark", "ASSIST") : "";
             if (item.icon != null) item.icon.sprite = item.defaultIcon;
         }
     }
@@ -120,6 +133,7 @@ public sealed class UIHighScoreTable : Component
         // On the light backing the texts read better without their drop shadow.
         if (item.name != null) (item.name.color, item.name.shadow) = (color, null);
         if (item.score != null) (item.score.color, item.score.shadow) = (color, null);
+        if (item.mark != null) (item.mark.color, item.mark.shadow) = (color, null);
         if (item.highlight != null) item.highlight.enabled = true;
     }
 }

@@ -7,7 +7,7 @@ using Kerbside.Game.Save;
 namespace Kerbside.Game.UI;
 
 /// <summary>
-/// The menu's actions: a run, the tutorial run, wiping the high scores, the next language, the
+/// The menu's actions: a run, the daily run, the tutorial run, wiping the high scores, the next language, the
 /// cross-promotion links, moving between the main and options screens, and quitting the game
 /// (after asking). Every action does nothing while <see cref="interactable"/> is off (a menu
 /// advertisement plays).
@@ -54,6 +54,9 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
     /// <summary>The options' sub-screens (sound, controls, display, accessibility).</summary>
     public UIOptions? options;
 
+    /// <summary>The daily run's panel.</summary>
+    public UIDailyRun? daily;
+
     /// <summary>The question asked before the game quits.</summary>
     public UIPopup? quitPopup;
 
@@ -82,10 +85,11 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
     // on the main screen with nothing over it, it asks whether to quit.
     public void Update()
     {
-        if (!Inputs.cancel.onPressed || !interactable || GameJoltScreens.isOpen) return;
+        if (!Inputs.cancel.onPressed || !interactable || GameJoltScreens.isOpen || UIReplayList.isOpen) return;
         if (options != null && options.Back()) return;
         if (quitPopup is { isShown: true }) StayInGame();
         else if (clearPopup is { isShown: true }) KeepScores();
+        else if (daily is { isShown: true }) daily.Hide();
         else if (optionsShown) ShowMain();
         else if (mainAloneLastFrame && mainAlone) AskQuit();
     }
@@ -99,13 +103,23 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
 
     bool mainAlone =>
         screens?.rect != null && !screens.isTransit && screens.rect.anchoredPosition.LengthSquared() < 1
-        && !optionsShown && clearPopup is not { isShown: true } && quitPopup is not { isShown: true }
-        && UIShop.instance is not { isShown: true } && !isLoading;
+        && !optionsShown && clearPopup is not { isShown: true } && quitPopup is not { isShown: true } && daily is not { isShown: true }
+        && UIShop.instance is not { isShown: true } && !isLoading && !UIReplayList.isOpen;
 
     /// <summary>Starts a run behind the loading fade.</summary>
     public void Play()
     {
         if (!interactable || isLoading) return;
+        RunRules.dailyAsked = false;
+        UISounds.Accept();
+        UILoading.Show(GAME_SCENE);
+    }
+
+    /// <summary>Starts today's daily run behind the loading fade; its retries are daily runs too.</summary>
+    public void PlayDaily()
+    {
+        if (!interactable || isLoading) return;
+        RunRules.dailyAsked = true;
         UISounds.Accept();
         UILoading.Show(GAME_SCENE);
     }
@@ -118,12 +132,14 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
         Play();
     }
 
-    /// <summary>Wipes the high-score table (and the stored name) on disk and shows it empty.</summary>
+    /// <summary>Wipes the high-score table (and the stored name) and the daily table on disk and shows them empty.</summary>
     public void ClearScore()
     {
         if (!interactable) return;
         SaveDataScores.Clear();
         SaveDataScores.Save();
+        SaveDataDaily.Clear();
+        SaveDataDaily.Save();
         table?.UpdateTable();
         UISounds.ClearScores();
     }

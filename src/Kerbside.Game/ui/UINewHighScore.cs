@@ -38,7 +38,7 @@ public sealed class UINewHighScore : Component, IUpdatable
 
     public void Update()
     {
-        shownFor += runtime.time.deltaTime;
+        shownFor += runtime.time.realDeltaTime;
         if (shownFor >= SHOW_SECONDS) gameObject.SetActive(false);
     }
 

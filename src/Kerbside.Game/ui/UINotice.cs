@@ -63,7 +63,7 @@ public sealed class UINotice : Component, IUpdatable
     {
         if (shown != null)
         {
-            left -= runtime.time.deltaTime;
+            left -= runtime.time.realDeltaTime;
             if (left > 0) return;
             shown = null;
             box?.SetActive(false);

@@ -9,9 +9,10 @@ using Kerbside.Game.Options;
 namespace Kerbside.Game.UI;
 
 /// <summary>
-/// The options screen's four sub-screens, each a panel over the menu's dimmer: sound (three
+/// The options screen's five sub-screens, each a panel over the menu's dimmer: sound (three
 /// volume sliders beside the mute buttons), controls (the rebinding table), display (fullscreen,
-/// vsync) and accessibility (shake and flashes, touch buttons). Every change is kept and applied
+/// vsync), accessibility (shake and flashes, touch buttons) and assist (game speed, a longer
+/// jump window, a patient cop: an assisted run is marked and stays offline). Every change is kept and applied
 /// at once (<see cref="GameOptions"/>, <see cref="ControlBindings"/>). Back, Escape or the pad's
 /// B closes a sub-screen and the highlight returns to the button that opened it.
 /// </summary>
@@ -24,12 +25,13 @@ public sealed class UIOptions : Component
         Controls = 1,
         Display = 2,
         Accessibility = 3,
+        Assist = 4,
     }
 
     /// <summary>Each sub-screen's language key and English caption, in <see cref="Screen"/> order.</summary>
     public static readonly (string key, string caption)[] captions =
     [
-        ("Sound", "SOUND"), ("Controls", "CONTROLS"), ("Display", "DISPLAY"), ("Accessibility", "ACCESSIBILITY"),
+        ("Sound", "SOUND"), ("Controls", "CONTROLS"), ("Display", "DISPLAY"), ("Accessibility", "ACCESSIBILITY"), ("Assist", "ASSIST"),
     ];
 
     static readonly (string, string)[] onOff = [("Off", "OFF"), ("On", "ON")];
@@ -43,13 +45,13 @@ public sealed class UIOptions : Component
     const float FIRST_ROW = -100, ROW_HEIGHT = 64, ROW_SPACING = 24;
 
     /// <summary>The sub-screens, in <see cref="Screen"/> order.</summary>
-    public readonly UIPopup[] screens = new UIPopup[4];
+    public readonly UIPopup[] screens = new UIPopup[captions.Length];
 
     /// <summary>Where the highlight goes when each sub-screen opens.</summary>
-    public readonly GamepadNode[] firstNodes = new GamepadNode[4];
+    public readonly GamepadNode[] firstNodes = new GamepadNode[captions.Length];
 
     /// <summary>Each sub-screen's Back button.</summary>
-    public readonly GamepadNode[] backNodes = new GamepadNode[4];
+    public readonly GamepadNode[] backNodes = new GamepadNode[captions.Length];
 
     /// <summary>The menu's highlight.</summary>
     public GamepadNavigator? navigator;
@@ -103,7 +105,7 @@ public sealed class UIOptions : Component
         return true;
     }
 
-    /// <summary>Builds the four sub-screens on the menu's canvas, over the dimmer that the clear-scores question uses.</summary>
+    /// <summary>Builds the five sub-screens on the menu's canvas, over the dimmer that the clear-scores question uses.</summary>
     public static UIOptions Build(SceneObject canvas, GameAssets assets)
     {
         var options = canvas.AddComponent<UIOptions>();
@@ -111,6 +113,7 @@ public sealed class UIOptions : Component
         BuildControls(options, canvas, assets);
         BuildDisplay(options, canvas, assets);
         BuildAccessibility(options, canvas, assets);
+        BuildAssist(options, canvas, assets);
         return options;
     }
 
@@ -162,6 +165,40 @@ public sealed class UIOptions : Component
         var back = BackButton(options, panel, assets, Screen.Accessibility);
         Column(shake, touch, back);
         options.firstNodes[(int)Screen.Accessibility] = shake;
+    }
+
+    static void BuildAssist(UIOptions options, SceneObject canvas, GameAssets assets)
+    {
+        var panel = Sheet(options, canvas, assets, Screen.Assist, 5);
+        var rows = Rows();
+        var speeds = new (string, string)[AssistSettings.speeds.Count];
+        for (var i = 0; i < speeds.Length; i++)
+        {
+            var percent = AssistSettings.speeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
+            speeds[i] = ("Speed" + percent, percent + "%");
+        }
+        var speed = Choice(panel, assets, "Game speed", "GameSpeed", "GAME SPEED", rows.Next(ROW_HEIGHT), speeds,
+            static () => SpeedIndex(GameOptions.assist.speedPercent),
+            static i => GameOptions.assist = GameOptions.assist with { speedPercent = AssistSettings.speeds[i] });
+        var jump = Choice(panel, assets, "Jump timing", "JumpWindow", "JUMP TIMING", rows.Next(ROW_HEIGHT), [("JumpNormal", "NORMAL"), ("JumpLonger", "LONGER")],
+            static () => GameOptions.assist.longJumpWindow ? 1 : 0,
+            static i => GameOptions.assist = GameOptions.assist with { longJumpWindow = i == 1 });
+        var cop = Choice(panel, assets, "Patient cop", "PatientCop", "PATIENT COP", rows.Next(ROW_HEIGHT), onOff,
+            static () => GameOptions.assist.patientCop ? 1 : 0,
+            static i => GameOptions.assist = GameOptions.assist with { patientCop = i == 1 });
+        // Said once, under the rows: why an assisted score is not beside the others online.
+        UIStyle.Localize(UIStyle.Label(panel, "Note", topLeft, new Vector2(LEFT, rows.Next(ROW_HEIGHT)), new Vector2(960, ROW_HEIGHT), UIStyle.SMALL, TextAnchor.MiddleCenter, UIStyle.muted),
+            "AssistNote", "ASSISTED RUNS ARE MARKED AND STAY OFFLINE");
+        var back = BackButton(options, panel, assets, Screen.Assist);
+        Column(speed, jump, cop, back);
+        options.firstNodes[(int)Screen.Assist] = speed;
+    }
+
+    static int SpeedIndex(int percent)
+    {
+        for (var i = 0; i < AssistSettings.speeds.Count; i++)
+            if (AssistSettings.speeds[i] == percent) return i;
+        return AssistSettings.speeds.Count - 1;
     }
 
     static void BuildControls(UIOptions options, SceneObject canvas, GameAssets assets)

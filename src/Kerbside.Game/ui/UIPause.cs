@@ -74,8 +74,11 @@ public sealed class UIPause : Component, IUpdatable
 
     public void Update()
     {
-        var away = !runtime.input.windowActive;
+        // A replay pauses where its run was paused, whatever the window does now.
+        var playback = Replays.RunReplay.playback;
+        var away = playback == null && !runtime.input.windowActive;
         if (away && !windowWasAway) WindowLeft();
+        if (playback != null && playback.TakeEvent(Replays.ReplayEventKind.WindowLeft)) Away();
         // Looking away before the rider is placed pauses as soon as it is.
         windowWasAway = away && !notBegun;
         if (isCountingDown) CountDown();
@@ -86,8 +89,15 @@ public sealed class UIPause : Component, IUpdatable
 
     void WindowLeft()
     {
+        if (!isCountingDown && !isShown && (!pausesOnFocusLoss || leaving || !allowed)) return;
+        Replays.RunReplay.Note(Replays.ReplayEventKind.WindowLeft);
+        Away();
+    }
+
+    void Away()
+    {
         if (isCountingDown) StopCountdown();
-        else if (!isShown && (!pausesOnFocusLoss || leaving || !allowed)) return;
+        else if (!isShown && (leaving || !allowed)) return;
         else if (!isShown)
         {
             Show();
@@ -154,6 +164,7 @@ public sealed class UIPause : Component, IUpdatable
     public void Show()
     {
         if (isShown || leaving) return;
+        NotePointer();
         if (isCountingDown)
         {
             StopCountdown();
@@ -175,6 +186,7 @@ public sealed class UIPause : Component, IUpdatable
     public void Hide()
     {
         if (!isShown || toggledThisFrame) return;
+        NotePointer();
         toggleParent?.SetActive(false);
         toggledOn = runtime.time.frameCount;
         if (awayWhilePaused)
@@ -184,6 +196,13 @@ public sealed class UIPause : Component, IUpdatable
         }
         LetWorldGo();
         UISounds.Resume();
+    }
+
+    // A press of the pointer acts before the frame's steps, where a replay's actions cannot
+    // reach: the recording notes it, so the replay pauses at the same point.
+    void NotePointer()
+    {
+        if (runtime.phase == Engine.Core.FramePhase.Input) Replays.RunReplay.Note(Replays.ReplayEventKind.PointerPause);
     }
 
     /// <summary>Resumes when shown, pauses otherwise.</summary>

@@ -160,7 +160,7 @@ public sealed class UIPressHint : Component, IUpdatable
 
     public void Update()
     {
-        clock += runtime.time.deltaTime;
+        clock += runtime.time.realDeltaTime;
         var phase = clock % TAP_PERIOD / TAP_PERIOD;
         var pressed = held || phase < 0.5f;
         if (image != null) image.sprite = pressed ? down : up;

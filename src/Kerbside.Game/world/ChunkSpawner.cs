@@ -94,7 +94,8 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
             return;
         }
         var save = SaveDataGame.data;
-        if (save.tutorial)
+        // The daily street starts in a street zone for everyone; the tutorial waits for the next run.
+        if (save.tutorial && !Flow.RunRules.isDaily)
         {
             currentZone = 0;
             save.tutorial = false;
@@ -250,6 +251,21 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
         if (current.safeChunk != null) SpawnChunk(current.safeChunk);
         spawnCount = 0;
     }
+
+    /// <summary>The map name of the laid chunk that spans <paramref name="x"/>, or "" when none does.</summary>
+    public string ChunkNameAt(float x)
+    {
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            var (chunk, right) = destroyQueue[i];
+            var width = chunk.GetComponent<Chunk>()?.chunkWidth ?? 0f;
+            if (x >= right - width && x < right) return NameOf(chunk);
+        }
+        return "";
+    }
+
+    /// <summary>The map a chunk was built from, by which its stats are kept.</summary>
+    public static string NameOf(SceneObject chunk) => chunk.GetComponent<Tiled.MapRoot>()?.mapName ?? chunk.name;
 
     public void Update()
     {

@@ -149,4 +149,27 @@ public class GameHostTests
         Assert.Equal(5, window.framesAtPresent.Count);
         Assert.Equal(4, window.waits);
     }
+
+    [Fact]
+    public void The_step_rate_slows_speeds_up_and_holds_what_each_presented_frame_shows()
+    {
+        var window = new PretendWindow();
+        using var runtime = new Runtime(0, window);
+        var holds = 0;
+        runtime.held += () => holds++;
+        window.script = (w, presents) =>
+        {
+            // Half speed, then double, then held with nothing stepped, then far ahead.
+            runtime.time.stepRate = presents switch { < 10 => 0.5, < 20 => 2, < 25 => 0, _ => 50 };
+        };
+        new GameHost(runtime).Run(400);
+        var steps = window.framesAtPresent.Zip(window.framesAtPresent.Skip(1), (a, b) => b - a).ToArray();
+        // Each change takes effect at the next presented frame.
+        Assert.All(steps[1..9], s => Assert.InRange(s, 0, 1));
+        Assert.Equal(4, steps[1..9].Sum());
+        Assert.All(steps[10..19], s => Assert.Equal(2, s));
+        Assert.All(steps[20..24], s => Assert.Equal(0, s));
+        Assert.Equal(5, holds);
+        Assert.All(steps[25..^1], s => Assert.Equal(50, s));
+    }
 }

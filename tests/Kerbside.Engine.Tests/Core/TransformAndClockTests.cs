@@ -77,6 +77,32 @@ public class TransformAndClockTests
         Assert.Equal(119 / 60.0, run.runtime.time.timeAsDouble, 9);
     }
 
+    // A slowed world is still stepped at 60 Hz of real time; its time is whole ticks, so it is
+    // the same sum on every machine, and at full speed exactly the plain (frame − 1) / 60.
+    [Theory]
+    [InlineData(100)]
+    [InlineData(70)]
+    [InlineData(90)]
+    public void A_slower_speed_scales_the_world_time_by_an_exact_factor_and_leaves_real_time_alone(int percent)
+    {
+        using var run = new SceneRunner();
+        run.Step(10);
+        run.runtime.time.speedPercent = percent;
+        for (var frame = 11; frame <= 3611; frame++)
+        {
+            run.Step();
+            var t = run.runtime.time;
+            Assert.Equal(percent / 6000f, t.deltaTime);
+            Assert.Equal(GameTime.STEP, t.realDeltaTime);
+            Assert.Equal((frame - 1) / 60.0, t.realTimeAsDouble);
+            // Bit for bit: whole ticks, divided once.
+            Assert.Equal((1000 + (frame - 11) * percent) / 6000.0, t.timeAsDouble);
+        }
+        // A minute of real time is 0.7 of a minute of the world at 70 %.
+        Assert.Equal(1000 / 6000.0 + 60 * percent / 100.0, run.runtime.time.timeAsDouble, 9);
+        if (percent == 100) Assert.Equal(1f / 60f, run.runtime.time.deltaTime);
+    }
+
     [Fact]
     public void The_seeded_source_repeats_per_seed_and_keeps_floats_in_range()
     {

@@ -84,6 +84,7 @@ public class ProcessStateTests : IDisposable
         ["Kerbside.Game.World.Scenery.SceneryTemplates.rendererNames"] = "the fields of a scenery renderer",
         ["Kerbside.Game.World.Scenery.SceneryTemplates.sineNames"] = "the fields of a scenery sine",
         ["Kerbside.Game.World.Tiled.MapObjectBuilders.arrowFrames"] = "the boost arrow's frames",
+        ["Kerbside.Game.Replays.RunSettings.entries"] = "the settings that change play, each declared once by the code that owns it",
 
         // Values made once that nothing changes.
         ["Kerbside.Engine.Logging.EngineLog.captured"] = "each flow's own log capture, ended by its scope",

@@ -248,6 +248,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
             if (!menu.interactable) parts.Add("not taking presses");
             if (UIMenu.isLoading) parts.Add("loading");
             if (menu.clearPopup is { isShown: true }) parts.Add("clear question");
+            if (menu.daily is { isShown: true }) parts.Add("daily");
             if (UIShop.instance is { isShown: true }) parts.Add("shop");
             if (menu.screens is { isTransit: true }) parts.Add("sliding");
             if (GameJoltScreens.isOpen) parts.Add("online window");
@@ -313,6 +314,8 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
             seen.Add(menu.optionsShown ? "options" : "menu");
             if (menu.GetComponentInChildren<UIChallengeScreen>() is { isShown: true }) seen.Add("challenges");
             if (UIShop.instance is { isShown: true }) seen.Add("shop");
+            if (menu.daily is { isShown: true }) seen.Add("daily");
+            if (menu.options?.shown is { } sub) seen.Add(sub == menu.options.screens[(int)UIOptions.Screen.Assist] ? "assist options" : "options screen");
         }
         if (after.player != null && after.player.isActiveAndEnabled && !after.held) seen.Add("run");
         if (Flow.Game.tutorial is { isShowing: true }) seen.Add("tutorial prompt");

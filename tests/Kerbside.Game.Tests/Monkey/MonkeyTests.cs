@@ -75,7 +75,8 @@ public class MonkeyTests : MonkeyFixture
     public void Between_them_the_seeds_reach_every_screen()
     {
         var reached = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var seed in new[] { 10, 11, 18, 31, 46 })
+        // Seed 12 opens the quit question, which the others stopped reaching once the replay list and the daily run joined the menu.
+        foreach (var seed in new[] { 10, 11, 12, 18, 31, 46 })
         {
             using var play = new Player();
             Assert.Null(play.Go(seed));
@@ -84,7 +85,7 @@ public class MonkeyTests : MonkeyFixture
         Assert.Superset(new SortedSet<string>
         {
             "menu", "run", "pause", "tutorial prompt", "game over", "name entry", "shop", "bought",
-            "challenges", "options", "online", "ad in the menu", "ad in a run", "quit",
+            "challenges", "options", "options screen", "assist options", "daily", "online", "ad in the menu", "ad in a run", "quit",
         }, reached);
     }
 

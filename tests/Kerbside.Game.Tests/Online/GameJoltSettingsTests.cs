@@ -41,6 +41,25 @@ public class GameJoltSettingsTests : IDisposable
         Assert.DoesNotContain("env-key", s.ToString(), StringComparison.Ordinal);
     }
 
+    // The daily run's table: from the file or the variable (which wins); a bad id is one warning
+    // naming where it came from, and daily scores then stay on this machine.
+    [Theory]
+    [InlineData("123", null, 123, null)]
+    [InlineData("\"123\"", "456", 456, null)]
+    [InlineData("0", null, null, "dailyTable")]
+    [InlineData("\"daily\"", null, null, "dailyTable")]
+    [InlineData(null, "-4", null, GameJoltSettings.DAILY_TABLE_VARIABLE)]
+    [InlineData(null, null, null, null)]
+    public void The_daily_table_id_comes_from_the_file_or_the_variable(string? inFile, string? inVariable, int? expected, string? warned)
+    {
+        WriteFile(inFile == null ? "{}" : $$"""{ "dailyTable": {{inFile}} }""");
+        if (inVariable != null) env[GameJoltSettings.DAILY_TABLE_VARIABLE] = inVariable;
+        using var capture = EngineLog.Capture(out var log);
+        Assert.Equal(expected, Load().dailyTable);
+        if (warned == null) Assert.Empty(log.lines);
+        else Assert.Contains(warned, Assert.Single(log.lines).line, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("not a url")]
     [InlineData("ftp://127.0.0.1/api/")]

@@ -35,6 +35,42 @@ public class ActionTests : WorldTest
         Assert.Equal(vy, rig.velocity.Y, 3);
     }
 
+    // The jump window: a press a few frames late (off the edge) or early (before landing) jumps
+    // only within the window in use; the assist's longer one replaces the usual one.
+    [Theory]
+    [InlineData(false, 0f, 0f, false, false)]
+    [InlineData(false, 0.12f, 0f, false, true)]
+    [InlineData(false, 0f, 0.12f, false, false)]
+    [InlineData(false, 0f, 0.12f, true, true)]
+    [InlineData(true, 0f, 0f, false, false)]
+    [InlineData(true, 0.12f, 0f, false, true)]
+    [InlineData(true, 0f, 0.12f, true, true)]
+    public void A_press_just_off_an_edge_or_just_before_landing_jumps_within_the_window(bool early, float own, float assist, bool longWindow, bool jumps)
+    {
+        // An edge ahead for a late press; ground all along for an early one.
+        street.Ground(-50, early ? 50 : 3, 0);
+        street.Ground(-50, 50, -30);
+        var rig = new PlayerRig(street, 0, early ? 6 : 0, o =>
+        {
+            var jump = o.GetComponent<PlayerJump>()!;
+            (jump.coyoteTime, jump.bufferTime, jump.assistCoyoteTime, jump.assistBufferTime, jump.longWindow) = (own, own, assist, assist, longWindow);
+        });
+        var jumped = 0;
+        rig.states.jump.onEnterEvent += () => jumped++;
+        // Late: four frames after rolling off the edge. Early: four frames before touching down.
+        if (early) rig.StepUntil(() => rig.feet.Y + 4 * rig.velocity.Y / 60f <= 0f);
+        else
+        {
+            rig.StepUntil(() => !rig.logic.isGrounded);
+            rig.Step(3);
+        }
+        rig.buttons.jump = true;
+        rig.Step();
+        rig.buttons.jump = false;
+        rig.Step(8);
+        Assert.Equal(jumps ? 1 : 0, jumped);
+    }
+
     [Fact]
     public void Glide_runs_only_while_falling_with_jump_held()
     {

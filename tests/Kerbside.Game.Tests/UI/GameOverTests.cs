@@ -309,11 +309,12 @@ public class GameOverTests : RunFixture
     [InlineData(Ending.PauseMenu)]
     [InlineData(Ending.WindowClosed)]
     [InlineData(Ending.GameOverThenWindowClosed)]
-    public void Every_way_a_run_ends_banks_its_coins_once(Ending ending)
+    public void Every_way_a_run_ends_banks_its_coins_and_stats_once(Ending ending)
     {
         SaveDataGame.data.coins = 100;
         StartRun();
         Flow.Game.score!.coins = 12;
+        Flow.Game.score.distance = 345;
         var pause = run.runtime.scenes.activeScene.rootObjects.First(r => r.name == "Pause").GetComponent<UIPause>()!;
         var totals = new List<int>();
         SaveDataGame.onDataChanged += () => totals.Add(SaveDataGame.data.coins);
@@ -337,6 +338,11 @@ public class GameOverTests : RunFixture
         Assert.Equal([112], totals);
         ForgetRecords();
         Assert.Equal(112, SaveDataGame.data.coins);
+        // Read again from its file, as the next start of the game does.
+        Kerbside.Game.Progression.RunStats.Forget();
+        var stats = Kerbside.Game.Progression.RunStats.current;
+        Assert.Equal((1, 345L, 12L), (stats.runs, stats.distance, stats.coins));
+        Assert.Equal([345], stats.recent);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class AbilityCoinMultiplierObject : AbilityUpgradableObjectBase
     {
         var s = (CoinMultiplier)(state ??= new CoinMultiplier());
         s.duration = GetDuration();
-        s.multiplier = GetLevel() * multiplierPerLevel + multiplierBase;
+        s.multiplier = GetRunLevel() * multiplierPerLevel + multiplierBase;
         return s;
     }
 

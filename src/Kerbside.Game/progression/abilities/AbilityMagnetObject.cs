@@ -31,7 +31,7 @@ public sealed class AbilityMagnetObject : AbilityUpgradableObjectBase
         s.duration = GetDuration();
         // The radius the player started with, not the one a running magnet has enlarged.
         var baseRadius = AbilityState.playerStates?.radius._range ?? 0f;
-        s.range = rangeRadiusFactor * baseRadius + rangePerLevel * GetLevel();
+        s.range = rangeRadiusFactor * baseRadius + rangePerLevel * GetRunLevel();
         return s;
     }
 

@@ -70,7 +70,10 @@ public abstract class AbilityUpgradableObjectBase : AbilityObjectBase
     public abstract State GetState();
 
     /// <summary>Seconds the power-up runs at the current level.</summary>
-    public float GetDuration() => GetLevel() * durationPerLevel + durationBase;
+    public float GetDuration() => GetRunLevel() * durationPerLevel + durationBase;
+
+    /// <summary>The level a run plays the power-up at: the bought one, or 0 in a daily run, where every player's is the same.</summary>
+    public int GetRunLevel() => Flow.RunRules.boughtItemsCount ? GetLevel() : 0;
 
     /// <summary>The price of the next level, or null when capped (a level above the price list,
     /// from an old save, is capped too; one below 0 pays the first price).</summary>
