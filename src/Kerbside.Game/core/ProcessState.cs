@@ -39,6 +39,7 @@ public static class ProcessState
         DisplayKeeper.ClearInstance();
         UI.UIMenu.ClearInstance();
         UI.UIShop.ClearInstance();
+        UI.UIStats.ClearInstance();
         UI.UINotice.ClearInstance();
         UI.GameJoltScreens.ForgetOpen();
         SewerWater.ClearDrawing();

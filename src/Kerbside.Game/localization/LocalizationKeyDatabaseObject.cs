@@ -68,6 +68,9 @@ public sealed class LocalizationKeyDatabaseObject
             "EndGap", "EndSplash", "EndThroughGround", "EndCaught", "EndCaughtOne", "EndCaughtTwo", "EndOnSomething",
             "EndOnRat", "EndOnCityGuy", "EndOnCityGirl", "EndOnSewerGuy", "EndOnAlligator", "EndOnSeagull", "EndOnBat",
             "EndOnWindowGuy", "EndOnWindowGal", "EndOnBarrel", "EndOnSteam", "EndOnElectricity", "EndOnPot", "EndOnWaterBalloon",
+            // The menu's stats popup: its button and heading, the totals, the plot of the last runs and the nemesis chunk.
+            "Stats", "StatsRuns", "StatsBest", "StatsDistance", "StatsCoins", "StatsBounces", "StatsMeters", "StatsRecent",
+            "StatsNoRuns", "StatsNemesis", "StatsNemesisOne", "StatsNemesisMany", "StatsNoNemesis",
         ],
     };
 

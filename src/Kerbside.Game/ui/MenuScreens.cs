@@ -123,7 +123,8 @@ public static class MenuScreens
         menu.options.navigator = navigator;
         menu.options.controls!.navigator = navigator;
         menu.screens.onArrived += navigator.UpdateHighlight;
-        UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
+        var challenges = UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
+        UIStats.Build(root, main.FindChild("High scores")!, assets, menu, challenges.returnNode!, mainNodes.play);
 
         BuildLoading(scene);
         return menu;

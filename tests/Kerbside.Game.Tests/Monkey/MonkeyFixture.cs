@@ -249,6 +249,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
             if (UIMenu.isLoading) parts.Add("loading");
             if (menu.clearPopup is { isShown: true }) parts.Add("clear question");
             if (UIShop.instance is { isShown: true }) parts.Add("shop");
+            if (UIStats.instance is { isShown: true }) parts.Add("stats");
             if (menu.screens is { isTransit: true }) parts.Add("sliding");
             if (GameJoltScreens.isOpen) parts.Add("online window");
         }
@@ -313,6 +314,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
             seen.Add(menu.optionsShown ? "options" : "menu");
             if (menu.GetComponentInChildren<UIChallengeScreen>() is { isShown: true }) seen.Add("challenges");
             if (UIShop.instance is { isShown: true }) seen.Add("shop");
+            if (UIStats.instance is { isShown: true }) seen.Add("stats");
         }
         if (after.player != null && after.player.isActiveAndEnabled && !after.held) seen.Add("run");
         if (Flow.Game.tutorial is { isShowing: true }) seen.Add("tutorial prompt");
