@@ -6,15 +6,22 @@ namespace Kerbside.Game.World.Tiled;
 
 /// <summary>
 /// A small picture of a chunk drawn from its own map: every visible tile layer shrunk to a few
-/// pixels a tile, in layer order, and a red mark on each enemy, for screens that show a chunk
-/// (the stats' nemesis). Made once when asked, never in play.
+/// pixels a tile, in layer order, a gold dot on each coin and a red mark on each enemy, cut down
+/// to the rows that hold anything, for screens that show a chunk (the stats' nemesis). Made once
+/// when asked, never in play.
 /// </summary>
 public static class ChunkPicture
 {
     /// <summary>The colour of an enemy's mark.</summary>
     public static readonly Color32 enemyMark = new(232, 64, 64);
 
-    static readonly Color32 sky = new(27, 16, 39, 255);
+    /// <summary>The colour of a coin's dot.</summary>
+    public static readonly Color32 coinMark = new(255, 214, 90);
+
+    // The fewest tile rows a picture keeps.
+    const int SHOWN_ROWS = 8;
+
+    static readonly Color32 sky = new(70, 52, 104, 255);
 
     /// <summary>The picture of the map at <paramref name="path"/>, <paramref name="pixelsPerTile"/> pixels a tile; null (after the reader's error line) when the map cannot be read.</summary>
     public static Texture2D? Draw(string path, int pixelsPerTile)
@@ -58,18 +65,32 @@ public static class ChunkPicture
                         }
                 }
         }
+        var top = height;
+        for (var i = 0; i < pixels.Length; i++)
+            if (pixels[i] != sky)
+            {
+                top = i / width;
+                break;
+            }
         foreach (var o in map.objects)
         {
-            if (o.className != "Enemy") continue;
-            // A point stands on its surface: the mark sits just above it.
-            var cx = (int)(o.position.X * p / map.tileWidth);
-            var cy = (int)(o.position.Y * p / map.tileHeight) - p;
-            for (var y = cy - p / 2; y <= cy + p / 2; y++)
-                for (var x = cx - p / 2; x <= cx + p / 2; x++)
-                    if (x >= 0 && y >= 0 && x < width && y < height) pixels[y * width + x] = enemyMark;
+            var enemy = o.className == "Enemy";
+            if (!enemy && o.className != "Coin") continue;
+            // A point stands on its surface: an enemy's mark sits just above it.
+            // Objects are in map units, y up from the map's bottom.
+            var cx = (int)(o.center.X * p);
+            var cy = (int)((map.bottomY + map.height - o.center.Y) * p) - (enemy ? p : 0);
+            var r = enemy ? Math.Max(1, p / 2) : Math.Max(0, p / 4);
+            for (var y = cy - r; y <= cy + r; y++)
+                for (var x = cx - r; x <= cx + r; x++)
+                    if (x >= 0 && y >= 0 && x < width && y < height) pixels[y * width + x] = enemy ? enemyMark : coinMark;
+            top = Math.Min(top, Math.Max(0, cy - r));
         }
+        // The empty sky above everything goes, but for a tile's height, keeping a few rows of it over the street.
+        top = Math.Max(0, Math.Min(top - p, height - SHOWN_ROWS * p));
+        if (top > 0) pixels = pixels[(top * width)..];
         if (images.Count == 0 && map.tileLayers.Any()) EngineLog.Warning($"{map.source}: no tile of the map could be drawn for its picture");
-        return new Texture2D("chunk " + map.name, width, height, pixels);
+        return new Texture2D("chunk " + map.name, width, height - top, pixels);
     }
 
     static Color32 Over(Color32 top, Color32 under)
