@@ -69,7 +69,7 @@ public sealed class LocalizationKeyDatabaseObject
             "EndOnRat", "EndOnCityGuy", "EndOnCityGirl", "EndOnSewerGuy", "EndOnAlligator", "EndOnSeagull", "EndOnBat",
             "EndOnWindowGuy", "EndOnWindowGal", "EndOnBarrel", "EndOnSteam", "EndOnElectricity", "EndOnPot", "EndOnWaterBalloon",
             // The menu's stats popup: its button and heading, the totals, the plot of the last runs and the nemesis chunk.
-            "Stats", "StatsRuns", "StatsBest", "StatsDistance", "StatsCoins", "StatsBounces", "StatsMeters", "StatsRecent",
+            "Stats", "StatsButton", "StatsRuns", "StatsBest", "StatsDistance", "StatsCoins", "StatsBounces", "StatsMeters", "StatsRecent",
             "StatsNoRuns", "StatsNemesis", "StatsNemesisOne", "StatsNemesisMany", "StatsNoNemesis",
         ],
     };

@@ -254,7 +254,7 @@ public sealed class UIStats : Component, IUpdatable
         stats.noRuns = UIStyle.Localize(UIStyle.Label(plot, "No runs", new Vector2(0.5f), Vector2.Zero, new Vector2(rightWidth - 20, 36), UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.muted), "StatsNoRuns", "NO RUNS YET");
         right.Skip(16);
         UIStyle.Localize(UIStyle.Label(panel, "Nemesis heading", topLeft, new Vector2(rightX, right.Next(24)), new Vector2(rightWidth, 24), UIStyle.SMALL, TextAnchor.UpperLeft, UIStyle.muted), "StatsNemesis", "NEMESIS CHUNK");
-        stats.pictureBox = new Vector2(rightWidth, 84);
+        stats.pictureBox = new Vector2(rightWidth, 64);
         var pictureObject = UIStyle.Place(panel, "Nemesis picture", topLeft, new Vector2(rightX, right.Next(stats.pictureBox.Y)), stats.pictureBox);
         stats.picture = pictureObject.AddComponent<UIImage>();
         stats.picture.raycastTarget = false;
@@ -266,7 +266,7 @@ public sealed class UIStats : Component, IUpdatable
         stats.backNode = backNode;
 
         // The button in the high-score panel's top-left corner, clear of its heading and first row.
-        var button = UIStyle.Button(board, "Stats", assets, topLeft, new Vector2(14, -12), new Vector2(112, 38), "Stats", "STATS");
+        var button = UIStyle.Button(board, "Stats", assets, topLeft, new Vector2(14, -12), new Vector2(112, 38), "StatsButton", "STATS");
         button.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
         button.onClick += stats.Open;
         var node = button.gameObject.AddComponent<UIMenuNode>();
