@@ -84,8 +84,10 @@ public class RunEndRecordTests : RunFixture
         var inside = spawner.ChunkNameAt(player.position.X);
         Assert.NotEqual("", inside);
 
+        player.OnBounce(Kerbside.Game.Progression.ChallengePageObject.Challenge.BounceType.Rat);
         Flow.Game.player!.states.dead.Activate();
         var tally = tracker.Tally(0);
+        Assert.Equal(1, tally.bounces);
         Assert.Equal(inside, tally.endedIn);
         Assert.Equal(passed, tally.passed);
     }
