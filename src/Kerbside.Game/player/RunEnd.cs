@@ -29,9 +29,6 @@ public readonly record struct RunStumble(string kind, int meters, Vector2 where)
 /// </summary>
 public sealed record RunEnd(RunEndCause cause, int meters, Vector2 where, string chunk, IReadOnlyList<RunStumble> stumbles)
 {
-    /// <summary>Whether the run was ended by something it fell into, not by the cop.</summary>
-    public bool fell => cause != RunEndCause.Caught;
-
     /// <summary>The stumbles that brought the cop in: the last two at most.</summary>
     public IReadOnlyList<RunStumble> blamed => stumbles.Count <= 2 ? stumbles : [stumbles[^2], stumbles[^1]];
 
