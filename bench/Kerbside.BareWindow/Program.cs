@@ -19,6 +19,18 @@ Raylib.ClearBackground(new Color(26, 51, 102, 255));
 Raylib.EndDrawing();
 // The same line the game prints with --first-frame-line.
 Console.WriteLine("Kerbside: first frame shown");
+// --frames N keeps clearing frames at 60 a second: the yardstick for the game's memory.
+var at = Array.IndexOf(args, "--frames");
+if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var frames))
+{
+    Raylib.SetTargetFPS(60);
+    for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(26, 51, 102, 255));
+        Raylib.EndDrawing();
+    }
+}
 if (audio) Raylib.CloseAudioDevice();
 Raylib.CloseWindow();
 return 0;

@@ -22,6 +22,9 @@ public abstract class Benchmark
     /// <summary>Calls left out of the B/op figure, with <see cref="excludedBytes"/>.</summary>
     public long excludedOps { get; protected set; }
 
+    /// <summary>A long benchmark that runs only when named in full on the command line.</summary>
+    public virtual bool onlyWhenNamed => false;
+
     public abstract void Setup();
     public abstract void RunOnce();
     public virtual void Teardown() { }

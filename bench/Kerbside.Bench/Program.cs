@@ -13,7 +13,7 @@ var seconds = args.Contains("--quick") ? 0.3 : args.Contains("--long") ? 4.0 : 1
 var all = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => t.IsSubclassOf(typeof(Benchmark)) && !t.IsAbstract)
     .Select(t => (Benchmark)Activator.CreateInstance(t)!)
-    .Where(b => filters.Length == 0 || filters.Any(f => b.name.Contains(f, StringComparison.OrdinalIgnoreCase)))
+    .Where(b => filters.Length == 0 ? !b.onlyWhenNamed : filters.Any(f => b.onlyWhenNamed ? b.name == f : b.name.Contains(f, StringComparison.OrdinalIgnoreCase)))
     .OrderBy(b => b.name, StringComparer.Ordinal)
     .ToList();
 

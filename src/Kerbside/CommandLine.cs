@@ -11,6 +11,9 @@ internal sealed record LaunchOptions
     public string? dataDir { get; init; }
     public bool help { get; init; }
 
+    /// <summary>Print the version and the commit it was built from, then exit.</summary>
+    public bool version { get; init; }
+
     /// <summary>Log the engine's own comings and goings as well.</summary>
     public bool verbose { get; init; }
 
@@ -44,7 +47,13 @@ internal sealed record LaunchOptions
     /// <summary>A looping tone from this frame for two and a half seconds, for sound tests of loop seams.</summary>
     public long? loopAt { get; init; }
     public (long frame, float x, float y)? clickAt { get; init; }
+
+    /// <summary>Throw at this frame, on the frame thread or a worker, so the crash report can be checked.</summary>
+    public (long frame, bool onWorker)? crashAt { get; init; }
     public float beepPan { get; init; }
+
+    /// <summary>Practise this chunk map over and over (a file name of a zone's folder, checked against the content by the launcher).</summary>
+    public string? chunk { get; init; }
 }
 
 /// <summary>Parses the launcher's flags. Every flag is spelt out; values follow as the next word
@@ -66,10 +75,14 @@ internal static class CommandLine
                               menu, the default), game (straight into a run), demo (the
                               engine check), test (the test level) or blank
           --bot               let the game play itself (in the window or headless)
+          --chunk NAME        practise one chunk over and over from a standing start
+                              (a map of content/Levels/ZONE/, e.g. downtown_rails);
+                              with --bot, watch the bot ride it
           --windowed WxH      open the window at W×H pixels instead of 1280x720
           --screenshot FILE   with --frames N: save frame N as a PNG file, then exit
           --verbose           log the engine's own messages too
           --help              show this text
+          --version           show the version and the commit it was built from
         """;
 
     /// <summary>Returns the options, or null with a message for the player.</summary>
@@ -108,6 +121,9 @@ internal static class CommandLine
                     break;
                 case "--help" or "-h" when inlineValue == null:
                     options = options with { help = true };
+                    break;
+                case "--version" when inlineValue == null:
+                    options = options with { version = true };
                     break;
                 case "--frames":
                     {
@@ -180,6 +196,17 @@ internal static class CommandLine
                         options = options with { scene = v };
                         break;
                     }
+                case "--chunk":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--chunk needs the name of a chunk map, such as downtown_rails";
+                            return null;
+                        }
+                        options = options with { chunk = v };
+                        break;
+                    }
                 case "--test-pattern" when inlineValue == null:
                     options = options with { testPattern = true };
                     break;
@@ -230,6 +257,20 @@ internal static class CommandLine
                         options = options with { clickAt = (f, x, y) };
                         break;
                     }
+                case "--crash-at":
+                    {
+                        // FRAME, or FRAME:worker for a thread of its own.
+                        var v = Value();
+                        var parts = v?.Split(':') ?? [];
+                        if (parts.Length is < 1 or > 2 || (parts.Length == 2 && parts[1] != "worker")
+                            || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1)
+                        {
+                            error = $"--crash-at needs FRAME or FRAME:worker, not '{v}'";
+                            return null;
+                        }
+                        options = options with { crashAt = (f, parts.Length == 2) };
+                        break;
+                    }
                 case "--beep-pan":
                     {
                         var v = Value();
@@ -245,6 +286,11 @@ internal static class CommandLine
                     error = $"unknown option '{args[i]}'";
                     return null;
             }
+        }
+        if (options.chunk != null && options.scene != null && !string.Equals(options.scene, "game", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--chunk plays in the game scene, not '{options.scene}'; leave out --scene";
+            return null;
         }
         if (options.screenshot != null && options.frames == null)
         {

@@ -49,6 +49,38 @@ internal static class DeveloperChecks
         state.ClearTypedText();
     }
 
+    /// <summary>The exception a crash check throws.</summary>
+    public sealed class DeliberateCrashException(string message) : Exception(message);
+
+    /// <summary>Throws at a known frame, on the frame thread or on a worker thread of its own, so the
+    /// crash report can be checked end to end.</summary>
+    public sealed class Breaker : Component, IUpdatable
+    {
+        public const string MESSAGE = "a crash asked for by --crash-at";
+
+        long frame;
+        bool onWorker;
+
+        public static void Add(Runtime runtime, long frame, bool onWorker)
+        {
+            var o = runtime.CreateObject("breaker");
+            runtime.KeepAcrossLoads(o);
+            var breaker = o.AddComponent<Breaker>();
+            breaker.frame = frame;
+            breaker.onWorker = onWorker;
+        }
+
+        public void Update()
+        {
+            if (runtime.time.frameCount != frame) return;
+            if (!onWorker) throw new DeliberateCrashException(MESSAGE);
+            var worker = new Thread(() => throw new DeliberateCrashException(MESSAGE)) { Name = "breaker" };
+            worker.Start();
+            // The process ends with the worker's exception; the frame thread waits for it there.
+            worker.Join();
+        }
+    }
+
     /// <summary>Plays a known tone at a known frame, so a sound test can find it in what was played.</summary>
     public sealed class Beeper : Component, IUpdatable
     {

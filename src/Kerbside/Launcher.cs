@@ -16,6 +16,10 @@ internal static class Launcher
     public const int EXIT_OK = 0;
     public const int EXIT_FAILED = 1;
     public const int EXIT_USAGE = 2;
+    public const int EXIT_CRASHED = 3;
+
+    /// <summary>How many of the last log lines a crash report carries.</summary>
+    public const int CRASH_LOG_LINES = 40;
 
     /// <summary>What --first-frame-line prints once the first frame is on screen.</summary>
     public const string FIRST_FRAME_LINE = "Kerbside: first frame shown";
@@ -34,6 +38,13 @@ internal static class Launcher
             output.WriteLine(CommandLine.USAGE);
             return EXIT_OK;
         }
+        if (options.version)
+        {
+            output.WriteLine(Kerbside.Game.Util.GameVersion.line);
+            return EXIT_OK;
+        }
+        GameScene? practice = null;
+        if (options.chunk != null && !TryPractice(options.chunk, errors, out practice)) return EXIT_USAGE;
 
         if (options.screenshot != null)
         {
@@ -58,25 +69,91 @@ internal static class Launcher
         // Only the file gets the heading: a bug report then says how the game was started.
         logFile?.Write(LogSeverity.Message, "Kerbside started with: " + (args.Count == 0 ? "(no options)" : string.Join(' ', args)));
         var console = EngineLog.sink;
-        EngineLog.sink = logFile == null ? console : new FanOutLogSink(console, logFile);
+        var recent = new RecentLogLines(CRASH_LOG_LINES);
+        EngineLog.sink = logFile == null ? new FanOutLogSink(console, recent) : new FanOutLogSink(console, logFile, recent);
         EngineLog.Detail($"data folder (saves, the log): {dataDir}");
+        var crash = new CrashReport(dataDir, args, recent, errors);
+        var frameThread = Environment.CurrentManagedThreadId;
+        // Another thread's exception ends the process once this returns: the report is all there is time for.
+        UnhandledExceptionEventHandler onUnhandled = (_, e) => crash.Report(
+            e.ExceptionObject as Exception ?? new InvalidOperationException($"a non-exception was thrown: {e.ExceptionObject}"),
+            Environment.CurrentManagedThreadId == frameThread ? "the frame thread" : $"a worker thread ({Thread.CurrentThread.Name ?? "#" + Environment.CurrentManagedThreadId})");
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
-            return Run(options, output, errors);
+            return Run(options, practice, output, errors);
+        }
+        // The filter runs before the stack unwinds, while the run's objects are still alive: its
+        // coins are banked before the runtime below tears them down.
+        catch (Exception e) when (Report(crash, e))
+        {
+            return EXIT_CRASHED;
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             EngineLog.sink = console;
         }
     }
 
-    static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    static bool Report(CrashReport crash, Exception e)
+    {
+        crash.Report(e, "the frame thread");
+        return true;
+    }
+
+    // The practice scene of a chunk map the content has, or the usage and every name it could be.
+    static bool TryPractice(string name, TextWriter errors, out GameScene? practice)
+    {
+        practice = null;
+        Kerbside.Engine.Content.ContentStore content;
+        try
+        {
+            content = Kerbside.Engine.Content.ContentStore.Locate();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            errors.WriteLine("Kerbside: " + e.Message);
+            return false;
+        }
+        if (Kerbside.Game.World.ZoneLoader.FindChunkMap(content, name) is { } found)
+        {
+            practice = new GameScene(found.zone, found.file);
+            return true;
+        }
+        errors.WriteLine($"Kerbside: there is no chunk '{name}' (or more than one zone has it: write ZONE/NAME)");
+        errors.WriteLine(CommandLine.USAGE);
+        errors.WriteLine("The chunks:");
+        foreach (var group in Kerbside.Game.World.ZoneLoader.ChunkMaps(content).GroupBy(m => m.zone))
+            errors.WriteLine($"  {group.Key}: {string.Join(' ', group.Select(m => Path.GetFileNameWithoutExtension(m.file)))}");
+        return false;
+    }
+
+    static Kerbside.Engine.Content.ContentWatcher? WatchContent((string name, Kerbside.Engine.Scenes.ISceneBuilder builder)[] scenes)
+    {
+        if (Array.Find(scenes, s => s.name == GameScenes.GAME).builder is not GameScene game) return null;
+        try
+        {
+            var root = Kerbside.Game.Assets.GameAssets.shared.content.root;
+            game.watcher = new Kerbside.Engine.Content.ContentWatcher(root, ".tmj", ".json");
+            EngineLog.Detail($"watching {root} for saved maps and zone files");
+            return game.watcher;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"saved maps are not read again while the game runs: {e.Message}");
+            return null;
+        }
+    }
+
+    static int Run(LaunchOptions options, GameScene? practice, TextWriter output, TextWriter errors)
     {
         var sinceLaunch = System.Diagnostics.Stopwatch.StartNew();
         var seed = options.seed ?? Environment.TickCount;
         // The command line has checked the name against the same list.
-        var scenes = GameScenes.Builders();
-        var first = options.scene == null ? GameScenes.FIRST : GameScenes.Find(scenes.Select(s => s.name), options.scene) ?? GameScenes.FIRST;
+        var scenes = GameScenes.Builders(practice);
+        var first = practice != null ? GameScenes.GAME
+            : options.scene == null ? GameScenes.FIRST : GameScenes.Find(scenes.Select(s => s.name), options.scene) ?? GameScenes.FIRST;
         // Opening the window is mostly spent in the system's libraries, with the processor free: the
         // first scene's files are read meanwhile on a worker. Its load below waits for whatever the
         // worker has not finished, and reads again what the worker failed at, reporting it there.
@@ -97,7 +174,7 @@ internal static class Launcher
         }
         else
         {
-            var windowOptions = new RaylibWindowOptions();
+            var windowOptions = new RaylibWindowOptions { icon = Kerbside.Game.Assets.GameAssets.shared.Icon() };
             if (options.windowed is { } size) windowOptions = windowOptions with { width = size.width, height = size.height };
             window = RaylibPlatform.Open(windowOptions, out var why);
             if (window == null)
@@ -112,7 +189,10 @@ internal static class Launcher
             platform = window;
         }
 
+        // In the window a saved map or zone file plays the next time its chunk is laid.
+        using var watcher = window == null ? null : WatchContent(scenes);
         using var runtime = new Runtime(seed, platform);
+        runtime.scenes.settleMemoryOnSceneChange = window != null;
         GameScenes.Register(runtime, scenes);
         runtime.scenes.LoadNow(first);
         Kerbside.Game.UI.UINotice.Attach(runtime);
@@ -125,6 +205,7 @@ internal static class Launcher
         }
         if (options.beepAt is { } beepFrame) DeveloperChecks.Beeper.Add(runtime, beepFrame, options.beepPan);
         if (options.loopAt is { } loopFrame) DeveloperChecks.Looper.Add(runtime, loopFrame);
+        if (options.crashAt is { } crashAt) DeveloperChecks.Breaker.Add(runtime, crashAt.frame, crashAt.onWorker);
         var host = new GameHost(runtime);
         // A run's templates are read while the menu is up, instead of after Play is pressed. What
         // they hold comes from the content alone, so when they are read does not change a run.

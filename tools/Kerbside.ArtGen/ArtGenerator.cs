@@ -19,6 +19,9 @@ static class ArtGenerator
 {
     public const int PIXELS_PER_UNIT = 16;
 
+    /// <summary>The folder beside Sprites/ that holds the game's icon at every size.</summary>
+    public const string ICON_FOLDER = "Icon";
+
     /// <summary>The zones in the order a run plays them.</summary>
     public static readonly string[] zones = ["tutorial", "downtown", "sewer", "harbour", "rooftops"];
 
@@ -47,12 +50,15 @@ static class ArtGenerator
 
     /// <summary>
     /// Writes every sheet's PNG and JSON and every controller into <paramref name="spritesFolder"/>,
-    /// and the Tiled tilesets with their README into <paramref name="tilesetsFolder"/> (by default
-    /// Tilesets/ beside the sprites folder, where the tilesets' image paths point); returns the files written.
+    /// the Tiled tilesets with their README into <paramref name="tilesetsFolder"/> (by default
+    /// Tilesets/ beside the sprites folder, where the tilesets' image paths point) and the icon's
+    /// sizes into <paramref name="iconFolder"/> (Icon/ beside it); returns the files written.
     /// </summary>
-    public static List<string> WriteAll(string spritesFolder, string? tilesetsFolder = null)
+    public static List<string> WriteAll(string spritesFolder, string? tilesetsFolder = null, string? iconFolder = null)
     {
-        tilesetsFolder ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(spritesFolder)) ?? ".", "Tilesets");
+        var contentFolder = Path.GetDirectoryName(Path.GetFullPath(spritesFolder)) ?? ".";
+        tilesetsFolder ??= Path.Combine(contentFolder, "Tilesets");
+        iconFolder ??= Path.Combine(contentFolder, ICON_FOLDER);
         Directory.CreateDirectory(spritesFolder);
         Directory.CreateDirectory(tilesetsFolder);
         var art = Build();
@@ -67,6 +73,7 @@ static class ArtGenerator
         var readme = Path.Combine(tilesetsFolder, "README.md");
         File.WriteAllText(readme, TilesetBuilder.Readme(art.tilesets), new System.Text.UTF8Encoding(false));
         written.Add(readme);
+        written.AddRange(IconArt.Write(iconFolder));
         return written;
     }
 

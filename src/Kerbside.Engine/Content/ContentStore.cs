@@ -27,21 +27,38 @@ public sealed class ContentStore
     /// DirectoryNotFoundException when there is none.</summary>
     public static ContentStore Locate()
     {
-        var found = FindRoot(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        var found = FindRoot(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Directory.GetCurrentDirectory(), sourceFolder);
         return found != null
             ? new ContentStore(found)
             : throw new DirectoryNotFoundException($"no {FOLDER_NAME} folder found: set KERBSIDE_CONTENT_DIR, put {FOLDER_NAME}/ beside the executable, or run inside the source tree");
     }
 
     /// <summary>
-    /// $KERBSIDE_CONTENT_DIR, else content/ beside the executable, else content/ in the nearest
+    /// The source tree's content/ this build was made from, while it is still there (null in a
+    /// build made elsewhere): the build copies content/ beside the executable, and a copy goes
+    /// stale the moment a designer saves a map, so a build run from its own tree reads the source.
+    /// </summary>
+    public static string? sourceFolder { get; } = BuiltFrom();
+
+    static string? BuiltFrom()
+    {
+        foreach (var a in typeof(ContentStore).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
+            if (a is System.Reflection.AssemblyMetadataAttribute { Key: "Kerbside.SourceContent", Value: { Length: > 0 } path }) return path;
+        return null;
+    }
+
+    /// <summary>
+    /// $KERBSIDE_CONTENT_DIR, else <paramref name="source"/> (the source tree's content/ the build
+    /// came from) when it exists, else content/ beside the executable, else content/ in the nearest
     /// folder at or above <paramref name="currentDirectory"/> that also holds the solution file.
     /// </summary>
-    public static string? FindRoot(Func<string, string?> env, string baseDirectory, string currentDirectory)
+    public static string? FindRoot(Func<string, string?> env, string baseDirectory, string currentDirectory, string? source = null)
     {
         ArgumentNullException.ThrowIfNull(env);
         var own = env("KERBSIDE_CONTENT_DIR");
         if (!string.IsNullOrWhiteSpace(own)) return Path.GetFullPath(own);
+        if (!string.IsNullOrEmpty(source) && Directory.Exists(source) && File.Exists(Path.Combine(source, "..", SOLUTION_FILE)))
+            return Path.GetFullPath(source);
         var beside = Path.Combine(baseDirectory, FOLDER_NAME);
         if (Directory.Exists(beside)) return Path.GetFullPath(beside);
         // The solution file tells the source tree from any other folder that happens to have content/.

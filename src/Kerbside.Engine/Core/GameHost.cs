@@ -42,6 +42,7 @@ public sealed class GameHost
             var steps = platform.realTime ? clock.Advance(platform.now) : 1;
             for (var i = 0; i < steps && (maxFrames == null || runtime.time.frameCount < maxFrames); i++) runtime.Step();
             platform.Present(runtime);
+            runtime.scenes.SettleMemoryIfDue();
             if (!shown)
             {
                 shown = true;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Graphics;
@@ -149,6 +150,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimRoots.OURS)]
     SceneObject CloneTree(SceneObject source, CloneMap map, Scene scene)
     {
         var o = SceneObject.CreateLive(source.name, this, scene);

@@ -72,9 +72,27 @@ public sealed partial class GraphicsWorld
     /// <summary>Pieces of the last <see cref="Render"/> left out because opaque pieces drawn later hid them.</summary>
     public int lastCoveredPieces => context.plan.coveredPieces;
 
+    readonly HashSet<Texture2D> preloads = new();
+
+    /// <summary>
+    /// Hands the texture to the backend at the next <see cref="Render"/>, before anything is drawn,
+    /// rather than at its first draw: a scene asks for its images while it is built, so none is
+    /// uploaded in the middle of play and images read from files can let their pixels go before
+    /// the scene change's collection (<see cref="Scenes.SceneManager.settleMemoryOnSceneChange"/>).
+    /// </summary>
+    public void Preload(Texture2D texture) => preloads.Add(texture);
+
+    /// <summary>Forgets the textures asked for (a platform that draws nothing).</summary>
+    public void ForgetPreloads() => preloads.Clear();
+
     /// <summary>Sends the current frame to a backend. Never changes game state.</summary>
     public void Render(IRenderBackend backend)
     {
+        if (preloads.Count > 0)
+        {
+            foreach (var texture in preloads) backend.Preload(texture);
+            preloads.Clear();
+        }
         var camera = mainCamera;
         backend.BeginFrame(camera?.backgroundColor ?? Color.black);
         lastDrawnRenderers = 0;

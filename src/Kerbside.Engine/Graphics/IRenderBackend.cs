@@ -41,4 +41,8 @@ public interface IRenderBackend
         DrawQuad(texture, source, corners, tint, flash);
 
     void EndFrame();
+
+    /// <summary>Takes a texture now rather than at its first draw (a backend with a graphics card
+    /// uploads it). Called outside a frame.</summary>
+    void Preload(Texture2D texture) { }
 }

@@ -48,7 +48,7 @@ public static class Png
             throw new PngException(Readable(e.Message), e);
         }
         var pixels = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan(0, image.Width * image.Height * 4)).ToArray();
-        return new Texture2D(name, image.Width, image.Height, pixels);
+        return new Texture2D(name, image.Width, image.Height, pixels) { pixelsMayGo = true };
     }
 
     /// <summary>The non-throwing form: false with a reason for a file we cannot read.</summary>
@@ -271,6 +271,15 @@ public static class Textures
     /// gives <see cref="Texture2D.Placeholder"/> instead.</summary>
     public static Texture2D Load(string path)
     {
+        if (TryLoad(path, out var texture, out var problem)) return texture;
+        Logging.EngineLog.Error($"texture '{path}' {problem}");
+        return texture;
+    }
+
+    /// <summary>Reads a PNG file; false with the stand-in and the reason ("could not be read: …",
+    /// "is unreadable: …") when it cannot, logging nothing, so the caller can say whose it is.</summary>
+    public static bool TryLoad(string path, out Texture2D texture, out string problem)
+    {
         var name = Path.GetFileNameWithoutExtension(path);
         byte[] bytes;
         try
@@ -279,11 +288,18 @@ public static class Textures
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Logging.EngineLog.Error($"texture '{path}' could not be read: {e.Message}");
-            return Texture2D.Placeholder(name);
+            problem = "could not be read: " + e.Message;
+            texture = Texture2D.Placeholder(name);
+            return false;
         }
-        if (Png.TryDecode(bytes, name, out var texture, out var error)) return texture;
-        Logging.EngineLog.Error($"texture '{path}' is unreadable: {error}");
-        return Texture2D.Placeholder(name);
+        if (Png.TryDecode(bytes, name, out var decoded, out var error))
+        {
+            texture = decoded;
+            problem = "";
+            return true;
+        }
+        problem = "is unreadable: " + error;
+        texture = Texture2D.Placeholder(name);
+        return false;
     }
 }

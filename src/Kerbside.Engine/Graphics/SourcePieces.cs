@@ -135,11 +135,10 @@ internal static class SourcePieces
 
     static void Scan(Texture2D texture, int x0, int y0, int x1, int y1, ref bool any, ref bool all)
     {
-        var px = texture.pixels;
         for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
             {
-                var a = px[y * texture.width + x].a;
+                var a = texture.Alpha(y * texture.width + x);
                 any |= a != 0;
                 all &= a == 255;
             }

@@ -19,15 +19,42 @@ public sealed class Texture2D
         this.name = name;
         this.width = width;
         this.height = height;
-        this.pixels = pixels;
+        pixelData = pixels;
     }
 
     public string name { get; }
     public int width { get; }
     public int height { get; }
 
-    /// <summary>Row-major, top row first.</summary>
-    public Color32[] pixels { get; }
+    Color32[]? pixelData;
+    byte[]? alphaData;
+
+    /// <summary>Row-major, top row first. Gone once a backend has let them go (see <see cref="pixelsMayGo"/>).</summary>
+    public Color32[] pixels => pixelData
+        ?? throw new InvalidOperationException($"texture '{name}': its pixels were handed to the graphics card and let go");
+
+    /// <summary>False once a backend has let the pixels go; the alpha stays readable.</summary>
+    public bool hasPixels => pixelData != null;
+
+    /// <summary>
+    /// An image read from a file, which nothing changes after: a backend that keeps its own copy on
+    /// the graphics card may let the pixels go after the upload and keep only their alpha, a quarter
+    /// of the size (what the drawing's split into clear, covering and blended pieces reads).
+    /// </summary>
+    public bool pixelsMayGo { get; init; }
+
+    /// <summary>The alpha of pixel <paramref name="index"/> (row-major), with or without the pixels.</summary>
+    public byte Alpha(int index) => pixelData != null ? pixelData[index].a : alphaData![index];
+
+    /// <summary>Keeps the alpha and lets the pixels go, when <see cref="pixelsMayGo"/>.</summary>
+    internal void LetPixelsGo()
+    {
+        if (!pixelsMayGo || pixelData == null) return;
+        var alpha = new byte[pixelData.Length];
+        for (var i = 0; i < alpha.Length; i++) alpha[i] = pixelData[i].a;
+        alphaData = alpha;
+        pixelData = null;
+    }
 
     /// <summary>True for the magenta stand-in of an asset that could not be loaded.</summary>
     public bool isPlaceholder { get; init; }
@@ -38,7 +65,11 @@ public sealed class Texture2D
     /// <summary>Bumped after <see cref="pixels"/> change, so a backend uploads them again.</summary>
     public int version { get; private set; }
 
-    public void MarkChanged() => version++;
+    public void MarkChanged()
+    {
+        if (pixelData == null) throw new InvalidOperationException($"texture '{name}' cannot change: its pixels were let go");
+        version++;
+    }
 
     /// <summary>Backend-owned upload state (a GPU texture id); the engine never reads it.</summary>
     internal object? backendData;

@@ -55,11 +55,36 @@ public static class EngineLog
         return new CaptureScope(previous);
     }
 
+    /// <summary>Counts the errors this flow logs until the returned scope is disposed; the lines
+    /// still go where they went before.</summary>
+    public static CaptureScope CountErrors(out ErrorTally tally)
+    {
+        var previous = captured.Value;
+        tally = new ErrorTally(previous ?? global);
+        captured.Value = tally;
+        return new CaptureScope(previous);
+    }
+
     public readonly struct CaptureScope : IDisposable
     {
         readonly ILogSink? previous;
         internal CaptureScope(ILogSink? previous) => this.previous = previous;
         public void Dispose() => captured.Value = previous;
+    }
+}
+
+/// <summary>Passes every line on and counts the errors among them.</summary>
+public sealed class ErrorTally(ILogSink next) : ILogSink
+{
+    int count;
+
+    /// <summary>Errors logged through this tally so far.</summary>
+    public int errors => Volatile.Read(ref count);
+
+    public void Write(LogSeverity severity, string line)
+    {
+        if (severity == LogSeverity.Error) Interlocked.Increment(ref count);
+        next.Write(severity, line);
     }
 }
 

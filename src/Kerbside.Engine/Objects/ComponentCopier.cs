@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -39,6 +40,8 @@ public static class ComponentCopier
             f.SetValue(target, CopyValue(f.GetValue(source), map));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.OURS)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.OURS)]
     static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
@@ -51,6 +54,7 @@ public static class ComponentCopier
         return list.ToArray();
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimRoots.OURS)]
     static object? CopyValue(object? value, CloneMap map)
     {
         switch (value)

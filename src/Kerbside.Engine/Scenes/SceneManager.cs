@@ -144,14 +144,40 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// When another scene replaces the active one, collect and compact the managed heap once, large
+    /// objects included, and give the freed pages back. A scene change leaves the old scene's images
+    /// and tables behind as garbage that a game allocating nothing in play would otherwise keep
+    /// committed for the rest of the session (about 10 MB between the menu and a run). The window
+    /// turns it on; headless runs and tests change scenes too often for a full collection each time.
+    /// A retry, which builds the same scene again, and the first scene never pay for it.
+    /// </summary>
+    public bool settleMemoryOnSceneChange { get; set; }
+
     void Swap(int index)
     {
         var old = activeScene;
+        // The first scene replaces nothing: a collection there would only lengthen the start-up.
+        var changed = old.buildIndex >= 0 && old.name != registered[index].name;
         old.isLoaded = false;
         for (var i = old.roots.Count - 1; i >= 0; i--) runtime.DestroyNow(old.roots[i]);
         old.roots.Clear();
         activeScene = new Scene(registered[index].name, index, runtime);
         using (runtime.Batch()) registered[index].builder.Build(activeScene);
         if (EngineLog.verbose) EngineLog.Detail($"scene '{activeScene.name}' built: {activeScene.roots.Count} objects at its root");
+        if (settleMemoryOnSceneChange && changed) settleDue = true;
+    }
+
+    bool settleDue;
+
+    /// <summary>After the first frame of a new scene is presented (its images are on the card by
+    /// then): the collection <see cref="settleMemoryOnSceneChange"/> asks for. About 8 ms, in the
+    /// frame the loading fade hides.</summary>
+    internal void SettleMemoryIfDue()
+    {
+        if (!settleDue) return;
+        settleDue = false;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

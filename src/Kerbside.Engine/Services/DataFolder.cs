@@ -40,9 +40,9 @@ public sealed class DataFolder
     public static DataFolder Open(string? explicitDirectory = null) => new(Resolve(explicitDirectory, Environment.GetEnvironmentVariable));
 
     /// <summary>The <paramref name="explicitDirectory"/> (the --data-dir flag), else $KERBSIDE_DATA_DIR,
-    /// else $XDG_DATA_HOME/kerbside, else ~/.local/share/kerbside.</summary>
+    /// else the system's folder for saves (<see cref="UserFolders"/>).</summary>
     public static string Resolve(string? explicitDirectory, Func<string, string?> env)
-        => UserFolders.Resolve(explicitDirectory, "KERBSIDE_DATA_DIR", "XDG_DATA_HOME", Path.Combine(".local", "share"), env);
+        => UserFolders.Resolve(explicitDirectory, UserFileKind.Data, env, UserFolders.current);
 
     public string directory { get; }
 

@@ -45,9 +45,9 @@ public sealed class Preferences
         set => sharedStore = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>$KERBSIDE_CONFIG_DIR, else $XDG_CONFIG_HOME/kerbside, else ~/.config/kerbside; then the file name.</summary>
+    /// <summary>$KERBSIDE_CONFIG_DIR, else the system's folder for preferences (<see cref="UserFolders"/>); then the file name.</summary>
     public static string DefaultPath(Func<string, string?> env)
-        => Path.Combine(UserFolders.Resolve(null, "KERBSIDE_CONFIG_DIR", "XDG_CONFIG_HOME", ".config", env), FILE_NAME);
+        => Path.Combine(UserFolders.Resolve(null, UserFileKind.Config, env, UserFolders.current), FILE_NAME);
 
     /// <summary>The file the store reads and saves.</summary>
     public string path { get; }

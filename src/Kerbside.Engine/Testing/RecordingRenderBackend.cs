@@ -26,6 +26,15 @@ public sealed class RecordingRenderBackend : IRenderBackend
 
     public bool inFrame { get; private set; }
 
+    /// <summary>The textures handed over ahead of their first draw, in order.</summary>
+    public readonly List<Texture2D> preloaded = new();
+
+    public void Preload(Texture2D texture)
+    {
+        if (inFrame) throw new InvalidOperationException("Preload inside a frame");
+        preloaded.Add(texture);
+    }
+
     public void BeginFrame(Color clearColor)
     {
         if (inFrame) throw new InvalidOperationException("BeginFrame inside a frame");

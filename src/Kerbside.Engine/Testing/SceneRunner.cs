@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Objects;
 using Kerbside.Engine.Platform.Headless;
@@ -41,6 +42,7 @@ public sealed class SceneRunner : IDisposable
     }
 
     /// <summary>Creates a live root object with the given components added in one batch.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = TrimRoots.OURS)]
     public SceneObject Create(string name, params Type[] components)
     {
         using (runtime.Batch())

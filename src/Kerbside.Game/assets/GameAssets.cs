@@ -76,6 +76,13 @@ public sealed class GameAssets
         }
     }
 
+    /// <summary>Asks the drawing to take every sheet read so far before the scene's first frame.</summary>
+    public void PreloadSheets(Engine.Graphics.GraphicsWorld graphics)
+    {
+        lock (gate)
+            foreach (var sheet in sheets.Values) graphics.Preload(sheet.texture);
+    }
+
     /// <summary>A sprite of a sheet; a magenta stand-in when the sheet lacks it.</summary>
     public Sprite Sprite(string sheet, string sprite) => Sheet(sheet).Get(sprite);
 
@@ -99,6 +106,24 @@ public sealed class GameAssets
 
     /// <summary>A music track of content/Sounds (its QOA file), streamed as it plays: only its headers are read here.</summary>
     public AudioClip? Track(string name) => Clip(name, ".qoa");
+
+    /// <summary>The folder of the game's icon, one PNG per size (made by tools/Kerbside.ArtGen).</summary>
+    public const string ICON_FOLDER = "Icon";
+
+    /// <summary>Every size of the game's icon in content/Icon, smallest first; a file that does not
+    /// decode is one error line and is left out (the window then has the sizes that did).</summary>
+    public List<Texture2D> Icon()
+    {
+        var sizes = new List<Texture2D>();
+        foreach (var file in content.LoadFolder(ICON_FOLDER))
+        {
+            if (!file.fileName.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
+            if (Png.TryDecode(file.bytes, file.name, out var texture, out var error)) sizes.Add(texture);
+            else Engine.Logging.EngineLog.Error(ContentCheck.Format(file.shown, "", $"is not a picture ({error}); the icon goes without this size"));
+        }
+        sizes.Sort((a, b) => a.width.CompareTo(b.width));
+        return sizes;
+    }
 
     AudioClip? Clip(string name, string extension)
     {

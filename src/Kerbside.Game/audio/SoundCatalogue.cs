@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Content;
+using Kerbside.Engine.Objects;
 using Kerbside.Engine.Services;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Util;
@@ -61,6 +62,7 @@ public static class SoundCatalogue
     }
 
     // Slots are the record's sound fields by name, so a new sound needs no line here.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.OURS)]
     static void Group(Reader reader, Dictionary<string, JsonElement>? slots, string group, object record)
     {
         if (slots == null) return;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
@@ -44,6 +45,7 @@ public abstract class CharacterBase : Component, ICharacter, IResetable, ISuspen
     }
 
     /// <summary>Binds the state components, then registers. Overrides call this first.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = TrimRoots.OURS)]
     protected override void OnCreate()
     {
         binders.GetOrAdd(GetType(), static type => bindAs.MakeGenericMethod(type).CreateDelegate<Action<CharacterBase>>())(this);

@@ -16,6 +16,9 @@ public sealed class GameManager : Component
     Action? reload, quitting;
     bool heldForAd;
 
+    /// <summary>A practice pass (--chunk): nothing is banked or scored, no panel opens, a retry is at once.</summary>
+    public bool practice;
+
     /// <summary>What the run leaves the player; the game-over panel settles it, every ending banks it.</summary>
     public RunSettlement settlement { get; } = new();
 
@@ -40,14 +43,14 @@ public sealed class GameManager : Component
     /// </summary>
     public void BankRun()
     {
-        if (!isDestroyed) settlement.Bank(Game.score?.coins ?? 0, Game.challenges);
+        if (!isDestroyed && !practice) settlement.Bank(Game.score?.coins ?? 0, Game.challenges);
     }
 
     /// <summary>Settles the run at game over (see <see cref="RunSettlement.End"/>); false when it was settled already.</summary>
     public bool EndRun()
     {
         var score = Game.score;
-        return !isDestroyed && settlement.End(score?.score ?? 0, score?.coins ?? 0, Game.challenges);
+        return !isDestroyed && !practice && settlement.End(score?.score ?? 0, score?.coins ?? 0, Game.challenges);
     }
 
     /// <summary>Retries through the scene's game manager; a scene without one (a test's bare run) is simply loaded again.</summary>
@@ -71,7 +74,7 @@ public sealed class GameManager : Component
     {
         BankRun();
         // The run waits under the advertisement: nothing of it moves until the reload.
-        if (AdManager.TryShowGameOverAd(reload!))
+        if (!practice && AdManager.TryShowGameOverAd(reload!))
         {
             heldForAd = true;
             Core.SuspensionManager.Suspend();

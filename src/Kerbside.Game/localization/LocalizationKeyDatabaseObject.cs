@@ -64,6 +64,8 @@ public sealed class LocalizationKeyDatabaseObject
             "PadTriangle", "HintOr", "HintPad", "HintHold",
             // How many rewarded videos still pay today.
             "AdRewardsLeft",
+            // Practice of one chunk (--chunk): the passes cleared and made.
+            "PracticePasses",
             // The game-over panel's line on why the run ended, and the things a rider stumbles on, with their articles.
             "EndGap", "EndSplash", "EndThroughGround", "EndCaught", "EndCaughtOne", "EndCaughtTwo", "EndOnSomething",
             "EndOnRat", "EndOnCityGuy", "EndOnCityGirl", "EndOnSewerGuy", "EndOnAlligator", "EndOnSeagull", "EndOnBat",

@@ -37,6 +37,38 @@ public sealed class GameScene : ISceneBuilder
 
     public GameScene(GameAssets? assets = null) => this.assets = assets ?? GameAssets.shared;
 
+    /// <summary>
+    /// A scene that practises one chunk map of a zone's folder (<paramref name="zone"/>/<paramref name="file"/>)
+    /// over and over: each pass is a run built afresh, from a standing start, laying that chunk first.
+    /// </summary>
+    public GameScene(string zone, string file, GameAssets? assets = null) : this(assets)
+    {
+        ArgumentNullException.ThrowIfNull(zone);
+        ArgumentNullException.ThrowIfNull(file);
+        practice = new PracticeRecord(zone + "/" + file);
+        practiceZone = zone;
+        practiceFile = file;
+    }
+
+    readonly string practiceZone = "", practiceFile = "";
+
+    readonly ReloadMark reloadMark = new();
+
+    /// <summary>The window's watcher over content/: a run reads saved maps and zone files again (<see cref="ContentReload"/>). Null headless.</summary>
+    public Engine.Content.ContentWatcher? watcher { get; set; }
+
+    /// <summary>The practice this scene plays, with its passes so far; null for normal runs.</summary>
+    public PracticeRecord? practice { get; }
+
+    /// <summary>The zones as loaded (and reloaded, see <see cref="ZoneContent.Reload"/>); null before <see cref="Prepare"/>.</summary>
+    public ZoneContent? zones
+    {
+        get
+        {
+            lock (gate) return zoneSet;
+        }
+    }
+
     public void Prepare()
     {
         lock (gate)
@@ -74,6 +106,7 @@ public sealed class GameScene : ISceneBuilder
         Prepare();
         Options.DisplayKeeper.Ensure(scene.runtime);
         for (var i = 0; i < order.Count; i++) BuildPart(scene, order[i]);
+        assets.PreloadSheets(scene.runtime.graphics);
     }
 
     void BuildPart(Scene scene, Part part)
@@ -124,6 +157,14 @@ public sealed class GameScene : ISceneBuilder
                     spawner.zones = zoneSet.zones;
                     spawner.transitionChunk = zoneSet.transitionChunk;
                     spawner.transitions = zoneSet.transitions;
+                    if (practice != null) Practise(scene, spawner, zoneSet);
+                    if (watcher != null)
+                    {
+                        var reload = spawner.gameObject.AddComponent<ContentReload>();
+                        reload.watcher = watcher;
+                        reload.content = zoneSet;
+                        reload.mark = reloadMark;
+                    }
                 }
                 break;
             case Part.Tutorial:
@@ -138,9 +179,25 @@ public sealed class GameScene : ISceneBuilder
                 PausePanel.Build(scene, assets, hud.clearance);
                 break;
             case Part.Challenges:
-                ChallengeManager.Build(scene, assets);
+                // Practice is not a run: no challenge counts a pass.
+                if (practice == null) ChallengeManager.Build(scene, assets);
                 break;
         }
+    }
+
+    // The practised chunk is read as it is now, so a map saved since the last pass plays in this one.
+    void Practise(Scene scene, ChunkSpawner spawner, ZoneContent content)
+    {
+        var template = content.ChunkMap(practiceZone, practiceFile);
+        if (template == null)
+        {
+            Engine.Logging.EngineLog.Error($"practice: {Engine.Content.ContentStore.FOLDER_NAME}/Levels/{practice!.chunk} cannot be played (see above); the zone's own chunks play instead");
+            return;
+        }
+        spawner.practiceChunk = template;
+        spawner.practiceZone = Math.Max(0, ZoneLoader.zoneNames.ToList().IndexOf(practiceZone));
+        spawner.gameObject.AddComponent<PracticeLoop>().record = practice;
+        UIPracticeLabel.Build(scene, assets, practice!);
     }
 
     // The street in view when the run begins belongs to the scene: the first chunk starts

@@ -32,11 +32,12 @@ public static class GameScenes
     }
 
     /// <summary>The game's scenes in build order, not yet registered: the launcher prepares the first
-    /// one while the window opens, before there is a runtime to register them with.</summary>
-    public static (string name, ISceneBuilder builder)[] Builders() =>
+    /// one while the window opens, before there is a runtime to register them with. A given
+    /// <paramref name="game"/> (a practice of one chunk) builds the runs.</summary>
+    public static (string name, ISceneBuilder builder)[] Builders(GameScene? game = null) =>
     [
         (MENU, new MenuScene()),
-        (GAME, new GameScene()),
+        (GAME, game ?? new GameScene()),
         (DEMO, new Demo.DemoScene()),
         (BLANK, new EmptyScene()),
         (TEST, new TestLevelScene()),

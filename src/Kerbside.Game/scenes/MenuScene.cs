@@ -38,5 +38,6 @@ public sealed class MenuScene : ISceneBuilder
         input.AddComponent<InputFeeder>().manager = manager;
         Audio.GameAudio.Build(scene, assets, Audio.SoundCatalogue.Music(assets).menu);
         MenuScreens.Build(scene, assets);
+        assets.PreloadSheets(scene.runtime.graphics);
     }
 }

@@ -37,6 +37,7 @@ public static class MenuScreens
     static readonly Vector2 top = new(0.5f, 1);
     static readonly Vector2 topLeft = new(0, 1);
     static readonly Vector2 topRight = new(1, 1);
+    static readonly Vector2 bottomLeft = new(0, 0);
 
     // The four power-ups in shop order, with the street sheet's pickup pictures.
     static readonly (UpgradeType type, string sprite, string key, string name)[] upgrades =
@@ -196,6 +197,9 @@ public static class MenuScreens
         quit.onClick += menu.AskQuit;
         var optionsButton = UIStyle.Button(screen, "Options", assets, topRight, new Vector2(-100, -40), new Vector2(240, 80), "Options", "OPTIONS");
         optionsButton.onClick += menu.ShowOptions;
+
+        // Which build this is, small in the corner, for a player's bug report.
+        UIStyle.Label(screen, "Version", bottomLeft, new Vector2(12, 8), new Vector2(480, PixelFont.LINE_HEIGHT), PixelFont.LINE_HEIGHT, TextAnchor.LowerLeft, UIStyle.muted, Util.GameVersion.shown);
 
         return (Node(play.gameObject), music, sound, Node(quit.gameObject), Node(optionsButton.gameObject));
     }

@@ -51,6 +51,15 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
     public int currentZone;
     public int spawnCount;
 
+    /// <summary>Practice: the one chunk a pass plays, first thing from a standing start, in zone <see cref="practiceZone"/>; calm street follows it. Null in a normal run.</summary>
+    public SceneObject? practiceChunk;
+
+    /// <summary>Practice: the zone the practised chunk belongs to.</summary>
+    public int practiceZone;
+
+    /// <summary>Practice: the x where the practised chunk ends, once it is laid.</summary>
+    public float practiceEnd { get; private set; } = float.PositiveInfinity;
+
     bool suspended;
 
     /// <summary>Chunks behind the view, switched off, waiting to be laid again; kept across runs (<see cref="ChunkStore"/>).</summary>
@@ -78,6 +87,12 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
             enabled = false;
             return;
         }
+        if (practiceChunk != null)
+        {
+            // Practice plays no tutorial and leaves its flag as it was.
+            currentZone = Math.Clamp(practiceZone, 0, zones.Length - 1);
+            return;
+        }
         var save = SaveDataGame.data;
         if (save.tutorial)
         {
@@ -101,7 +116,12 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
         var p = rig.states.cam.GetPoint(AnchorPoint.BottomRight);
         nextSpawnX = p.X + skinWidth;
         spawnY = p.Y - 0.5f;
-        if (current.startChunk != null) SpawnChunk(current.startChunk);
+        if (practiceChunk != null)
+        {
+            SpawnChunk(practiceChunk);
+            practiceEnd = nextSpawnX;
+        }
+        else if (current.startChunk != null) SpawnChunk(current.startChunk);
         spawnCount = 0;
         if (currentZone == 0) Flow.Game.player?.DisallowInput();
     }
@@ -123,6 +143,7 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
     // never stand twice in view; a three-in-a-row draw (rare) clones one more then.
     void PrepareChunks()
     {
+        if (practiceChunk != null) pool.Prepare(runtime, practiceChunk);
         if (transitionChunk != null) pool.Prepare(runtime, transitionChunk);
         foreach (var zone in zones)
         {
@@ -153,6 +174,8 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
     /// <summary>Spawns whatever comes next: a chunk of the zone, or the end of the zone.</summary>
     public SceneObject? SpawnChunk()
     {
+        // Past the practised chunk, calm street runs on until the next pass begins.
+        if (practiceChunk != null) return SpawnChunk(current.safeChunk ?? current.startChunk ?? practiceChunk);
         var c = GetChunk();
         if (!forceTransition && c != null) return SpawnChunk(c);
         forceTransition = false;

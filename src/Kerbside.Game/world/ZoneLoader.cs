@@ -13,8 +13,57 @@ using Kerbside.Game.World.Tiled;
 
 namespace Kerbside.Game.World;
 
-/// <summary>The zones, the transition chunk and the transitions, as <see cref="ZoneLoader.Load"/> read them.</summary>
-public sealed record ZoneContent(ZoneObject[] zones, SceneObject? transitionChunk, ChunkSpawner.Transition[] transitions);
+/// <summary>
+/// The zones, the transition chunk and the transitions, as <see cref="ZoneLoader.Load"/> read them.
+/// <see cref="Reload"/> reads changed files again in place: a zone's entry of <see cref="zones"/>
+/// is replaced, so a spawner holding the array lays the new chunks the next time it draws one.
+/// </summary>
+public sealed class ZoneContent(ZoneObject[] zones, SceneObject? transitionChunk, ChunkSpawner.Transition[] transitions)
+{
+    /// <summary>The zones in <see cref="ZoneLoader.zoneNames"/> order.</summary>
+    public ZoneObject[] zones { get; } = zones;
+
+    public SceneObject? transitionChunk { get; private set; } = transitionChunk;
+
+    public ChunkSpawner.Transition[] transitions { get; private set; } = transitions;
+
+    internal ZoneLoader.Reader? reader;
+
+    /// <summary>The current template of a chunk map of a zone's folder (the one practice plays), read now if no zone names it; null when it has errors.</summary>
+    public SceneObject? ChunkMap(string zone, string file) => reader?.Chunk(zone, file);
+
+    /// <summary>
+    /// Reads the changed maps and zone files among <paramref name="paths"/> (full paths) again. A
+    /// map or zone file that logs an error keeps its old version, after a line saying so. True
+    /// when anything the spawner lays changed.
+    /// </summary>
+    public bool Reload(IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        if (reader == null) return false;
+        var (zonesToRead, transitionsToo) = reader.Changed(paths);
+        var changed = false;
+        for (var i = 0; i < zones.Length; i++)
+        {
+            if (!zonesToRead.Contains(zones[i].name)) continue;
+            if (reader.Zone(zones[i].name, keepOnError: true) is not { } zone) continue;
+            foreach (var t in transitions)
+            {
+                if (t.from == zones[i]) t.from = zone;
+                if (t.to == zones[i]) t.to = zone;
+            }
+            zones[i] = zone;
+            changed = true;
+        }
+        if (transitionsToo && reader.Transitions(zones, keepOnError: true) is var (chunk, found) && found != null)
+        {
+            transitionChunk = chunk;
+            transitions = found;
+            changed = true;
+        }
+        return changed;
+    }
+}
 
 /// <summary>
 /// Reads content/Zones: one file per zone naming its chunk maps (in content/Levels/ZONE/), and
@@ -64,12 +113,45 @@ public static class ZoneLoader
         ArgumentNullException.ThrowIfNull(assets);
         var reader = new Reader(assets);
         var zones = new ZoneObject[zoneNames.Count];
-        for (var i = 0; i < zones.Length; i++) zones[i] = reader.Zone(zoneNames[i]);
-        var (transitionChunk, transitions) = reader.Transitions(zones);
-        return new ZoneContent(zones, transitionChunk, transitions);
+        for (var i = 0; i < zones.Length; i++) zones[i] = reader.Zone(zoneNames[i], keepOnError: false) ?? new ZoneObject(zoneNames[i]);
+        var (transitionChunk, transitions) = reader.Transitions(zones, keepOnError: false);
+        return new ZoneContent(zones, transitionChunk, transitions ?? Array.Empty<ChunkSpawner.Transition>()) { reader = reader };
     }
 
-    /// <summary>Builds one chunk map into a template: the map's tree with a <see cref="Chunk"/> as wide as the map. Null (after its error line) when the map cannot be read.</summary>
+    /// <summary>Every chunk map of every zone's folder, as "zone/file" (Downtown/downtown_rails.tmj), in zone order then by name: what practice may play, listed in a zone file or not.</summary>
+    public static List<(string zone, string file)> ChunkMaps(ContentStore content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var found = new List<(string, string)>();
+        foreach (var zone in zoneNames)
+        {
+            var folder = content.FolderPath("Levels/" + zone);
+            if (!Directory.Exists(folder)) continue;
+            var files = Directory.GetFiles(folder, "*.tmj").Select(Path.GetFileName).OfType<string>().ToList();
+            files.Sort(StringComparer.Ordinal);
+            foreach (var f in files) found.Add((zone, f));
+        }
+        return found;
+    }
+
+    /// <summary>The chunk map a practice name means: its file name with or without ".tmj", or "Zone/name", case aside; null when none or more than one.</summary>
+    public static (string zone, string file)? FindChunkMap(ContentStore content, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var wanted = name.Replace('\\', '/');
+        if (!wanted.EndsWith(".tmj", StringComparison.OrdinalIgnoreCase)) wanted += ".tmj";
+        var matches = ChunkMaps(content).Where(m => wanted.Contains('/', StringComparison.Ordinal)
+            ? string.Equals(m.zone + "/" + m.file, wanted, StringComparison.OrdinalIgnoreCase)
+            : string.Equals(m.file, wanted, StringComparison.OrdinalIgnoreCase)).ToList();
+        return matches.Count == 1 ? matches[0] : null;
+    }
+
+    /// <summary>
+    /// Builds one chunk map into a template: the map's tree with a <see cref="Chunk"/> as wide as
+    /// the map. Null when the map cannot be read, logs any error while it is read and built, or has
+    /// no street at one of its ends: a chunk that would drop the rider into nothing is left out,
+    /// after one line naming it.
+    /// </summary>
     public static SceneObject? BuildChunk(MapBuilder builder, string path, string displayName)
     {
         ArgumentNullException.ThrowIfNull(builder);
@@ -78,18 +160,41 @@ public static class ZoneLoader
             EngineLog.Error($"{displayName}: no such chunk map");
             return null;
         }
-        var map = TiledMap.Load(path, displayName);
-        if (map == null) return null;
-        var root = builder.Build(map);
-        root.AddComponent<Chunk>().chunkWidth = map.widthInUnits;
-        return root;
+        SceneObject? root = null;
+        using (EngineLog.CountErrors(out var tally))
+        {
+            var map = TiledMap.Load(path, displayName);
+            if (map == null) return null;
+            root = builder.Build(map);
+            root.AddComponent<Chunk>().chunkWidth = map.widthInUnits;
+            StreetAtBothEnds(map);
+            if (tally.errors == 0) return root;
+            EngineLog.Error(ContentCheck.Format(displayName, "", $"{(tally.errors == 1 ? "the error above" : $"the {tally.errors} errors above")}; the chunk is left out"));
+        }
+        return null;
     }
 
-    sealed class Reader
+    // Any chunk may follow any other, so each must begin and end on the street at its height.
+    static void StreetAtBothEnds(TiledMap map)
+    {
+        bool At(float x)
+        {
+            foreach (var o in map.objects)
+                if (o.className == MapObjectBuilders.GROUND && o.shape == TiledShape.Rectangle && o.rotation == 0f
+                    && o.position.X <= x && o.position.X + o.size.X >= x && MathF.Abs(o.position.Y - map.bottomY - STREET_TOP) < 0.01f) return true;
+            return false;
+        }
+        const float IN = 0.5f;
+        if (!At(IN)) EngineLog.Error(ContentCheck.Format(map.source, "", $"no {MapObjectBuilders.GROUND} rectangle at the left end with its top {STREET_TOP} units above the bottom; the street must start there"));
+        if (!At(map.widthInUnits - IN)) EngineLog.Error(ContentCheck.Format(map.source, "", $"no {MapObjectBuilders.GROUND} rectangle at the right end with its top {STREET_TOP} units above the bottom; the street must end there"));
+    }
+
+    internal sealed class Reader
     {
         readonly GameAssets assets;
         readonly MapBuilder builder;
         readonly string levelsFolder;
+        readonly string zonesFolder;
         readonly Dictionary<string, SceneObject?> built = new(StringComparer.Ordinal);
 
         public Reader(GameAssets assets)
@@ -97,11 +202,74 @@ public static class ZoneLoader
             this.assets = assets;
             builder = new MapBuilder(assets);
             levelsFolder = assets.content.FolderPath("Levels");
+            zonesFolder = assets.content.FolderPath("Zones");
+        }
+
+        // Which zones and whether the transitions must be read again for these changed files. A
+        // changed map is built now: a good one replaces the template the zone will name, a bad
+        // one keeps the old template after its lines.
+        public (HashSet<string> zones, bool transitions) Changed(IEnumerable<string> paths)
+        {
+            var zones = new HashSet<string>(StringComparer.Ordinal);
+            var transitions = false;
+            foreach (var path in paths)
+            {
+                var full = Path.GetFullPath(path);
+                if (!Differs(full)) continue;
+                var dir = Path.GetDirectoryName(full) ?? "";
+                var file = Path.GetFileName(full);
+                if (dir == zonesFolder)
+                {
+                    if (file == TRANSITIONS_FILE) transitions = true;
+                    else if (Path.GetFileNameWithoutExtension(file) is var zone && zoneNames.Contains(zone)) zones.Add(zone);
+                    continue;
+                }
+                var folder = dir == levelsFolder ? "" : Path.GetDirectoryName(dir) == levelsFolder ? Path.GetFileName(dir) : null;
+                if (folder == null || !file.EndsWith(".tmj", StringComparison.OrdinalIgnoreCase)) continue;
+                var key = folder + "/" + file;
+                // Levels/ itself holds the transition chunk and maps no zone lays (the test level).
+                if (folder.Length == 0 ? !built.ContainsKey(key) : !zoneNames.Contains(folder)) continue;
+                if (!File.Exists(full)) continue;
+                var shown = folder.Length == 0 ? Shown("Levels", file) : Shown("Levels", folder, file);
+                var template = BuildChunk(builder, full, shown);
+                if (template == null)
+                {
+                    if (built.TryGetValue(key, out var old) && old != null)
+                        EngineLog.Error(ContentCheck.Format(shown, "", "the changed map is not used; the old version plays on"));
+                    continue;
+                }
+                built[key] = template;
+                EngineLog.Message(ContentCheck.Format(shown, "", "read again; it plays the next time it is laid"));
+                if (folder.Length == 0) transitions = true;
+                else zones.Add(folder);
+            }
+            return (zones, transitions);
         }
 
         static string Shown(params string[] parts) => string.Join('/', [ContentStore.FOLDER_NAME, .. parts]);
 
-        SceneObject? Chunk(string folder, string file)
+        // The bytes of each file as last read again: the system reports one save as several
+        // changes, some of them late, and a file that reads the same is not read twice.
+        readonly Dictionary<string, byte[]> reread = new(StringComparer.Ordinal);
+
+        bool Differs(string path)
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = Engine.Services.RegularFile.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return true;
+            }
+            if (reread.TryGetValue(path, out var last) && last.AsSpan().SequenceEqual(bytes)) return false;
+            reread[path] = bytes;
+            return true;
+        }
+
+        /// <summary>The template of a map of a zone's folder, built once (null, after its lines, when it has errors).</summary>
+        public SceneObject? Chunk(string folder, string file)
         {
             var key = folder + "/" + file;
             if (built.TryGetValue(key, out var template)) return template;
@@ -120,11 +288,22 @@ public static class ZoneLoader
             return false;
         }
 
-        public ZoneObject Zone(string name)
+        // The zone as its file says; null when the file cannot be read, or (keepOnError, when it is
+        // read again in play) logs any error, after a line saying the old version plays on.
+        public ZoneObject? Zone(string name, bool keepOnError)
+        {
+            using var counting = EngineLog.CountErrors(out var tally);
+            var zone = Zone(name);
+            if (tally.errors == 0 || !keepOnError) return zone;
+            EngineLog.Error(ContentCheck.Format(Shown("Zones", name + ".json"), "", "the changed file is not used; the old version plays on"));
+            return null;
+        }
+
+        ZoneObject? Zone(string name)
         {
             var zone = new ZoneObject(name);
             if (assets.content.LoadFile("Zones/" + name + ".json") is not { } asset
-                || ContentJson.Read(asset, ContentJsonContext.Default.ZoneFile, out var check) is not { } file) return zone;
+                || ContentJson.Read(asset, ContentJsonContext.Default.ZoneFile, out var check) is not { } file) return null;
             if (file.name != null && file.name != name) check.Error("name", $"'{file.name}', but the file is zone '{name}'; using '{name}'");
             if (file.isSequencial is { } sequencial) zone.isSequencial = sequencial;
             if (Map(check, name, file.startChunk, "startChunk", "")) zone.startChunk = Chunk(name, file.startChunk);
@@ -135,18 +314,31 @@ public static class ZoneLoader
                 if (Chunk(name, chunk) is { } template) chunks.Add(template);
             if (chunks.Count == 0)
             {
-                check.Error("chunks", "no usable chunk; the zone plays its start chunk");
-                if (zone.startChunk != null) chunks.Add(zone.startChunk);
+                // The safe chunk is calm street: the zone still plays, flat, until a chunk is fixed.
+                var fallback = zone.safeChunk ?? zone.startChunk;
+                check.Error("chunks", fallback == null ? "no usable chunk, and no safe or start chunk to play instead; the zone lays nothing"
+                    : $"no usable chunk; the zone plays its {(fallback == zone.safeChunk ? "safe" : "start")} chunk instead");
+                if (fallback != null) chunks.Add(fallback);
             }
             zone.chunks = chunks.ToArray();
             return zone;
         }
 
-        public (SceneObject?, ChunkSpawner.Transition[]) Transitions(ZoneObject[] zones)
+        // As Zone: the found transitions null when the file cannot be used.
+        public (SceneObject?, ChunkSpawner.Transition[]?) Transitions(ZoneObject[] zones, bool keepOnError)
+        {
+            using var counting = EngineLog.CountErrors(out var tally);
+            var read = Transitions(zones);
+            if (tally.errors == 0 || !keepOnError) return read;
+            EngineLog.Error(ContentCheck.Format(Shown("Zones", TRANSITIONS_FILE), "", "the changed transitions are not used; the old ones play on"));
+            return (null, null);
+        }
+
+        (SceneObject?, ChunkSpawner.Transition[]?) Transitions(ZoneObject[] zones)
         {
             if (assets.content.LoadFile("Zones/" + TRANSITIONS_FILE) is not { } asset
                 || ContentJson.Read(asset, ContentJsonContext.Default.TransitionsFile, out var check) is not { } file)
-                return (null, Array.Empty<ChunkSpawner.Transition>());
+                return (null, null);
             SceneObject? chunk = null;
             if (Map(check, "", file.transitionChunk, "transitionChunk", ""))
             {

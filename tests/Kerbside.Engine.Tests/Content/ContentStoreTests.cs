@@ -104,7 +104,7 @@ public sealed class ContentStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheRootIsTheVariableThenBesideTheExecutableThenTheNearestSourceTree()
+    public void TheRootIsTheVariableThenTheBuildsSourceThenBesideTheExecutableThenTheNearestSourceTree()
     {
         var exe = temp.Combine("bin");
         var tree = temp.Combine("repo");
@@ -120,5 +120,11 @@ public sealed class ContentStoreTests : IDisposable
         Assert.Equal(Path.Combine(exe, "content"), ContentStore.FindRoot(none, exe, nested));
         Assert.Equal("/somewhere/else", ContentStore.FindRoot(Env.Of("KERBSIDE_CONTENT_DIR=/somewhere/else"), exe, nested));
         Assert.Null(ContentStore.FindRoot(none, temp.Combine("nothing"), temp.path));
+
+        // The source tree a build came from comes before the copy beside it, while it is there.
+        var source = Path.Combine(tree, "content");
+        Assert.Equal(source, ContentStore.FindRoot(none, exe, nested, source));
+        Assert.Equal("/somewhere/else", ContentStore.FindRoot(Env.Of("KERBSIDE_CONTENT_DIR=/somewhere/else"), exe, nested, source));
+        Assert.Equal(Path.Combine(exe, "content"), ContentStore.FindRoot(none, exe, nested, temp.Combine("moved", "content")));
     }
 }

@@ -10,14 +10,14 @@ public class SourcePiecesTests
     static readonly Color32 CLEAR = new(0, 0, 0, 0), SKY = new(90, 140, 220), ROOF = new(60, 40, 50);
 
     /// <summary>A sheet of one 48×48 sprite at (1, 1) on a clear border, painted per texel.</summary>
-    static Texture2D Sheet(Func<int, int, Color32> paint, bool pointFilter = true)
+    static Texture2D Sheet(Func<int, int, Color32> paint, bool pointFilter = true, bool pixelsMayGo = false)
     {
         const int size = 50;
         var px = new Color32[size * size];
         for (var y = 0; y < 48; y++)
             for (var x = 0; x < 48; x++)
                 px[(y + 1) * size + x + 1] = paint(x, y);
-        return new Texture2D("sheet", size, size, px) { pointFilter = pointFilter };
+        return new Texture2D("sheet", size, size, px) { pointFilter = pointFilter, pixelsMayGo = pixelsMayGo };
     }
 
     static readonly RectInt SPRITE = new(1, 1, 48, 48);
@@ -83,6 +83,23 @@ public class SourcePiecesTests
         Assert.NotEmpty(SourcePieces.Of(texture, SPRITE));
         texture.MarkChanged();
         Assert.Empty(SourcePieces.Of(texture, SPRITE));
+    }
+
+    [Fact]
+    public void An_image_that_let_its_pixels_go_splits_the_same_from_its_alpha()
+    {
+        static Color32 Paint(int x, int y) => y < 20 ? CLEAR : (x + y) % 7 == 0 ? new Color32(60, 40, 50, 128) : ROOF;
+        var kept = Sheet(Paint);
+        var let = Sheet(Paint, pixelsMayGo: true);
+        let.LetPixelsGo();
+        kept.LetPixelsGo();
+        Assert.True(kept.hasPixels);
+        Assert.False(let.hasPixels);
+        Assert.Equal(SourcePieces.Of(kept, SPRITE), SourcePieces.Of(let, SPRITE));
+        Assert.Equal(SourcePieces.Of(kept, new RectInt(0, 0, 50, 50)), SourcePieces.Of(let, new RectInt(0, 0, 50, 50)));
+        // Nothing can read or change pixels that are gone without saying so.
+        Assert.Throws<InvalidOperationException>(() => let.pixels);
+        Assert.Throws<InvalidOperationException>(let.MarkChanged);
     }
 }
 

@@ -32,6 +32,22 @@ public class SortingAndCullingTests
     }
 
     [Fact]
+    public void Preloaded_textures_reach_the_backend_once_before_the_next_frame()
+    {
+        using var f = new DrawFixture { seeThrough = true };
+        var sheet = MakeSprite("sheet").texture;
+        var other = MakeSprite("other").texture;
+        f.run.runtime.graphics.Preload(sheet);
+        f.run.runtime.graphics.Preload(other);
+        f.run.runtime.graphics.Preload(sheet);
+        Assert.Empty(f.backend.preloaded);
+        f.Render();
+        Assert.Equal(new[] { sheet, other }, f.backend.preloaded.OrderBy(t => t.name == "other"));
+        f.Render();
+        Assert.Equal(2, f.backend.preloaded.Count);
+    }
+
+    [Fact]
     public void Disabled_and_reenabled_renderers_keep_their_creation_place()
     {
         using var f = new DrawFixture { seeThrough = true };

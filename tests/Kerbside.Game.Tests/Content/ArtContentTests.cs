@@ -10,6 +10,7 @@ public class ArtContentTests
 {
     static readonly string spritesFolder = Path.Combine(RepoRoot(), "content", "Sprites");
     static readonly string tilesetsFolder = Path.Combine(RepoRoot(), "content", "Tilesets");
+    static readonly string iconFolder = Path.Combine(RepoRoot(), "content", ArtGenerator.ICON_FOLDER);
 
     static string RepoRoot()
     {
@@ -166,8 +167,10 @@ public class ArtContentTests
         {
             var sprites = Path.Combine(temp.FullName, "Sprites");
             var tilesets = Path.Combine(temp.FullName, "Tilesets");
-            var written = ArtGenerator.WriteAll(sprites, tilesets);
-            foreach (var (folder, fresh) in new[] { (spritesFolder, sprites), (tilesetsFolder, tilesets) })
+            var icon = Path.Combine(temp.FullName, ArtGenerator.ICON_FOLDER);
+            var written = ArtGenerator.WriteAll(sprites, tilesets, icon);
+            var committedFolder = new Dictionary<string, string> { [sprites] = spritesFolder, [tilesets] = tilesetsFolder, [icon] = iconFolder };
+            foreach (var (fresh, folder) in committedFolder)
             {
                 var committed = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
                 var made = written.Where(f => Path.GetDirectoryName(f) == fresh).Select(Path.GetFileName).Order(StringComparer.Ordinal);
@@ -176,7 +179,7 @@ public class ArtContentTests
             foreach (var file in written)
             {
                 var name = Path.GetFileName(file);
-                var kept = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(file) == sprites ? spritesFolder : tilesetsFolder, name));
+                var kept = File.ReadAllBytes(Path.Combine(committedFolder[Path.GetDirectoryName(file)!], name));
                 var fresh = File.ReadAllBytes(file);
                 Assert.True(fresh.AsSpan().SequenceEqual(kept) || SamePixels(name, fresh, kept),
                     $"{name} differs from what tools/Kerbside.ArtGen makes: run it and commit the result");

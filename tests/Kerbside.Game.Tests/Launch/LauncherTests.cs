@@ -71,9 +71,14 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--beep-at", "0")]
     [InlineData("--beep-pan", "2")]
     [InlineData("--loop-at", "0")]
+    [InlineData("--crash-at", "0")]
+    [InlineData("--crash-at", "5:elsewhere")]
+    [InlineData("--version=yes")]
     [InlineData("--scene", "nowhere")]
     [InlineData("--scene")]
     [InlineData("--verbose=yes")]
+    [InlineData("--chunk")]
+    [InlineData("--chunk", "downtown_rails", "--scene", "menu")]
     public void Bad_flags_and_values_print_the_usage_and_exit_2(params string[] args)
     {
         var (code, _, errors) = Run(args);
@@ -98,6 +103,23 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("--data-dir", output, StringComparison.Ordinal);
         Assert.Contains("--screenshot", output, StringComparison.Ordinal);
         Assert.DoesNotContain("--beep", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Practice_opens_a_run_of_the_chunk_named_in_any_case_and_an_unknown_name_lists_the_chunks()
+    {
+        var (code, output, errors) = Run("--headless", "--frames", "3", "--chunk", "Downtown/DOWNTOWN_RAILS");
+        Assert.Equal(Launcher.EXIT_OK, code);
+        Assert.Equal("", errors);
+        Assert.Contains("ran 3 frames", output, StringComparison.Ordinal);
+        Assert.Equal("Downtown/downtown_rails.tmj", Kerbside.Game.World.ZoneLoader.FindChunkMap(Kerbside.Engine.Content.ContentStore.Locate(), "downtown_rails") is { } m ? m.zone + "/" + m.file : null);
+
+        (code, _, errors) = Run("--headless", "--chunk", "downtown_nowhere");
+        Assert.Equal(Launcher.EXIT_USAGE, code);
+        Assert.StartsWith("Kerbside: there is no chunk 'downtown_nowhere'", errors, StringComparison.Ordinal);
+        Assert.Contains("Usage: Kerbside", errors, StringComparison.Ordinal);
+        Assert.Contains("  Sewer: ", errors, StringComparison.Ordinal);
+        Assert.Contains(" sewer_rails ", errors, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -129,8 +129,9 @@ public partial class ScreenTourTests : MenuFixture, IDisposable
             keys = LocalizationKeyDatabaseObject.game.keys.Select(k => new LocalizationLanguageObject.Key(k, "#")).ToArray(),
         };
         LocalizationDatabase.Reset(prefs, SystemLanguage.English, () => [probe]);
-        // The game's name, and names that players typed or a record holds, are no one's words to translate.
-        string[] names = ["Kerbside", SaveDataScores.Data.DEFAULT_NAME, "R0", "R1", "R2", "R3", "R4"];
+        // The game's name, its version (the commit's letters), and names that players typed or a
+        // record holds, are no one's words to translate.
+        string[] names = ["Kerbside", SaveDataScores.Data.DEFAULT_NAME, "R0", "R1", "R2", "R3", "R4", .. Word().Matches(Kerbside.Game.Util.GameVersion.shown).Select(m => m.Value)];
         var literal = Tour(developerScenesToo: false, label => Word().Matches(label.text).Any(m => !names.Contains(m.Value)) ? "" : null).Distinct().ToList();
         Assert.True(literal.Count == 0, "texts that no language file gives:\n" + string.Join('\n', literal));
     }

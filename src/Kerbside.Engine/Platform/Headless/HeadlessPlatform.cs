@@ -50,6 +50,7 @@ public sealed class HeadlessPlatform : IPlatform
     {
         presentedFrames++;
         if (renderInto != null) runtime.graphics.Render(renderInto);
+        else runtime.graphics.ForgetPreloads();
     }
     public void WaitForNextFrame(int targetFrameRate) { }
     public void Dispose() => audio.Dispose();

@@ -27,6 +27,9 @@ public sealed record RaylibWindowOptions
 
     /// <summary>Device services; a minimal desktop one when none is given.</summary>
     public IDeviceServices? device { get; init; }
+
+    /// <summary>The window's icon at every size there is (none: the system's default).</summary>
+    public IReadOnlyList<Texture2D> icon { get; init; } = [];
 }
 
 /// <summary>
@@ -74,6 +77,7 @@ public sealed class RaylibPlatform : IPlatform
             error = "the window could not be opened (no display or no OpenGL 3.3)";
             return null;
         }
+        RaylibIcon.Set(options.icon);
         // Escape belongs to the game (pause, back), not to the window.
         RL.SetExitKey(RlKey.Null);
         // Frames are paced in WaitForNextFrame; Raylib's own limiter would spin the CPU.

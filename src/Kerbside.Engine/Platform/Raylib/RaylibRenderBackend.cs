@@ -223,6 +223,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         drawing = false;
     }
 
+    public void Preload(Texture2D texture) => Prepare(texture);
+
     Upload Prepare(Texture2D texture)
     {
         if (texture.backendData is Upload u && u.owner == this)
@@ -245,6 +247,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         var handle = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.UpdateTexture(handle, texture.pixels);
+        // The card holds the image now; an image from a file keeps only its alpha here.
+        if (handle.Id != 0) texture.LetPixelsGo();
         RL.SetTextureWrap(handle, Raylib_cs.TextureWrap.Clamp);
         RL.SetTextureFilter(handle, texture.pointFilter ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         if (handle.Id == 0) Logging.EngineLog.Error($"Raylib: texture '{texture.name}' could not be uploaded");

@@ -29,6 +29,7 @@ public sealed class MapBuilder
     static MapBuilder() => MapObjectBuilders.RegisterAll();
 
     readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> imageProblems = new(StringComparer.Ordinal);
     readonly Dictionary<(TiledTileset, int), Sprite> tileSprites = new();
     readonly HashSet<string> reportedOnce = new(StringComparer.Ordinal);
     readonly HashSet<string> seenInMap = new(StringComparer.Ordinal);
@@ -185,9 +186,19 @@ public sealed class MapBuilder
         if (tileSprites.TryGetValue((set, local), out var sprite)) return sprite;
         if (!set.isUsable) return StandIn(map);
         if (!textures.TryGetValue(set.imagePath, out var texture))
-            textures[set.imagePath] = texture = Textures.Load(set.imagePath);
+        {
+            if (!Textures.TryLoad(set.imagePath, out texture, out var problem)) imageProblems[set.imagePath] = problem;
+            textures[set.imagePath] = texture;
+        }
         var rect = set.TileRect(local);
-        if (texture.isPlaceholder) sprite = StandIn(map);
+        if (texture.isPlaceholder)
+        {
+            // Every map using the image says so, with the tileset it came through.
+            if (FirstTime($"image {map.source} {set.imagePath}"))
+                EngineLog.Error(ContentCheck.Format(map.source, set.field,
+                    $"the image '{set.imageName}' of tileset '{set.name}'{(set.sourcePath != null ? $" ({Path.GetFileName(set.sourcePath)})" : "")} {imageProblems.GetValueOrDefault(set.imagePath, "could not be loaded")}; its tiles are drawn as stand-ins"));
+            sprite = StandIn(map);
+        }
         else if (rect.x + rect.width > texture.width || rect.y + rect.height > texture.height)
         {
             if (FirstTime("size " + set.imagePath))

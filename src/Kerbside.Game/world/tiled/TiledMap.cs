@@ -190,6 +190,9 @@ public sealed class TiledTileset
     /// <summary>Full path of the tileset image.</summary>
     public string imagePath { get; internal set; } = "";
 
+    /// <summary>The image as the tileset names it (relative to the tileset).</summary>
+    public string imageName { get; internal set; } = "";
+
     public int imageWidth { get; internal set; }
     public int imageHeight { get; internal set; }
     public int tileWidth { get; internal set; }

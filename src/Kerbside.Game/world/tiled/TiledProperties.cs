@@ -66,21 +66,40 @@ public sealed class TiledProperties
 
     readonly TiledProperty[] list;
 
-    internal TiledProperties(TiledProperty[] list) => this.list = list;
+    // Which properties a builder has looked for, so the content lint can name the ones nothing
+    // reads (a misspelt name does nothing in the game, silently).
+    readonly bool[] asked;
+
+    internal TiledProperties(TiledProperty[] list)
+    {
+        this.list = list;
+        asked = new bool[list.Length];
+    }
 
     /// <summary>How many properties there are.</summary>
     public int count => list.Length;
 
-    /// <summary>Every property, in file order.</summary>
-    public IReadOnlyList<TiledProperty> all => list;
+    /// <summary>Every property, in file order (all count as read).</summary>
+    public IReadOnlyList<TiledProperty> all
+    {
+        get
+        {
+            Array.Fill(asked, true);
+            return list;
+        }
+    }
+
+    /// <summary>The properties nobody has looked for since the map was read, in file order.</summary>
+    public IEnumerable<TiledProperty> unread => list.Where((_, i) => !asked[i]);
 
     /// <summary>The property of a name, whatever its type.</summary>
     public bool TryGet(string name, out TiledProperty property)
     {
-        foreach (var p in list)
-            if (p.name == name)
+        for (var i = 0; i < list.Length; i++)
+            if (list[i].name == name)
             {
-                property = p;
+                asked[i] = true;
+                property = list[i];
                 return true;
             }
         property = null!;

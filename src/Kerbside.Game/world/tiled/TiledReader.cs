@@ -26,6 +26,24 @@ sealed class TiledReader(string source)
     TiledMap? map;
     string folder = "";
 
+    // What the editor saved that the game reads past, by kind: the first place and how many.
+    readonly List<(string what, string first, int count)> ignored = new();
+
+    void Ignored(string what, string field)
+    {
+        var i = ignored.FindIndex(x => x.what == what);
+        if (i < 0) ignored.Add((what, field, 1));
+        else ignored[i] = (what, ignored[i].first, ignored[i].count + 1);
+    }
+
+    // One warning per map for the lot: the map still plays, only not quite as the editor shows it.
+    void WarnIgnored()
+    {
+        if (ignored.Count == 0) return;
+        var parts = ignored.Select(x => $"{x.what} ({x.first}{(x.count > 1 ? $" and {x.count - 1} more" : "")})");
+        EngineLog.Warning(ContentCheck.Format(source, "", "read, but the game does not use: " + string.Join("; ", parts)));
+    }
+
     void Error(string field, string problem) => Report(source, field, problem);
 
     void Report(string file, string field, string problem)
@@ -138,6 +156,7 @@ sealed class TiledReader(string source)
         if (!root.TryGetProperty("layers", out var layers)) Error("layers", "missing; the map has no layers");
         else if (layers.ValueKind != JsonValueKind.Array) Error("layers", "expected a list; the map has no layers");
         else ReadLayers(layers, "layers", Vector2.Zero, true);
+        WarnIgnored();
         return map;
     }
 
@@ -206,11 +225,6 @@ sealed class TiledReader(string source)
             return;
         }
         set.name = Path.GetFileNameWithoutExtension(relative);
-        if (relative.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase))
-        {
-            Error(field + ".source", $"{relative} is an XML tileset; save it as JSON (.tsj). Its tiles are drawn as stand-ins");
-            return;
-        }
         var path = Path.GetFullPath(Path.Combine(folder, relative));
         set.sourcePath = path;
         var display = Path.Combine(Path.GetDirectoryName(source) ?? "", relative);
@@ -218,6 +232,16 @@ sealed class TiledReader(string source)
         {
             Error(field + ".source", $"{relative}: {problem}; its tiles are drawn as stand-ins");
             return;
+        }
+        if (relative.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase))
+        {
+            // The editor's XML form holds the same fields as attributes: read them as the JSON form's.
+            if (TsxAsJson(text, out var json, out var why) is false)
+            {
+                Report(display, "", $"unreadable: {why}; its tiles are drawn as stand-ins (or save the tileset as JSON, .tsj)");
+                return;
+            }
+            text = json;
         }
         try
         {
@@ -235,6 +259,60 @@ sealed class TiledReader(string source)
         }
     }
 
+    // <tileset name tilewidth tileheight spacing margin tilecount columns><image source width height/>
+    // as {"name", "tilewidth", …, "image", "imagewidth", "imageheight"}; a number the XML does not
+    // hold stays text, so the tileset's check names it.
+    static bool TsxAsJson(string xml, out string json, out string problem)
+    {
+        json = "";
+        System.Xml.Linq.XDocument doc;
+        try
+        {
+            var settings = new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, XmlResolver = null };
+            using var reader = System.Xml.XmlReader.Create(new StringReader(xml), settings);
+            doc = System.Xml.Linq.XDocument.Load(reader);
+        }
+        catch (System.Xml.XmlException e)
+        {
+            problem = "not valid XML: " + e.Message;
+            return false;
+        }
+        var root = doc.Root;
+        if (root == null || root.Name.LocalName != "tileset")
+        {
+            problem = $"the top element is <{root?.Name.LocalName}>, not <tileset>";
+            return false;
+        }
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            void Put(string key, string? value)
+            {
+                if (value == null) return;
+                if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) w.WriteNumber(key, n);
+                else w.WriteString(key, value);
+            }
+            w.WriteStartObject();
+            w.WriteString("name", (string?)root.Attribute("name") ?? "");
+            foreach (var key in (string[])["tilewidth", "tileheight", "spacing", "margin", "tilecount", "columns"]) Put(key, (string?)root.Attribute(key));
+            if (root.Element("image") is { } image)
+            {
+                w.WriteString("image", (string?)image.Attribute("source") ?? "");
+                Put("imagewidth", (string?)image.Attribute("width"));
+                Put("imageheight", (string?)image.Attribute("height"));
+            }
+            else if (root.Elements("tile").Any(t => t.Element("image") != null))
+            {
+                w.WriteStartArray("tiles");
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        }
+        json = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        problem = "";
+        return true;
+    }
+
     // Reads a tileset's own fields, embedded in the map or from its file; a bad one leaves it
     // unusable (its tiles become stand-ins) after naming the field.
     void ReadTileset(TiledTileset set, JsonElement e, string file, string prefix, string imageFolder)
@@ -246,7 +324,8 @@ sealed class TiledReader(string source)
             Report(file, prefix + "image", problem + "; its tiles are drawn as stand-ins");
             return;
         }
-        set.imagePath = Path.GetFullPath(Path.Combine(imageFolder, image.GetString()!));
+        set.imageName = image.GetString()!;
+        set.imagePath = Path.GetFullPath(Path.Combine(imageFolder, set.imageName));
         if (!Whole(e, "imagewidth", 1, out var iw) || !Whole(e, "imageheight", 1, out var ih)
             || !Whole(e, "tilewidth", 1, out var tw) || !Whole(e, "tileheight", 1, out var th))
         {
@@ -318,6 +397,12 @@ sealed class TiledReader(string source)
             var type = e.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() ?? "" : "";
             var offset = offsetPx + new Vector2(Number(e, "offsetx", 0), Number(e, "offsety", 0));
             var shown = visible && !(e.TryGetProperty("visible", out var v) && v.ValueKind == JsonValueKind.False);
+            if (e.TryGetProperty("tintcolor", out var tint) && Text(tint) is { Length: > 0 } tinted && !tinted.Equals("#ffffff", StringComparison.OrdinalIgnoreCase) && !tinted.Equals("#ffffffff", StringComparison.OrdinalIgnoreCase))
+                Ignored("a layer's tint colour", field + ".tintcolor");
+            if (Number(e, "parallaxx", 1) != 1f || Number(e, "parallaxy", 1) != 1f)
+                Ignored("a layer's parallax factor (the game's backdrops do parallax)", field + (Number(e, "parallaxx", 1) != 1f ? ".parallaxx" : ".parallaxy"));
+            if (type == "group" && Number(e, "opacity", 1) < 1f)
+                Ignored("a group's opacity (only a tile layer's own opacity is drawn)", field + ".opacity");
             TiledLayer? layer = type switch
             {
                 "tilelayer" => ReadTileLayer(e, name, field),
@@ -419,15 +504,20 @@ sealed class TiledReader(string source)
         var expected = into.Length * 4;
         if (compression.Length > 0)
         {
-            if (compression is not ("zlib" or "gzip"))
+            if (compression is not ("zlib" or "gzip" or "zstd"))
             {
-                problem = $"{compression} compression is not read; save the layer as CSV, zlib or gzip";
+                problem = $"{compression} compression is not read; set the map's Tile Layer Format (Map Properties) to CSV or Base64 with zlib, gzip or Zstandard";
                 return false;
             }
             try
             {
                 using var packed = new MemoryStream(bytes);
-                using Stream inflate = compression == "zlib" ? new ZLibStream(packed, CompressionMode.Decompress) : new GZipStream(packed, CompressionMode.Decompress);
+                using Stream inflate = compression switch
+                {
+                    "zlib" => new ZLibStream(packed, CompressionMode.Decompress),
+                    "gzip" => new GZipStream(packed, CompressionMode.Decompress),
+                    _ => new ZstdSharp.DecompressionStream(packed),
+                };
                 // One byte more than expected tells a long stream from a right one without reading it all.
                 var buffer = new byte[expected + 1];
                 var read = 0;
@@ -435,7 +525,7 @@ sealed class TiledReader(string source)
                 while (read < buffer.Length && (got = inflate.Read(buffer, read, buffer.Length - read)) > 0) read += got;
                 bytes = buffer.AsSpan(0, read).ToArray();
             }
-            catch (InvalidDataException e)
+            catch (Exception e) when (e is InvalidDataException or ZstdSharp.ZstdException or IOException)
             {
                 problem = $"{compression} data is damaged: {e.Message}";
                 return false;
@@ -472,7 +562,11 @@ sealed class TiledReader(string source)
     {
         var m = map!;
         if (e.ValueKind != JsonValueKind.Object) return Bad(field, "not an object");
-        if (e.TryGetProperty("template", out _)) return Bad(field + ".template", "object templates (.tx) are not read; detach the object from its template");
+        if (e.TryGetProperty("template", out var template))
+        {
+            var kind = Text(template) is { } file && file.EndsWith(".tj", StringComparison.OrdinalIgnoreCase) ? ".tj" : ".tx";
+            return Bad(field + ".template", $"object templates ({kind}) are not read; detach the object from its template (Detach in the object's context menu)");
+        }
         if (!TryNumber(e, "x", out var x)) return Bad(field + ".x", "missing or not a number");
         if (!TryNumber(e, "y", out var y)) return Bad(field + ".y", "missing or not a number");
         var w = Number(e, "width", 0);
@@ -520,6 +614,10 @@ sealed class TiledReader(string source)
         }
         else if (e.TryGetProperty("text", out _)) shape = TiledShape.Text;
 
+        if (e.TryGetProperty("visible", out var seen) && seen.ValueKind == JsonValueKind.False)
+            Ignored("a hidden object (built as if shown; hide its layer or delete it)", field + ".visible");
+        if (shape == TiledShape.Ellipse && className is MapObjectBuilders.GROUND or MapObjectBuilders.WALL)
+            Ignored("an ellipse as ground (it collides as its bounding rectangle)", field + ".ellipse");
         var properties = Properties(e, field + ".properties");
         return new TiledObject(id, name, className, shape, position, size, rotation, points, tile, properties, field, layerName);
     }
