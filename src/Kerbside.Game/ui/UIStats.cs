@@ -258,6 +258,7 @@ public sealed class UIStats : Component, IUpdatable
         var pictureObject = UIStyle.Place(panel, "Nemesis picture", topLeft, new Vector2(rightX, right.Next(stats.pictureBox.Y)), stats.pictureBox);
         stats.picture = pictureObject.AddComponent<UIImage>();
         stats.picture.raycastTarget = false;
+        right.Skip(8);
         stats.nemesisLine = UIStyle.Label(panel, "Nemesis line", topLeft, new Vector2(rightX, right.Next(36)), new Vector2(rightWidth, 36), UIStyle.MEDIUM, TextAnchor.UpperLeft, UIStyle.cream);
 
         content.SetActive(false);
