@@ -40,6 +40,7 @@ public static class ProcessState
         UI.UIMenu.ClearInstance();
         UI.UIReplayList.ClearInstance();
         UI.UIShop.ClearInstance();
+        UI.UIStats.ClearInstance();
         UI.UINotice.ClearInstance();
         UI.GameJoltScreens.ForgetOpen();
         SewerWater.ClearDrawing();

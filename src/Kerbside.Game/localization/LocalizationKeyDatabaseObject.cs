@@ -77,6 +77,9 @@ public sealed class LocalizationKeyDatabaseObject
             "ReplayWatch", "Replays", "ReplayTitle", "ReplayLastMoments", "ReplayPause", "ReplayPlay", "ReplaySkip", "ReplaySpeed",
             "ReplayRewinding", "ReplayOver", "ReplayMatched", "ReplayDiffers", "ReplayAgain", "ReplayPressAKey", "ReplayNone",
             "ReplayBest", "ReplayDamaged", "ReplayOtherBuild", "GhostOption",
+            // The menu's stats popup: its button and heading, the totals, the plot of the last runs and the nemesis chunk.
+            "Stats", "StatsButton", "StatsRuns", "StatsBest", "StatsDistance", "StatsCoins", "StatsBounces", "StatsMeters", "StatsRecent",
+            "StatsNoRuns", "StatsNemesis", "StatsNemesisOne", "StatsNemesisMany", "StatsNoNemesis",
         ],
     };
 

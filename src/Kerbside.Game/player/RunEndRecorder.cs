@@ -17,7 +17,7 @@ public sealed class RunEndRecorder : Component, IUpdatable
     // dropping through it: running off the end leaves the feet past it.
     const float INSIDE_MARGIN = 0.1f;
 
-    /// <summary>The run's end once it came; null while the run goes on.</summary>
+    /// <summary>The run's end once it came, its distance the run's last from the frame after; null while the run goes on.</summary>
     public RunEnd? end { get; private set; }
 
     // Room for a run's stumbles up front, so the first ones allocate nothing in play.
@@ -33,7 +33,7 @@ public sealed class RunEndRecorder : Component, IUpdatable
     Bounds2 solidGround;
     // Where the feet last stood: the edge a fall went over.
     Vector2 lastFooting;
-    bool wasOnSolid, droppedThrough;
+    bool wasOnSolid, droppedThrough, settled;
 
     protected override void OnStart()
     {
@@ -64,7 +64,14 @@ public sealed class RunEndRecorder : Component, IUpdatable
 
     public void Update()
     {
-        if (player == null || end != null) return;
+        if (player == null) return;
+        if (end != null)
+        {
+            // The frame the run ended in may still count a metre after the ending began; from then on the distance stands.
+            if (!settled) end = end with { meters = Math.Max(end.meters, Meters()) };
+            settled = true;
+            return;
+        }
         var mover = player.states.movement.character;
         var ground = mover.collisionState.groundCollider;
         if (mover.isGrounded && ground != null)

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Kerbside.Engine.Services;
 using Kerbside.Game.Save;
-using Kerbside.Game.Util;
 
 namespace Kerbside.Game.Progression;
 
@@ -21,7 +20,8 @@ public sealed class ChunkStats
 /// The player's stats over every run: totals, the distance of the last runs and, per chunk, how
 /// often it was passed and how many runs it ended. Kept in a file of its own in the data folder
 /// (written atomically, never part of the other saves); a damaged file is kept aside with one
-/// message and the stats start afresh, touching nothing else.
+/// message naming the file and field (and the notice of a save set aside) and the stats start
+/// afresh, touching nothing else.
 /// </summary>
 public sealed class RunStats
 {
@@ -103,14 +103,17 @@ public sealed class RunStats
     static RunStats? _current;
 
     /// <summary>The stats of the save folder (<see cref="SaveLoad.folder"/>), read on first use.</summary>
-    public static RunStats current => _current ??= Load(SaveLoad.folder, line => Log.Warning(line));
+    public static RunStats current => _current ??= Load(SaveLoad.folder, Tell);
 
     /// <summary>Adds a run to <see cref="current"/> and saves it.</summary>
     public static void Bank(RunTally run)
     {
         current.Add(run);
-        if (!SaveLoad.savingOff) current.Save(SaveLoad.folder, line => Log.Warning(line));
+        if (!SaveLoad.savingOff) current.Save(SaveLoad.folder, Tell);
     }
+
+    // Stats trouble is save trouble: logged, and shown as its kind's notice.
+    static void Tell(SaveProblem problem, string line) => SaveNotices.Report(problem, line);
 
     /// <summary>Forgets the stats read, as a fresh process has them.</summary>
     public static void Forget() => _current = null;
@@ -118,8 +121,8 @@ public sealed class RunStats
     // A file that exists but could not be read may hold the player's stats: it is never written over.
     bool writable = true;
 
-    /// <summary>Writes the stats to <paramref name="folder"/> atomically; a failure is warned and the old file stays.</summary>
-    public bool Save(DataFolder folder, Action<string> warn)
+    /// <summary>Writes the stats to <paramref name="folder"/> atomically; a failure is told to <paramref name="warn"/> and the old file stays.</summary>
+    public bool Save(DataFolder folder, Action<SaveProblem, string> warn)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(warn);
@@ -129,9 +132,14 @@ public sealed class RunStats
             folder.WriteAtomically(FILE_NAME, Serialize());
             return true;
         }
+        catch (FolderInUseException)
+        {
+            warn(SaveProblem.SecondInstance, $"another Kerbside is using the data folder {folder.directory}; the stats of this session are kept in memory only");
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"could not write {FILE_NAME} in {folder.directory}: {e.Message}; the stats of this session are kept in memory only");
+            warn(SaveNotices.Classify(e, folder.PathOf(FILE_NAME)), $"could not write {FILE_NAME} in {folder.directory}: {e.Message}; the stats of this session are kept in memory only");
             return false;
         }
     }
@@ -170,7 +178,7 @@ public sealed class RunStats
     /// naming the file and field, when it is damaged (it is kept aside, so the next save starts it
     /// afresh); empty and never written over when it cannot be read.
     /// </summary>
-    public static RunStats Load(DataFolder folder, Action<string> warn)
+    public static RunStats Load(DataFolder folder, Action<SaveProblem, string> warn)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(warn);
@@ -182,7 +190,7 @@ public sealed class RunStats
             if (kind == FileKind.Missing) return new RunStats();
             if (kind != FileKind.Regular)
             {
-                warn($"{path} is not a regular file; the stats start empty and are not saved this session");
+                warn(SaveProblem.NotAFile, $"{path} is not a regular file; the stats start empty and are not saved this session");
                 return new RunStats { writable = false };
             }
             using var stream = folder.OpenRead(FILE_NAME);
@@ -195,7 +203,7 @@ public sealed class RunStats
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"could not read {path} ({e.Message}); it is left as it is and the stats are not saved this session");
+            warn(SaveProblem.Unreadable, $"could not read {path} ({e.Message}); it is left as it is and the stats are not saved this session");
             return new RunStats { writable = false };
         }
         var stats = new RunStats();
@@ -207,10 +215,10 @@ public sealed class RunStats
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"{path}: {fault}; the stats start afresh, but the file could not be kept aside ({e.Message}) and is not saved over this session");
+            warn(SaveProblem.KeptAside, $"{path}: {fault}; the stats start afresh, but the file could not be kept aside ({e.Message}) and is not saved over this session");
             return new RunStats { writable = false };
         }
-        warn($"{path}: {fault}; the stats start afresh ({aside})");
+        warn(SaveProblem.KeptAside, $"{path}: {fault}; the stats start afresh ({aside})");
         return new RunStats();
     }
 

@@ -45,7 +45,7 @@ public static class GameOverPanel
         var panel = UIStyle.Panel(content, "Panel", assets, new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 560), blocks: true).gameObject;
         UIStyle.Localize(UIStyle.Label(panel, "Title", top, new Vector2(0, -28), new Vector2(900, 48), UIStyle.LARGE, TextAnchor.UpperCenter, UIStyle.gold), "GameOver", "GAME OVER");
         // Why the run ended, in one line under the title.
-        var cause = UIStyle.Label(panel, "End cause", top, new Vector2(0, -78), new Vector2(960, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.cream);
+        var cause = UIStyle.Label(panel, "End cause", top, new Vector2(0, -78), new Vector2(990, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.cream);
         cause.gameObject.AddComponent<UIRunEnd>().text = cause;
 
         // The run, on the left: each heading close over its value, the groups further apart, and

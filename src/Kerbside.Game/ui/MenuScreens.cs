@@ -125,9 +125,10 @@ public static class MenuScreens
         menu.options.navigator = navigator;
         menu.options.controls!.navigator = navigator;
         menu.screens.onArrived += navigator.UpdateHighlight;
-        // The table sits in the high-score panel, whose corner has the list's button.
+        // The table sits in the high-score panel, whose corners have the list's and the stats' buttons.
         UIReplayList.Build(root, menu.table!.transform.parent!.sceneObject, assets, navigator);
-        UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
+        var challenges = UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
+        UIStats.Build(root, main.FindChild("High scores")!, assets, menu, challenges.returnNode!, mainNodes.play);
         // The daily run hangs under the mute pair, above Play, as Challenges hangs under Options.
         Link(dailyNode, up: mainNodes.music, down: mainNodes.play, right: mainNodes.options);
         dailyNode.accept = menu.daily!.startNode;

@@ -104,7 +104,7 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
     bool mainAlone =>
         screens?.rect != null && !screens.isTransit && screens.rect.anchoredPosition.LengthSquared() < 1
         && !optionsShown && clearPopup is not { isShown: true } && quitPopup is not { isShown: true } && daily is not { isShown: true }
-        && UIShop.instance is not { isShown: true } && !isLoading && !UIReplayList.isOpen;
+        && UIShop.instance is not { isShown: true } && UIStats.instance is not { isShown: true } && !isLoading && !UIReplayList.isOpen;
 
     /// <summary>Starts a run behind the loading fade.</summary>
     public void Play()

@@ -250,6 +250,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
             if (menu.clearPopup is { isShown: true }) parts.Add("clear question");
             if (menu.daily is { isShown: true }) parts.Add("daily");
             if (UIShop.instance is { isShown: true }) parts.Add("shop");
+            if (UIStats.instance is { isShown: true }) parts.Add("stats");
             if (menu.screens is { isTransit: true }) parts.Add("sliding");
             if (GameJoltScreens.isOpen) parts.Add("online window");
         }
@@ -316,6 +317,7 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
             if (UIShop.instance is { isShown: true }) seen.Add("shop");
             if (menu.daily is { isShown: true }) seen.Add("daily");
             if (menu.options?.shown is { } sub) seen.Add(sub == menu.options.screens[(int)UIOptions.Screen.Assist] ? "assist options" : "options screen");
+            if (UIStats.instance is { isShown: true }) seen.Add("stats");
         }
         if (after.player != null && after.player.isActiveAndEnabled && !after.held) seen.Add("run");
         if (Flow.Game.tutorial is { isShowing: true }) seen.Add("tutorial prompt");

@@ -75,18 +75,21 @@ public class MonkeyTests : MonkeyFixture
     public void Between_them_the_seeds_reach_every_screen()
     {
         var reached = new SortedSet<string>(StringComparer.Ordinal);
-        // Seed 12 opens the quit question, which the others stopped reaching once the replay list and the daily run joined the menu.
-        foreach (var seed in new[] { 10, 11, 12, 18, 31, 46 })
+        // Seed 12 opens the quit question, which the others stopped reaching once the replay list and the daily run joined the menu;
+        // seed 50 the online scores, which they stopped reaching once the stats did.
+        foreach (var seed in new[] { 10, 11, 12, 18, 31, 46, 50 })
         {
             using var play = new Player();
             Assert.Null(play.Go(seed));
             reached.UnionWith(play.seen);
         }
-        Assert.Superset(new SortedSet<string>
+        var every = new SortedSet<string>
         {
             "menu", "run", "pause", "tutorial prompt", "game over", "name entry", "shop", "bought",
-            "challenges", "options", "options screen", "assist options", "daily", "online", "ad in the menu", "ad in a run", "quit",
-        }, reached);
+            "challenges", "options", "options screen", "assist options", "daily", "online", "ad in the menu", "ad in a run", "quit", "stats",
+        };
+        every.ExceptWith(reached);
+        Assert.True(every.Count == 0, "no seed reached: " + string.Join(", ", every));
     }
 
     // One seed's play on a game of its own, beside the test's.

@@ -38,6 +38,9 @@ public class RunEndRecordTests : RunFixture
         var end = Ending(player);
         Assert.Equal(cause, end.cause);
         Assert.Matches(text, end.text);
+        // The line says the distance the panel shows.
+        run.StepUntil(() => Flow.Game.gameOver is { active: true }, 120, "the game-over panel");
+        Assert.Equal(Flow.Game.score!.distance, player.GetComponent<RunEndRecorder>()!.end!.meters);
         // The fall is placed on the street the rider last stood on.
         Assert.True(MathF.Abs(edge.Y - end.where.Y) < 0.5f && MathF.Abs(edge.X - end.where.X) < 20f, $"the fall is placed at {end.where}, the rider stood at {edge}");
     }
@@ -81,8 +84,10 @@ public class RunEndRecordTests : RunFixture
         var inside = spawner.ChunkNameAt(player.position.X);
         Assert.NotEqual("", inside);
 
+        player.OnBounce(Kerbside.Game.Progression.ChallengePageObject.Challenge.BounceType.Rat);
         Flow.Game.player!.states.dead.Activate();
         var tally = tracker.Tally(0);
+        Assert.Equal(1, tally.bounces);
         Assert.Equal(inside, tally.endedIn);
         Assert.Equal(passed, tally.passed);
     }

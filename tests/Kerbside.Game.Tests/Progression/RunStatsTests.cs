@@ -27,8 +27,8 @@ public class RunStatsTests : SaveTest
         Assert.Equal("sewer_pipes", stats.nemesis);
 
         // Kept and read back whole.
-        Assert.True(stats.Save(folder, line => Assert.Fail(line)));
-        var read = RunStats.Load(folder, line => Assert.Fail(line));
+        Assert.True(stats.Save(folder, (_, line) => Assert.Fail(line)));
+        var read = RunStats.Load(folder, (_, line) => Assert.Fail(line));
         Assert.Equal(stats.Serialize(), read.Serialize());
     }
 
@@ -52,18 +52,20 @@ public class RunStatsTests : SaveTest
         var game = File.ReadAllBytes(FilePath(SaveDataGame.saveName + SaveLoad.EXTENSION));
         File.WriteAllText(FilePath(RunStats.FILE_NAME), content, Encoding.UTF8);
 
-        var told = new List<string>();
-        var stats = RunStats.Load(folder, told.Add);
+        var told = new List<(SaveProblem problem, string line)>();
+        void Tell(SaveProblem problem, string line) => told.Add((problem, line));
+        var stats = RunStats.Load(folder, Tell);
 
-        var line = Assert.Single(told);
+        var (problem, line) = Assert.Single(told);
+        Assert.Equal(SaveProblem.KeptAside, problem);
         Assert.Contains(RunStats.FILE_NAME, line, StringComparison.Ordinal);
         Assert.Contains(field, line, StringComparison.Ordinal);
         Assert.Equal((0, 0), (stats.runs, stats.recent.Count));
         // The damaged file is kept for a person to look at, and the next run starts the file afresh.
         Assert.Single(Directory.GetFiles(path, RunStats.FILE_NAME + SaveLoad.CORRUPT_SUFFIX + "*"));
         stats.Add(Run(120));
-        Assert.True(stats.Save(folder, told.Add));
-        Assert.Equal(1, RunStats.Load(folder, told.Add).runs);
+        Assert.True(stats.Save(folder, Tell));
+        Assert.Equal(1, RunStats.Load(folder, Tell).runs);
         Assert.Single(told);
         Assert.Equal(game, File.ReadAllBytes(FilePath(SaveDataGame.saveName + SaveLoad.EXTENSION)));
     }

@@ -158,8 +158,10 @@ public class ChallengeBoardTests : MenuFixture, IDisposable
         var menu = OpenMenu();
         var navigator = menu.navigator!;
         var sheet = menu.screens!.rect!;
-        // Straight right of Play, nearer than Options above it.
-        Press(Key.Right);
+        // Up to the row along the top, right to Options at its end, and down to the button under it.
+        Press(Key.Up);
+        for (var i = 0; i < 4 && navigator.node!.gameObject.name != "Options"; i++) Press(Key.Right);
+        Press(Key.Down);
         Assert.Equal("Challenges", navigator.node!.gameObject.name);
         var button = navigator.node;
         Press(Key.Enter);

@@ -64,9 +64,10 @@ public class MenuTests : MenuFixture
         var menu = OpenMenu();
         var navigator = menu.navigator!;
         Assert.Same(menu.playButton!.GetComponent<UIMenuNode>(), navigator.node);
-        // Challenges lies straight right of Play, Options above it.
-        Press(Key.Right);
+        // Up past the daily run to the row along the top, and along it to Options at its right end.
         Press(Key.Up);
+        Press(Key.Up);
+        for (var i = 0; i < 4 && navigator.node!.gameObject.name != "Options"; i++) Press(Key.Right);
         Assert.Equal("Options", navigator.node!.gameObject.name);
         Press(Key.Enter);
         run.Step(10);

@@ -457,9 +457,10 @@ public sealed class OptionsTests : MenuFixture, IDisposable
     {
         var menu = OpenMenu();
         run.input.live.SetGamepadConnected(0, true);
-        // Right from Play lands on Challenges, which lies straight across; Options is above it.
-        Pad(dpadX: 1);
+        // Up from Play past the daily run to the row along the top, then right along it to Options at its end.
         Pad(dpadY: 1);
+        Pad(dpadY: 1);
+        for (var i = 0; i < 4 && menu.navigator!.node!.gameObject.name != "Options"; i++) Pad(dpadX: 1);
         Pad(button: 0);
         Assert.True(menu.optionsShown);
         Pad(dpadX: 1);

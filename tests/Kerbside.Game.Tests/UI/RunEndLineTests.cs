@@ -23,13 +23,13 @@ public class RunEndLineTests : MenuFixture
         { 0, End(RunEndCause.Caught, 410, ("pot", 20), ("rat", 398), ("barrel", 405)), "CAUGHT BY THE COP: STUMBLED ON A RAT AT 398 M AND A BARREL AT 405 M" },
         { 0, End(RunEndCause.Caught, 50, ("parasol", 40), ("waterballoon", 48)), "CAUGHT BY THE COP: STUMBLED ON SOMETHING AT 40 M AND A WATER BALLOON AT 48 M" },
         { 1, End(RunEndCause.Gap, 2412), "TOMBÉ DANS UN TROU À 2 412 M" },
-        { 1, End(RunEndCause.Caught, 1410, ("seagull", 1398), ("steam", 1405)), "ATTRAPÉ PAR LE FLIC : TRÉBUCHÉ SUR UNE MOUETTE À 1 398 M ET DE LA VAPEUR À 1 405 M" },
+        { 1, End(RunEndCause.Caught, 1410, ("seagull", 1398), ("steam", 1405)), "LE FLIC T'A EU : TRÉBUCHÉ SUR UNE MOUETTE À 1 398 M ET DE LA VAPEUR À 1 405 M" },
         { 2, End(RunEndCause.Splash, 233), "BEI 233 M IN DEN KANAL GEPLATSCHT" },
         { 2, End(RunEndCause.ThroughGround, 5000), "BEI 5.000 M DURCH DIE STRASSE GEFALLEN" },
         { 2, End(RunEndCause.Caught, 3000), "BEI 3.000 M VOM POLIZISTEN GESCHNAPPT" },
-        { 2, End(RunEndCause.Caught, 1410, ("cityguy", 1398)), "VOM POLIZISTEN GESCHNAPPT: BEI 1.398 M ÜBER EINEN PASSANTEN GESTOLPERT" },
-        { 2, End(RunEndCause.Caught, 410, ("rat", 398), ("barrel", 405)), "VOM POLIZISTEN GESCHNAPPT: BEI 398 M ÜBER EINE RATTE UND BEI 405 M ÜBER EIN FASS GESTOLPERT" },
-        { 3, End(RunEndCause.Caught, 410, ("bat", 398), ("pot", 1405)), "EL POLI TE ATRAPÓ: TROPEZASTE CON UN MURCIÉLAGO A LOS 398 M Y UNA MACETA A LOS 1.405 M" },
+        { 2, End(RunEndCause.Caught, 1410, ("cityguy", 1398)), "VOM POLIZISTEN GESCHNAPPT: ÜBER EINEN PASSANTEN BEI 1.398 M GESTOLPERT" },
+        { 2, End(RunEndCause.Caught, 410, ("rat", 398), ("barrel", 405)), "GESCHNAPPT: ÜBER EINE RATTE BEI 398 M UND EIN FASS BEI 405 M GESTOLPERT" },
+        { 3, End(RunEndCause.Caught, 410, ("bat", 398), ("pot", 1405)), "EL POLI TE ATRAPÓ: TROPEZASTE CON UN MURCIÉLAGO A 398 M Y UNA MACETA A 1.405 M" },
     };
 
     [Theory]
@@ -53,6 +53,10 @@ public class RunEndLineTests : MenuFixture
         var label = Flow.Game.gameOver!.toggleParent!.GetComponentsInChildrenList<UIText>().Single(t => t.gameObject.name == "End cause");
         var recorded = Flow.Game.player!.GetComponent<RunEndRecorder>()!.end!;
         Assert.Equal(RunEndLine.For(recorded), label.text);
+
+        // A usual catch reads at the panel's size; only the longest names at a long run's distances may shrink it.
+        label.text = RunEndLine.For(End(RunEndCause.Caught, 1410, ("barrel", 1398), ("seagull", 1405)));
+        Assert.True(label.drawnSize >= label.fontSize, $"'{label.text}' is drawn at {label.drawnSize}, not {label.fontSize}");
 
         // The longest two names a language has, at distances a long run reaches.
         var longest = RunEndLine.thingKeys.Keys.OrderByDescending(k => RunEndLine.Thing(k).Length).Take(2).ToArray();

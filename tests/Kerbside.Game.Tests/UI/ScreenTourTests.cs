@@ -4,6 +4,7 @@ using Kerbside.Engine.Services;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Localization;
+using Kerbside.Game.Progression;
 using Kerbside.Game.Tests.Online;
 using Kerbside.Game.UI;
 using Kerbside.Game.Save;
@@ -32,6 +33,11 @@ public partial class ScreenTourTests : MenuFixture, IDisposable
         // A full table and a rich player: long numbers everywhere they can stand.
         StoreScores(2_147_483_647, 1_234_567, 99_999, 1002, 7);
         SaveDataGame.data.coins = 1_234_567;
+        // Stats of a long career, with a nemesis to picture.
+        var stats = RunStats.current;
+        stats.Add(new RunTally(1_234_567, 99_999, 9_999, new Dictionary<string, int> { ["downtown_rails"] = 3 }, "downtown_rails"));
+        (stats.runs, stats.distance, stats.coins, stats.bounces) = (1_234_567, 2_147_483_647L, 2_147_483_647L, 2_147_483_647L);
+        stats.chunks["downtown_rails"].ended = 1_234_567;
     }
 
     void IDisposable.Dispose()
@@ -61,6 +67,8 @@ public partial class ScreenTourTests : MenuFixture, IDisposable
             if (name == GameScenes.MENU)
             {
                 UIShop.instance!.Open();
+                UIStats.instance!.Refresh();
+                Assert.Equal("downtown_rails", UIStats.instance.pictured);
                 var login = GameJoltScreens.OpenLogin(run.runtime);
                 Assert.NotNull(login);
                 GameJoltScreens.OpenLeaderboard(run.runtime);

@@ -7,14 +7,14 @@ namespace Kerbside.Game.Tests.UI;
 
 /// <summary>
 /// A new player's whole round with one device in hand: play, a new best and its name, retry,
-/// back to the menu, then the shop, the challenges and the options, each opened and left again.
+/// back to the menu, then the shop, the stats, the challenges and the options, each opened and left again.
 /// Any screen that traps the keys or the pad stops the walk at the step that names it.
 /// </summary>
 public class WalkThroughTests : MenuFixture
 {
     public enum Device { Keyboard, Pad }
 
-    enum Move { Up, Down, Right, Accept, Cancel }
+    enum Move { Up, Down, Left, Right, Accept, Cancel }
 
     // The pad's A and B are raw buttons 0 and 1; its d-pad is raw axes 5 (right +) and 6 (up +).
     const int PAD_A = 0, PAD_B = 1, DPAD_X = 5, DPAD_Y = 6;
@@ -27,6 +27,7 @@ public class WalkThroughTests : MenuFixture
             {
                 Move.Up => Key.Up,
                 Move.Down => Key.Down,
+                Move.Left => Key.Left,
                 Move.Right => Key.Right,
                 Move.Accept => Key.Enter,
                 _ => Key.Escape,
@@ -47,6 +48,7 @@ public class WalkThroughTests : MenuFixture
             {
                 case Move.Up: live.SetGamepadAxis(0, DPAD_Y, value); break;
                 case Move.Down: live.SetGamepadAxis(0, DPAD_Y, -value); break;
+                case Move.Left: live.SetGamepadAxis(0, DPAD_X, -value); break;
                 case Move.Right: live.SetGamepadAxis(0, DPAD_X, value); break;
                 case Move.Accept: live.SetGamepadButton(0, PAD_A, down); break;
                 default: live.SetGamepadButton(0, PAD_B, down); break;
@@ -107,9 +109,24 @@ public class WalkThroughTests : MenuFixture
         Assert.False(shop.isShown, "the shop lets go");
         Assert.Same(shop.shopButtonNode, UIMenu.instance.navigator.node);
 
-        var challenges = OnMenu<UIChallengeScreen>();
+        // The stats button stands right of Play, in the high-score panel's corner.
+        var stats = OnMenu<UIStats>();
         Do(device, Move.Up);
         Do(device, Move.Right);
+        Assert.Equal("Stats", highlighted);
+        Do(device, Move.Accept);
+        Assert.True(stats.isShown, "the stats open");
+        Do(device, Move.Cancel);
+        Assert.False(stats.isShown, "the stats let go");
+        Assert.Equal("Stats", highlighted);
+
+        // Back to Play, up to the row along the top, right to Options and down to Challenges under it.
+        var challenges = OnMenu<UIChallengeScreen>();
+        Do(device, Move.Left);
+        Assert.Equal("Play", highlighted);
+        Do(device, Move.Up);
+        Do(device, Move.Right);
+        Do(device, Move.Down);
         Assert.Equal("Challenges", highlighted);
         Do(device, Move.Accept);
         run.Step(10);
