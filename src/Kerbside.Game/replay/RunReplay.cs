@@ -146,7 +146,7 @@ public static class RunReplay
 
     /// <summary>
     /// The box around what ended a run: for a fall, the drop beyond the edge the rider went over;
-    /// for a catch, the things stumbled on that brought the cop (or the rider, caught without one).
+    /// for a catch, the last thing stumbled on, which brought the cop (or the rider, caught without one).
     /// </summary>
     public static (float, float, float, float)? HazardOf(Player.RunEnd? end)
     {
@@ -154,16 +154,9 @@ public static class RunReplay
         var w = end.where;
         if (end.fell) return (w.X - 0.3f, w.Y - 2.5f, w.X + 4f, w.Y + 2f);
         var blamed = end.blamed;
-        if (blamed.Count == 0) return (w.X - 1f, w.Y - 0.2f, w.X + 1f, w.Y + 2f);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var s in blamed)
-        {
-            x0 = MathF.Min(x0, s.where.X - 0.9f);
-            y0 = MathF.Min(y0, s.where.Y - 0.4f);
-            x1 = MathF.Max(x1, s.where.X + 0.9f);
-            y1 = MathF.Max(y1, s.where.Y + 1.6f);
-        }
-        return (x0, y0, x1, y1);
+        // The last stumble is the one that brought the cop.
+        var at = blamed.Count == 0 ? w : blamed[^1].where;
+        return blamed.Count == 0 ? (w.X - 1f, w.Y - 0.2f, w.X + 1f, w.Y + 2f) : (at.X - 0.9f, at.Y - 0.4f, at.X + 0.9f, at.Y + 1.6f);
     }
 
     /// <summary>

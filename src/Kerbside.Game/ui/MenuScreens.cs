@@ -124,7 +124,12 @@ public static class MenuScreens
         menu.options.controls!.navigator = navigator;
         menu.screens.onArrived += navigator.UpdateHighlight;
         // The table sits in the high-score panel, whose corner has the list's button.
-        UIReplayList.Build(root, menu.table!.transform.parent!.sceneObject, assets, navigator);
+        var replays = UIReplayList.Build(root, menu.table!.transform.parent!.sceneObject, assets, navigator);
+        // The pad reaches it below the button over the high-score panel (Challenges), Play at its left.
+        var over = mainNodes.options.down is { } below && below != mainNodes.play ? below : mainNodes.options;
+        over.down = replays.buttonNode;
+        replays.buttonNode!.up = over;
+        replays.buttonNode.left = mainNodes.play;
         UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
 
         BuildLoading(scene);

@@ -145,7 +145,8 @@ public static class ReplayScreens
             label.fontSize = UIStyle.SMALL;
             if (key.Length == 0 && label.gameObject.GetComponent<Localization.LocalizationKeyText>() is { } binding) binding.enabled = false;
         }
-        UIStyle.Label(parent, name + " keys", topLeft, new Vector2(offset.X, offset.Y - size.Y), new Vector2(size.X, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted, keys);
+        // Under the button and part of it, so it goes with a button that is hidden.
+        UIStyle.Label(button.gameObject, "Keys", new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(size.X, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted, keys);
         return button;
     }
 }

@@ -35,6 +35,9 @@ public sealed class UIReplayList : Component, IUpdatable
     public UIText? message, page;
     public GamepadNavigator? menuNavigator;
 
+    /// <summary>The Replays button's place among the menu's pad stops.</summary>
+    public UIMenuNode? buttonNode;
+
     List<ReplayEntry> entries = new();
     int selected, top;
     bool isOpenHere;
@@ -227,6 +230,8 @@ public sealed class UIReplayList : Component, IUpdatable
         back2.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0);
         back2.onClick += list.Close;
         button.onClick += list.Open;
+        list.buttonNode = button.gameObject.AddComponent<UIMenuNode>();
+        list.buttonNode.accept = list.buttonNode;
         content.SetActive(false);
         return list;
     }
