@@ -30,6 +30,9 @@ public static class RunReplay
     /// <summary>The run being recorded; null outside a run and while playing back.</summary>
     public static Replay? recording { get; private set; }
 
+    // Where the rider of the run being recorded was, for a ghost should the run become the best.
+    static RunTrack? track;
+
     /// <summary>The replay being played, until <see cref="StopPlayback"/>.</summary>
     public static ReplayPlayback? playback { get; private set; }
 
@@ -65,6 +68,7 @@ public static class RunReplay
         };
         RunSettings.Capture(r.settings);
         recording = r;
+        track = new RunTrack();
     }
 
     /// <summary>
@@ -83,6 +87,7 @@ public static class RunReplay
             return actions;
         }
         if (r.frames % Replay.CHECK_EVERY == 0) r.checks.Add(RunChecksum.Of(runtime));
+        if (Flow.Game.player is { isDestroyed: false } rider) track?.Note(r.frames, rider.position);
         r.Add(actions);
         return actions;
     }
@@ -134,7 +139,8 @@ public static class RunReplay
         if (!cut) r.hazard = HazardOf(Flow.Game.player?.GetComponent<Player.RunEndRecorder>()?.end);
         lastRun = r;
         recorded?.Invoke(r);
-        if (keep) ReplayStore.Keep(r);
+        if (keep) ReplayStore.Keep(r, track);
+        track = null;
         return r;
     }
 
@@ -170,6 +176,7 @@ public static class RunReplay
         if (Playable(replay) is { } why) return why;
         StopPlayback();
         recording = null;
+        track = null;
         playback = new ReplayPlayback(replay, fromFrame, view, Kept.Take()) { file = file };
         return null;
     }
@@ -198,6 +205,7 @@ public static class RunReplay
     {
         playback = null;
         recording = null;
+        track = null;
         lastRun = null;
         table = LOCAL_TABLE;
         recorded = null;

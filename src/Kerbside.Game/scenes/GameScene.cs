@@ -115,6 +115,7 @@ public sealed class GameScene : ISceneBuilder
                 break;
             case Part.Player:
                 PlayerFactory.Spawn(runtime, playerTemplate!, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
+                Effects.GhostRider.Add(scene);
                 break;
             case Part.Enemies:
                 Enemies.EnemyScene.Build(scene, assets);

@@ -123,6 +123,7 @@ public static class MenuScreens
         menu.options.navigator = navigator;
         menu.options.controls!.navigator = navigator;
         menu.screens.onArrived += navigator.UpdateHighlight;
+        UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
         // The table sits in the high-score panel, whose corner has the list's button.
         var replays = UIReplayList.Build(root, menu.table!.transform.parent!.sceneObject, assets, navigator);
         // The pad reaches it below the button over the high-score panel (Challenges), Play at its left.
@@ -130,7 +131,7 @@ public static class MenuScreens
         over.down = replays.buttonNode;
         replays.buttonNode!.up = over;
         replays.buttonNode.left = mainNodes.play;
-        UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
+        root.AddComponent<UIAttract>().menu = menu;
 
         BuildLoading(scene);
         return menu;

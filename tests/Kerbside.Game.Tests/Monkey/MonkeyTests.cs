@@ -84,7 +84,7 @@ public class MonkeyTests : MonkeyFixture
         Assert.Superset(new SortedSet<string>
         {
             "menu", "run", "pause", "tutorial prompt", "game over", "name entry", "shop", "bought",
-            "challenges", "options", "online", "ad in the menu", "ad in a run", "quit",
+            "challenges", "options", "online", "ad in the menu", "ad in a run", "quit", "replays", "replay",
         }, reached);
     }
 

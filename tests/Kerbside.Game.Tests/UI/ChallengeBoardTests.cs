@@ -158,8 +158,9 @@ public class ChallengeBoardTests : MenuFixture, IDisposable
         var menu = OpenMenu();
         var navigator = menu.navigator!;
         var sheet = menu.screens!.rect!;
-        // Straight right of Play, nearer than Options above it.
+        // Above the Replays button, which lies straight right of Play.
         Press(Key.Right);
+        Press(Key.Up);
         Assert.Equal("Challenges", navigator.node!.gameObject.name);
         var button = navigator.node;
         Press(Key.Enter);

@@ -64,8 +64,9 @@ public class MenuTests : MenuFixture
         var menu = OpenMenu();
         var navigator = menu.navigator!;
         Assert.Same(menu.playButton!.GetComponent<UIMenuNode>(), navigator.node);
-        // Challenges lies straight right of Play, Options above it.
+        // Replays (in the high-score panel's corner) lies straight right of Play, Challenges and Options above it.
         Press(Key.Right);
+        Press(Key.Up);
         Press(Key.Up);
         Assert.Equal("Options", navigator.node!.gameObject.name);
         Press(Key.Enter);

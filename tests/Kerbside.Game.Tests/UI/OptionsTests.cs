@@ -457,8 +457,9 @@ public sealed class OptionsTests : MenuFixture, IDisposable
     {
         var menu = OpenMenu();
         run.input.live.SetGamepadConnected(0, true);
-        // Right from Play lands on Challenges, which lies straight across; Options is above it.
+        // Right from Play lands on Replays, which lies straight across; Challenges and Options are above it.
         Pad(dpadX: 1);
+        Pad(dpadY: 1);
         Pad(dpadY: 1);
         Pad(button: 0);
         Assert.True(menu.optionsShown);

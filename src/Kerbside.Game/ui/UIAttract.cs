@@ -1,0 +1,68 @@
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Objects;
+using Kerbside.Game.Replays;
+
+namespace Kerbside.Game.UI;
+
+/// <summary>
+/// Attract mode: when the title screen has been left alone for <see cref="IDLE_SECONDS"/> (no
+/// key, button, pointer or touch, nothing open over it), the best kept run (or, with none, the
+/// last one kept) plays behind the title until a key is pressed, and the menu comes back.
+/// </summary>
+public sealed class UIAttract : Component, IUpdatable
+{
+    public const int IDLE_SECONDS = 30;
+
+    public UIMenu? menu;
+    int idleFrames;
+    System.Numerics.Vector2 lastPointer;
+
+    /// <summary>Frames the title screen has been left alone.</summary>
+    public int idle => idleFrames;
+
+    public void Update()
+    {
+        var input = runtime.input;
+        var touched = AnyInput(input) || input.pointerPosition != lastPointer;
+        lastPointer = input.pointerPosition;
+        if (touched || menu is not { mainScreenAlone: true } || Flow.HouseAds.showing != null || UIReplayList.isOpen || GameJoltScreens.isOpen)
+        {
+            idleFrames = 0;
+            return;
+        }
+        if (++idleFrames < IDLE_SECONDS * 60) return;
+        idleFrames = 0;
+        Start();
+    }
+
+    void Start()
+    {
+        var replay = ReplayStore.Best() ?? LastKept();
+        if (replay == null || RunReplay.StartPlayback(replay, 0, ReplayView.Attract) != null) return;
+        runtime.scenes.LoadScene(Scenes.GameScenes.GAME);
+    }
+
+    static Replay? LastKept()
+    {
+        foreach (var e in ReplayStore.List())
+            if (!e.best && ReplayStore.Load(e.file, out _) is { } r) return r;
+        return null;
+    }
+
+    /// <summary>Whether any key, pointer button, pad button or stick, or touch is held.</summary>
+    public static bool AnyInput(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.anyKeyHeld || input.touchCount > 0) return true;
+        for (var b = 0; b < InputState.POINTER_BUTTONS; b++)
+            if (input.GetPointerButton(b)) return true;
+        for (var p = 0; p < InputState.GAMEPADS; p++)
+        {
+            for (var b = 0; b < InputState.GAMEPAD_BUTTONS; b++)
+                if (input.GetGamepadButton(p, b)) return true;
+            for (var a = 0; a < InputState.GAMEPAD_AXES; a++)
+                if (MathF.Abs(input.GetGamepadAxis(p, a)) > 0.5f) return true;
+        }
+        return false;
+    }
+}
