@@ -48,7 +48,8 @@ public sealed class GhostRider : Component, ILateUpdatable
         var o = scene.CreateObject("Ghost of the best run");
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.color = tint;
-        renderer.sortingOrder = Player.PlayerFactory.SORTING_ORDER - 1;
+        // In front of the rider: where both ride the same line, the ghost still shows.
+        renderer.sortingOrder = Player.PlayerFactory.SORTING_ORDER + 1;
         renderer.enabled = false;
         var ghost = o.AddComponent<GhostRider>();
         ghost.track = track;
@@ -57,6 +58,18 @@ public sealed class GhostRider : Component, ILateUpdatable
     }
 
     public int lateOrder => Core.LateOrder.READS_FRAME;
+
+    /// <summary>The rider's own picture: the renderer on the player's graphic child, not an effect's.</summary>
+    public static SpriteRenderer? RiderPicture(Player.PlayerController player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        for (var i = 0; i < player.transform.childCount; i++)
+        {
+            var child = player.transform.GetChild(i).sceneObject;
+            if (child.name == Player.PlayerFactory.GRAPHIC) return child.GetComponent<SpriteRenderer>();
+        }
+        return null;
+    }
 
     public void LateUpdate()
     {
@@ -68,7 +81,7 @@ public sealed class GhostRider : Component, ILateUpdatable
             own.enabled = false;
             return;
         }
-        rider ??= player.GetComponentInChildren<SpriteRenderer>();
+        rider ??= RiderPicture(player);
         if (rider == null) return;
         own.sprite = rider.sprite;
         own.flipX = rider.flipX;

@@ -97,9 +97,10 @@ public sealed class WatchTests : MenuFixture
                 Assert.NotNull(ghost);
                 var renderer = ghost.GetComponent<SpriteRenderer>()!;
                 Assert.True(renderer.enabled);
-                Assert.Same(Flow.Game.player!.GetComponentInChildren<SpriteRenderer>()!.sprite, renderer.sprite);
+                var rider = GhostRider.RiderPicture(Flow.Game.player!)!;
+                Assert.Same(rider.sprite, renderer.sprite);
                 Assert.True(renderer.color.a < 1);
-                var offset = Flow.Game.player!.GetComponentInChildren<SpriteRenderer>()!.transform.position - Flow.Game.player.transform.position;
+                var offset = rider.transform.position - Flow.Game.player!.transform.position;
                 Assert.Equal(new System.Numerics.Vector3(1 + offset.X, 3 + offset.Y, 0), ghost.transform.position);
                 with = RunReplay.Cut(second.runtime, keep: false);
             }
