@@ -78,7 +78,7 @@ public static class ReplayScreens
         viewer.endLine = UIStyle.Label(end, "Outcome", top, new Vector2(0, -86), new Vector2(760, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.cream);
         var endSize = new Vector2(220, 64);
         var endRow = UIFlow.Right(topLeft, 40, 30);
-        var again = Button(end, "Again", assets, new Vector2(endRow.Next(endSize.X), -130), endSize, "ReplayAgain", "AGAIN", Keys(Engine.Input.Key.Space, "A"), out _);
+        var again = Button(end, "Again", assets, new Vector2(endRow.Next(endSize.X), -130), endSize, "ReplayAgain", "WATCH AGAIN", Keys(Engine.Input.Key.Space, "A"), out _);
         var retry = Button(end, "Retry", assets, new Vector2(endRow.Next(endSize.X), -130), endSize, "Retry", "RETRY", Keys(Engine.Input.Key.R, "X"), out _);
         var leave = Button(end, "Menu", assets, new Vector2(endRow.Next(endSize.X), -130), endSize, playback.view == ReplayView.Whole ? "Back" : "Quit", playback.view == ReplayView.Whole ? "BACK" : "MENU", Keys(Engine.Input.Key.Escape, "B"), out _);
         again.onClick += viewer.Again;
