@@ -125,10 +125,10 @@ public static class ReplayScreens
         rect.anchoredPosition = Vector2.Zero;
     }
 
-    // The title over the best run, and what ends it.
+    // The title over the best run (below the HUD's power-up bar), and what ends it.
     static void BuildAttract(SceneObject root, GameAssets assets)
     {
-        var title = UIStyle.Label(root, "Title", top, new Vector2(0, -40), new Vector2(620, 96), 7 * Engine.Graphics.PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.gold, "Kerbside");
+        var title = UIStyle.Label(root, "Title", top, new Vector2(0, -150), new Vector2(620, 96), 7 * Engine.Graphics.PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.gold, "Kerbside");
         title.shadow = UIStyle.shadow;
         UIStyle.Localize(UIStyle.Label(root, "Press a key", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(1100, 36), UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.cream), "ReplayPressAKey", "PRESS ANY KEY");
     }

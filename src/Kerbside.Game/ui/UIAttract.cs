@@ -6,8 +6,9 @@ namespace Kerbside.Game.UI;
 
 /// <summary>
 /// Attract mode: when the title screen has been left alone for <see cref="IDLE_SECONDS"/> (no
-/// key, button, pointer or touch, nothing open over it), the best kept run (or, with none, the
-/// last one kept) plays behind the title until a key is pressed, and the menu comes back.
+/// key, button, pointer or touch, nothing open over it), the best kept run (or, with none this
+/// build can play, the newest that it can) plays behind the title until a key is pressed, and
+/// the menu comes back.
 /// </summary>
 public sealed class UIAttract : Component, IUpdatable
 {
@@ -35,19 +36,24 @@ public sealed class UIAttract : Component, IUpdatable
         Start();
     }
 
+    // The best run this build can play, else the newest that it can.
     void Start()
     {
-        var replay = ReplayStore.Best() ?? LastKept();
+        if (Playable(ReplayStore.Best()) is not { } replay)
+        {
+            replay = null;
+            foreach (var e in ReplayStore.List())
+                if (!e.best && Playable(ReplayStore.Load(e.file, out _)) is { } r)
+                {
+                    replay = r;
+                    break;
+                }
+        }
         if (replay == null || RunReplay.StartPlayback(replay, 0, ReplayView.Attract) != null) return;
         runtime.scenes.LoadScene(Scenes.GameScenes.GAME);
     }
 
-    static Replay? LastKept()
-    {
-        foreach (var e in ReplayStore.List())
-            if (!e.best && ReplayStore.Load(e.file, out _) is { } r) return r;
-        return null;
-    }
+    static Replay? Playable(Replay? r) => r != null && RunReplay.Playable(r) == null ? r : null;
 
     /// <summary>Whether any key, pointer button, pad button or stick, or touch is held.</summary>
     public static bool AnyInput(InputState input)
