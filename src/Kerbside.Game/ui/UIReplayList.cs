@@ -193,7 +193,7 @@ public sealed class UIReplayList : Component, IUpdatable
         ArgumentNullException.ThrowIfNull(board);
         var runtime = canvas.runtime!;
         var topLeft = new Vector2(0, 1);
-        var button = UIStyle.Button(board, "Replays", assets, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(130, 44), "Replays", "REPLAYS");
+        var button = UIStyle.Button(board, "Replays", assets, new Vector2(1, 1), new Vector2(-4, -10), new Vector2(120, 44), "Replays", "REPLAYS");
         button.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
         button.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
 

@@ -110,6 +110,14 @@ public class WalkThroughTests : MenuFixture
         var challenges = OnMenu<UIChallengeScreen>();
         Do(device, Move.Up);
         Do(device, Move.Right);
+        // The replay list's button, in the high-score panel's corner, lies straight right of Play.
+        Assert.Equal("Replays", highlighted);
+        Do(device, Move.Accept);
+        Assert.True(UIReplayList.isOpen, "the replay list opens");
+        Do(device, Move.Cancel);
+        Assert.False(UIReplayList.isOpen, "the replay list lets go");
+        Assert.Equal("Replays", highlighted);
+        Do(device, Move.Up);
         Assert.Equal("Challenges", highlighted);
         Do(device, Move.Accept);
         run.Step(10);
