@@ -181,6 +181,16 @@ public static class RunReplay
         return null;
     }
 
+    /// <summary>The bot's own run as the next run, to be watched behind the title when no replay is
+    /// kept: like a playback, it settles and keeps nothing until <see cref="StopPlayback"/>.</summary>
+    public static void StartDemo()
+    {
+        StopPlayback();
+        recording = null;
+        track = null;
+        playback = new ReplayPlayback(new Replay(16) { version = gameVersion, build = gameBuild }, 0, ReplayView.Attract, Kept.Take()) { demo = true };
+    }
+
     /// <summary>Why this game cannot play the replay as it was recorded (another version or build,
     /// a setting this game lacks), or null when it can.</summary>
     public static string? Playable(Replay replay)

@@ -139,7 +139,12 @@ public sealed class GameScene : ISceneBuilder
             case Part.Screens:
                 var hud = RunScreens.Build(scene, assets);
                 PausePanel.Build(scene, assets, hud.clearance);
-                if (Replays.RunReplay.playback is { } playback) ReplayScreens.Build(scene, assets, playback);
+                if (Replays.RunReplay.playback is { } playback)
+                {
+                    ReplayScreens.Build(scene, assets, playback);
+                    // Attract mode with nothing kept: the bot rides.
+                    if (playback.demo) scene.CreateObject("Bot").AddComponent<BotInput>().menus.retryDelay = int.MaxValue;
+                }
                 break;
             case Part.Challenges:
                 ChallengeManager.Build(scene, assets);

@@ -7,8 +7,8 @@ namespace Kerbside.Game.UI;
 /// <summary>
 /// Attract mode: when the title screen has been left alone for <see cref="IDLE_SECONDS"/> (no
 /// key, button, pointer or touch, nothing open over it), the best kept run (or, with none this
-/// build can play, the newest that it can) plays behind the title until a key is pressed, and
-/// the menu comes back.
+/// build can play, the newest that it can; with none at all, the bot's own run) plays behind the
+/// title until a key is pressed, and the menu comes back.
 /// </summary>
 public sealed class UIAttract : Component, IUpdatable
 {
@@ -49,7 +49,9 @@ public sealed class UIAttract : Component, IUpdatable
                     break;
                 }
         }
-        if (replay == null || RunReplay.StartPlayback(replay, 0, ReplayView.Attract) != null) return;
+        // Nothing this build can play: the bot rides a run of its own.
+        if (replay == null) RunReplay.StartDemo();
+        else if (RunReplay.StartPlayback(replay, 0, ReplayView.Attract) != null) return;
         runtime.scenes.LoadScene(Scenes.GameScenes.GAME);
     }
 

@@ -134,4 +134,23 @@ public sealed class WatchTests : MenuFixture
         Assert.False(RunReplay.isPlaying);
         Assert.NotNull(UIMenu.instance);
     }
+
+    [Fact]
+    public void With_no_replay_kept_the_idle_title_shows_the_bot_and_keeps_nothing_of_its_run()
+    {
+        OpenMenu();
+        run.Step(UIAttract.IDLE_SECONDS * 60 + 10);
+        var playback = RunReplay.playback!;
+        Assert.True(playback.demo);
+        run.Step(60 * 20);
+        Assert.True(Flow.Game.score!.distance > 0, "the bot rides");
+
+        Press(Key.Space);
+        run.Step(2);
+        Assert.False(RunReplay.isPlaying);
+        Assert.NotNull(UIMenu.instance);
+        Assert.Empty(ReplayStore.List());
+        Assert.All(SaveDataScores.data.scores, s => Assert.Equal(0, s.score));
+        Assert.Equal(0, SaveDataGame.data.coins);
+    }
 }
