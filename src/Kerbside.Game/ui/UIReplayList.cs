@@ -72,6 +72,8 @@ public sealed class UIReplayList : Component, IUpdatable
         UIFade.Show();
         content?.SetActive(true);
         if (menuNavigator != null) menuNavigator.enabled = false;
+        // The menu's ring would stand beside the list, on a button it cannot reach now.
+        menuNavigator?.highlight?.gameObject.SetActive(false);
         Say(entries.Count == 0 ? LocalizationDatabase.Get("ReplayNone", "NO REPLAYS YET: PLAY A RUN") : "");
         Fill();
         UISounds.Accept();
@@ -85,6 +87,7 @@ public sealed class UIReplayList : Component, IUpdatable
         UIFade.Hide();
         content?.SetActive(false);
         if (menuNavigator != null) menuNavigator.enabled = true;
+        menuNavigator?.highlight?.gameObject.SetActive(true);
         UISounds.Accept();
     }
 
