@@ -43,6 +43,10 @@ public sealed class ReplayPlayback
     /// <summary>The kept file it came from, if any (the list shows it again).</summary>
     public string? file { get; init; }
 
+    /// <summary>No recording at all: the bot plays a run of its own to be watched (attract mode with
+    /// no replay kept), settling and keeping nothing, like a replay.</summary>
+    public bool demo { get; init; }
+
     /// <summary>The frame of the run from which it is watched; the frames before it are run through unseen.</summary>
     public int watchFrom { get; }
 
@@ -63,9 +67,12 @@ public sealed class ReplayPlayback
 
     internal void Begin(Runtime runtime)
     {
-        RunSettings.Apply(replay.settings);
-        runtime.random.Restore(replay.random);
-        runtime.cosmeticRandom.Restore(replay.cosmetic);
+        if (!demo)
+        {
+            RunSettings.Apply(replay.settings);
+            runtime.random.Restore(replay.random);
+            runtime.cosmeticRandom.Restore(replay.cosmetic);
+        }
         actions = replay.Actions();
         nextEvent = 0;
         frame = 0;
@@ -76,6 +83,12 @@ public sealed class ReplayPlayback
     internal int Frame(Runtime runtime, int live)
     {
         if (ended) return 0;
+        // The bot's own run: its presses are the run's.
+        if (demo)
+        {
+            frame++;
+            return live;
+        }
         while (TakeEvent(ReplayEventKind.PointerPause)) Flow.Game.pause?.Toggle();
         if (frame % Replay.CHECK_EVERY == 0)
         {
@@ -108,7 +121,7 @@ public sealed class ReplayPlayback
     internal void End(Runtime runtime)
     {
         if (ended) return;
-        if (frame != replay.frames || RunChecksum.Of(runtime) != replay.endCheck) Mismatch(frame);
+        if (!demo && frame != replay.frames || RunChecksum.Of(runtime) != replay.endCheck) Mismatch(frame);
         Finish();
     }
 

@@ -36,7 +36,7 @@ public static class ReplayStore
 
     /// <summary>Keeps a finished run: as the newest of the last runs, and, when it reached game over,
     /// as its table's best when it beats the one kept. False when saving is off or the folder cannot be written.</summary>
-    public static bool Keep(Replay replay)
+    public static bool Keep(Replay replay, RunTrack? track = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
         if (SaveLoad.savingOff) return false;
@@ -53,7 +53,13 @@ public static class ReplayStore
             if (!replay.cut && DataFolder.IsValidName(BestFile(replay.table)))
             {
                 var best = Read(f, BestFile(replay.table), out _, quiet: true);
-                if (best == null || replay.score > best.score) f.WriteAtomically(BestFile(replay.table), bytes);
+                if (best == null || replay.score > best.score)
+                {
+                    f.WriteAtomically(BestFile(replay.table), bytes);
+                    // The rider's track beside it, for the ghost; none left from an earlier best.
+                    if (track != null) f.WriteAtomically(TrackFile(replay.table), track.Encode());
+                    else File.Delete(f.PathOf(TrackFile(replay.table)));
+                }
             }
             return true;
         }
@@ -61,6 +67,31 @@ public static class ReplayStore
         {
             Log.Warning($"could not keep the run's replay in {f.directory}: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The file the rider's track of a table's best run is kept in.</summary>
+    public static string TrackFile(string table) => BEST_PREFIX + table + TRACK_EXTENSION;
+
+    const string TRACK_EXTENSION = ".track";
+
+    /// <summary>The rider's track of a table's best run, for its ghost; null when there is none or it cannot be read (said once in the log).</summary>
+    public static RunTrack? BestTrack(string table = RunReplay.LOCAL_TABLE)
+    {
+        var f = folder;
+        var name = TrackFile(table);
+        try
+        {
+            if (!DataFolder.IsValidName(name) || RegularFile.KindOf(f.PathOf(name)) != FileKind.Regular) return null;
+            if (new FileInfo(f.PathOf(name)).Length > 10 + 8L * RunTrack.MAX_POINTS) return null;
+            var track = RunTrack.Decode(f.ReadAllBytes(name));
+            if (track == null) Log.Warning($"the ghost's track {f.PathOf(name)} cannot be read: it is damaged; no ghost rides");
+            return track;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the ghost's track {f.PathOf(name)} cannot be read: {e.Message}");
+            return null;
         }
     }
 

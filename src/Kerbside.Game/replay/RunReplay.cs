@@ -30,6 +30,9 @@ public static class RunReplay
     /// <summary>The run being recorded; null outside a run and while playing back.</summary>
     public static Replay? recording { get; private set; }
 
+    // Where the rider of the run being recorded was, for a ghost should the run become the best.
+    static RunTrack? track;
+
     /// <summary>The replay being played, until <see cref="StopPlayback"/>.</summary>
     public static ReplayPlayback? playback { get; private set; }
 
@@ -65,6 +68,7 @@ public static class RunReplay
         };
         RunSettings.Capture(r.settings);
         recording = r;
+        track = new RunTrack();
     }
 
     /// <summary>
@@ -83,6 +87,7 @@ public static class RunReplay
             return actions;
         }
         if (r.frames % Replay.CHECK_EVERY == 0) r.checks.Add(RunChecksum.Of(runtime));
+        if (Flow.Game.player is { isDestroyed: false } rider) track?.Note(r.frames, rider.position);
         r.Add(actions);
         return actions;
     }
@@ -134,7 +139,8 @@ public static class RunReplay
         if (!cut) r.hazard = HazardOf(Flow.Game.player?.GetComponent<Player.RunEndRecorder>()?.end);
         lastRun = r;
         recorded?.Invoke(r);
-        if (keep) ReplayStore.Keep(r);
+        if (keep) ReplayStore.Keep(r, track);
+        track = null;
         return r;
     }
 
@@ -146,7 +152,7 @@ public static class RunReplay
 
     /// <summary>
     /// The box around what ended a run: for a fall, the drop beyond the edge the rider went over;
-    /// for a catch, the things stumbled on that brought the cop (or the rider, caught without one).
+    /// for a catch, the last thing stumbled on, which brought the cop (or the rider, caught without one).
     /// </summary>
     public static (float, float, float, float)? HazardOf(Player.RunEnd? end)
     {
@@ -154,16 +160,9 @@ public static class RunReplay
         var w = end.where;
         if (end.fell) return (w.X - 0.3f, w.Y - 2.5f, w.X + 4f, w.Y + 2f);
         var blamed = end.blamed;
-        if (blamed.Count == 0) return (w.X - 1f, w.Y - 0.2f, w.X + 1f, w.Y + 2f);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var s in blamed)
-        {
-            x0 = MathF.Min(x0, s.where.X - 0.9f);
-            y0 = MathF.Min(y0, s.where.Y - 0.4f);
-            x1 = MathF.Max(x1, s.where.X + 0.9f);
-            y1 = MathF.Max(y1, s.where.Y + 1.6f);
-        }
-        return (x0, y0, x1, y1);
+        // The last stumble is the one that brought the cop.
+        var at = blamed.Count == 0 ? w : blamed[^1].where;
+        return blamed.Count == 0 ? (w.X - 1f, w.Y - 0.2f, w.X + 1f, w.Y + 2f) : (at.X - 0.9f, at.Y - 0.4f, at.X + 0.9f, at.Y + 1.6f);
     }
 
     /// <summary>
@@ -177,8 +176,19 @@ public static class RunReplay
         if (Playable(replay) is { } why) return why;
         StopPlayback();
         recording = null;
+        track = null;
         playback = new ReplayPlayback(replay, fromFrame, view, Kept.Take()) { file = file };
         return null;
+    }
+
+    /// <summary>The bot's own run as the next run, to be watched behind the title when no replay is
+    /// kept: like a playback, it settles and keeps nothing until <see cref="StopPlayback"/>.</summary>
+    public static void StartDemo()
+    {
+        StopPlayback();
+        recording = null;
+        track = null;
+        playback = new ReplayPlayback(new Replay(16) { version = gameVersion, build = gameBuild }, 0, ReplayView.Attract, Kept.Take()) { demo = true };
     }
 
     /// <summary>Why this game cannot play the replay as it was recorded (another version or build,
@@ -205,6 +215,7 @@ public static class RunReplay
     {
         playback = null;
         recording = null;
+        track = null;
         lastRun = null;
         table = LOCAL_TABLE;
         recorded = null;

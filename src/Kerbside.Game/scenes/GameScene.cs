@@ -153,6 +153,7 @@ public sealed class GameScene : ISceneBuilder
                 // The run's jump window goes on the template, which every run clones afresh.
                 playerTemplate!.GetComponent<PlayerJump>()!.longWindow = Flow.RunRules.assist.longJumpWindow;
                 PlayerFactory.Spawn(runtime, playerTemplate, tuning, new Vector2(-CameraRig.X_INSET, STREET_Y));
+                Effects.GhostRider.Add(scene);
                 break;
             case Part.Enemies:
                 Enemies.EnemyScene.Build(scene, assets);
@@ -184,7 +185,12 @@ public sealed class GameScene : ISceneBuilder
             case Part.Screens:
                 var hud = RunScreens.Build(scene, assets);
                 PausePanel.Build(scene, assets, hud.clearance);
-                if (Replays.RunReplay.playback is { } playback) ReplayScreens.Build(scene, assets, playback);
+                if (Replays.RunReplay.playback is { } playback)
+                {
+                    ReplayScreens.Build(scene, assets, playback);
+                    // Attract mode with nothing kept: the bot rides.
+                    if (playback.demo) scene.CreateObject("Bot").AddComponent<BotInput>().menus.retryDelay = int.MaxValue;
+                }
                 break;
             case Part.Challenges:
                 // Practice is not a run: no challenge counts a pass.

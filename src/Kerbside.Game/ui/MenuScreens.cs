@@ -126,14 +126,20 @@ public static class MenuScreens
         menu.options.controls!.navigator = navigator;
         menu.screens.onArrived += navigator.UpdateHighlight;
         // The table sits in the high-score panel, whose corners have the list's and the stats' buttons.
-        UIReplayList.Build(root, menu.table!.transform.parent!.sceneObject, assets, navigator);
+        var replays = UIReplayList.Build(root, menu.table!.transform.parent!.sceneObject, assets, navigator);
         var challenges = UIChallengeScreen.Build(sheet, main, assets, menu, mainNodes.options, mainNodes.play);
+        // The pad reaches the list below the button over the high-score panel (Challenges), Play at its left.
+        var over = mainNodes.options.down is { } below && below != mainNodes.play ? below : mainNodes.options;
+        over.down = replays.buttonNode;
+        replays.buttonNode!.up = over;
+        replays.buttonNode.left = mainNodes.play;
         UIStats.Build(root, main.FindChild("High scores")!, assets, menu, challenges.returnNode!, mainNodes.play);
         // The daily run hangs under the mute pair, above Play, as Challenges hangs under Options.
         Link(dailyNode, up: mainNodes.music, down: mainNodes.play, right: mainNodes.options);
         dailyNode.accept = menu.daily!.startNode;
         mainNodes.play.up = dailyNode;
         mainNodes.music.down = mainNodes.sound.down = mainNodes.quit.down = dailyNode;
+        root.AddComponent<UIAttract>().menu = menu;
 
         BuildLoading(scene);
         return menu;

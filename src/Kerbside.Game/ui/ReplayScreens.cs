@@ -78,7 +78,7 @@ public static class ReplayScreens
         viewer.endLine = UIStyle.Label(end, "Outcome", top, new Vector2(0, -86), new Vector2(760, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.cream);
         var endSize = new Vector2(220, 64);
         var endRow = UIFlow.Right(topLeft, 40, 30);
-        var again = Button(end, "Again", assets, new Vector2(endRow.Next(endSize.X), -130), endSize, "ReplayAgain", "AGAIN", Keys(Engine.Input.Key.Space, "A"), out _);
+        var again = Button(end, "Again", assets, new Vector2(endRow.Next(endSize.X), -130), endSize, "ReplayAgain", "WATCH AGAIN", Keys(Engine.Input.Key.Space, "A"), out _);
         var retry = Button(end, "Retry", assets, new Vector2(endRow.Next(endSize.X), -130), endSize, "Retry", "RETRY", Keys(Engine.Input.Key.R, "X"), out _);
         var leave = Button(end, "Menu", assets, new Vector2(endRow.Next(endSize.X), -130), endSize, playback.view == ReplayView.Whole ? "Back" : "Quit", playback.view == ReplayView.Whole ? "BACK" : "MENU", Keys(Engine.Input.Key.Escape, "B"), out _);
         again.onClick += viewer.Again;
@@ -125,10 +125,10 @@ public static class ReplayScreens
         rect.anchoredPosition = Vector2.Zero;
     }
 
-    // The title over the best run, and what ends it.
+    // The title over the best run (below the HUD's power-up bar), and what ends it.
     static void BuildAttract(SceneObject root, GameAssets assets)
     {
-        var title = UIStyle.Label(root, "Title", top, new Vector2(0, -40), new Vector2(620, 96), 7 * Engine.Graphics.PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.gold, "Kerbside");
+        var title = UIStyle.Label(root, "Title", top, new Vector2(0, -150), new Vector2(620, 96), 7 * Engine.Graphics.PixelFont.LINE_HEIGHT, TextAnchor.UpperCenter, UIStyle.gold, "Kerbside");
         title.shadow = UIStyle.shadow;
         UIStyle.Localize(UIStyle.Label(root, "Press a key", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(1100, 36), UIStyle.MEDIUM, TextAnchor.MiddleCenter, UIStyle.cream), "ReplayPressAKey", "PRESS ANY KEY");
     }
@@ -145,7 +145,8 @@ public static class ReplayScreens
             label.fontSize = UIStyle.SMALL;
             if (key.Length == 0 && label.gameObject.GetComponent<Localization.LocalizationKeyText>() is { } binding) binding.enabled = false;
         }
-        UIStyle.Label(parent, name + " keys", topLeft, new Vector2(offset.X, offset.Y - size.Y), new Vector2(size.X, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted, keys);
+        // Under the button and part of it, so it goes with a button that is hidden.
+        UIStyle.Label(button.gameObject, "Keys", new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(size.X, 24), UIStyle.SMALL, TextAnchor.UpperCenter, UIStyle.muted, keys);
         return button;
     }
 }

@@ -101,6 +101,9 @@ public sealed class UIMenu : Component, IUpdatable, ILateUpdatable
 
     bool mainAloneLastFrame;
 
+    /// <summary>Whether the main screen stands alone, nothing over it and nothing loading.</summary>
+    public bool mainScreenAlone => mainAlone;
+
     bool mainAlone =>
         screens?.rect != null && !screens.isTransit && screens.rect.anchoredPosition.LengthSquared() < 1
         && !optionsShown && clearPopup is not { isShown: true } && quitPopup is not { isShown: true } && daily is not { isShown: true }

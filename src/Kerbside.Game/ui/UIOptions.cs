@@ -141,14 +141,16 @@ public sealed class UIOptions : Component
 
     static void BuildDisplay(UIOptions options, SceneObject canvas, GameAssets assets)
     {
-        var panel = Sheet(options, canvas, assets, Screen.Display, 3);
+        var panel = Sheet(options, canvas, assets, Screen.Display, 4);
         var rows = Rows();
         var fullscreen = Choice(panel, assets, "Fullscreen", "Fullscreen", "FULLSCREEN", rows.Next(ROW_HEIGHT), onOff,
             () => options.runtime.platform.display.fullscreen ? 1 : 0, i => GameOptions.SetFullscreen(options.runtime.platform.display, i == 1));
         var vsync = Choice(panel, assets, "VSync", "VSync", "VSYNC", rows.Next(ROW_HEIGHT), onOff,
             () => options.runtime.platform.display.vsync ? 1 : 0, i => GameOptions.SetVSync(options.runtime.platform.display, i == 1));
+        var ghost = Choice(panel, assets, "Ghost", "GhostOption", "GHOST OF YOUR BEST", rows.Next(ROW_HEIGHT), onOff,
+            static () => Effects.GhostRider.enabledByPlayer ? 1 : 0, static i => Effects.GhostRider.enabledByPlayer = i == 1);
         var back = BackButton(options, panel, assets, Screen.Display);
-        Column(fullscreen, vsync, back);
+        Column(fullscreen, vsync, ghost, back);
         options.firstNodes[(int)Screen.Display] = fullscreen;
     }
 

@@ -35,6 +35,9 @@ public sealed class UIReplayList : Component, IUpdatable
     public UIText? message, page;
     public GamepadNavigator? menuNavigator;
 
+    /// <summary>The Replays button's place among the menu's pad stops.</summary>
+    public UIMenuNode? buttonNode;
+
     List<ReplayEntry> entries = new();
     int selected, top;
     bool isOpenHere;
@@ -69,6 +72,8 @@ public sealed class UIReplayList : Component, IUpdatable
         UIFade.Show();
         content?.SetActive(true);
         if (menuNavigator != null) menuNavigator.enabled = false;
+        // The menu's ring would stand beside the list, on a button it cannot reach now.
+        menuNavigator?.highlight?.gameObject.SetActive(false);
         Say(entries.Count == 0 ? LocalizationDatabase.Get("ReplayNone", "NO REPLAYS YET: PLAY A RUN") : "");
         Fill();
         UISounds.Accept();
@@ -82,6 +87,7 @@ public sealed class UIReplayList : Component, IUpdatable
         UIFade.Hide();
         content?.SetActive(false);
         if (menuNavigator != null) menuNavigator.enabled = true;
+        menuNavigator?.highlight?.gameObject.SetActive(true);
         UISounds.Accept();
     }
 
@@ -190,7 +196,7 @@ public sealed class UIReplayList : Component, IUpdatable
         ArgumentNullException.ThrowIfNull(board);
         var runtime = canvas.runtime!;
         var topLeft = new Vector2(0, 1);
-        var button = UIStyle.Button(board, "Replays", assets, new Vector2(1, 1), new Vector2(-12, -10), new Vector2(150, 44), "Replays", "REPLAYS");
+        var button = UIStyle.Button(board, "Replays", assets, new Vector2(1, 1), new Vector2(-4, -10), new Vector2(120, 44), "Replays", "REPLAYS");
         button.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
         button.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
 
@@ -227,6 +233,8 @@ public sealed class UIReplayList : Component, IUpdatable
         back2.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0);
         back2.onClick += list.Close;
         button.onClick += list.Open;
+        list.buttonNode = button.gameObject.AddComponent<UIMenuNode>();
+        list.buttonNode.accept = list.buttonNode;
         content.SetActive(false);
         return list;
     }

@@ -119,6 +119,12 @@ public sealed class UIReplayViewer : Component, IUpdatable, ILateUpdatable
     void Controls()
     {
         var input = runtime.input;
+        // Any key, button or touch ends attract mode.
+        if (playback?.view == ReplayView.Attract)
+        {
+            if (UIAttract.AnyInput(input)) Leave();
+            return;
+        }
         var now = 0;
         if (input.GetKey(Key.Space) || input.GetKey(Key.Enter) || input.GetKey(Key.P) || Pad(input, 0) || Pad(input, 7)) now |= PLAY;
         if (input.GetKey(Key.Right) || Pad(input, 3) || Axis(input, 5) > 0.5f) now |= SPEED;
@@ -127,11 +133,6 @@ public sealed class UIReplayViewer : Component, IUpdatable, ILateUpdatable
         var pressed = now & ~held;
         held = now;
         if (pressed == 0 || playback == null) return;
-        if (playback.view == ReplayView.Attract)
-        {
-            Leave();
-            return;
-        }
         if (ended)
         {
             if ((pressed & PLAY) != 0) Again();

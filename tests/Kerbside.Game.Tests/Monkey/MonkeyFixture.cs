@@ -323,6 +323,8 @@ public abstract class MonkeyFixture : MenuFixture, IDisposable
         if (Flow.Game.tutorial is { isShowing: true }) seen.Add("tutorial prompt");
         if (Flow.Game.gameOver is { active: true } over) seen.Add(over.playerName is { isFocused: true } ? "name entry" : "game over");
         if (GameJoltScreens.isOpen) seen.Add("online");
+        if (UIReplayList.isOpen) seen.Add("replays");
+        if (Kerbside.Game.Replays.RunReplay.isPlaying) seen.Add("replay");
         if (HouseAds.showing != null) seen.Add(Flow.Game.player is { isDestroyed: false } ? "ad in a run" : "ad in the menu");
         if (after.held && !after.ad) seen.Add("pause");
         if (after.holdings > before.holdings) seen.Add("bought");

@@ -76,8 +76,8 @@ public class MonkeyTests : MonkeyFixture
     {
         var reached = new SortedSet<string>(StringComparer.Ordinal);
         // Seed 12 opens the quit question, which the others stopped reaching once the replay list and the daily run joined the menu;
-        // seed 50 the online scores, which they stopped reaching once the stats did.
-        foreach (var seed in new[] { 10, 11, 12, 18, 31, 46, 50 })
+        // seed 50 the online scores, which they stopped reaching once the stats did; seed 9 watches a replay.
+        foreach (var seed in new[] { 9, 10, 11, 12, 18, 31, 46, 50 })
         {
             using var play = new Player();
             Assert.Null(play.Go(seed));
@@ -86,7 +86,7 @@ public class MonkeyTests : MonkeyFixture
         var every = new SortedSet<string>
         {
             "menu", "run", "pause", "tutorial prompt", "game over", "name entry", "shop", "bought",
-            "challenges", "options", "options screen", "assist options", "daily", "online", "ad in the menu", "ad in a run", "quit", "stats",
+            "challenges", "options", "options screen", "assist options", "daily", "online", "ad in the menu", "ad in a run", "quit", "stats", "replays", "replay",
         };
         every.ExceptWith(reached);
         Assert.True(every.Count == 0, "no seed reached: " + string.Join(", ", every));

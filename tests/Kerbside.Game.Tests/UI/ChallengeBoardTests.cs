@@ -158,7 +158,8 @@ public class ChallengeBoardTests : MenuFixture, IDisposable
         var menu = OpenMenu();
         var navigator = menu.navigator!;
         var sheet = menu.screens!.rect!;
-        // Up to the row along the top, right to Options at its end, and down to the button under it.
+        // Up past the daily run to the row along the top, right to Options at its end, and down to the button under it.
+        Press(Key.Up);
         Press(Key.Up);
         for (var i = 0; i < 4 && navigator.node!.gameObject.name != "Options"; i++) Press(Key.Right);
         Press(Key.Down);

@@ -120,13 +120,16 @@ public class WalkThroughTests : MenuFixture
         Assert.False(stats.isShown, "the stats let go");
         Assert.Equal("Stats", highlighted);
 
-        // Back to Play, up to the row along the top, right to Options and down to Challenges under it.
+        // Along the panel's top to the replay list's button in its other corner, and up to Challenges over it.
         var challenges = OnMenu<UIChallengeScreen>();
-        Do(device, Move.Left);
-        Assert.Equal("Play", highlighted);
-        Do(device, Move.Up);
         Do(device, Move.Right);
-        Do(device, Move.Down);
+        Assert.Equal("Replays", highlighted);
+        Do(device, Move.Accept);
+        Assert.True(UIReplayList.isOpen, "the replay list opens");
+        Do(device, Move.Cancel);
+        Assert.False(UIReplayList.isOpen, "the replay list lets go");
+        Assert.Equal("Replays", highlighted);
+        Do(device, Move.Up);
         Assert.Equal("Challenges", highlighted);
         Do(device, Move.Accept);
         run.Step(10);
