@@ -221,7 +221,7 @@ public sealed record PlayerTuning
             return t;
         }
 
-        static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        static string F(float v) => v.ToString("0.#####", CultureInfo.InvariantCulture);
 
         static string F(double v) => v.ToString(CultureInfo.InvariantCulture);
 
