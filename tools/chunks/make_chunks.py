@@ -57,6 +57,7 @@ class Chunk:
         self.marks = []
         self.scenery = []
         self.decoration = []  # x of each decoration tile
+        self.fixtures = []    # (x, gid, row): decoration tiles the scenery needs where they are
 
     # ---- what a chunk is made of ----
 
@@ -174,6 +175,8 @@ class Chunk:
         palette = DECORATION[self.zone]
         for i, x in enumerate(self.decoration):
             put(deco, x, 10, palette[(i + len(self.name)) % len(palette)])
+        for x, gid, row in self.fixtures:
+            put(deco, x, row, gid)
 
         ids = iter(range(1, 10000))
         collision = []
@@ -213,7 +216,7 @@ class Chunk:
             "properties": [prop("tier", self.tier)],
             "tilesets": [{"firstgid": 1, "source": f"../../Tilesets/tiles_{self.zone.lower()}.tsj"}],
             "layers": [
-                tile_layer(1, "Decoration", w, deco, [prop("sortingLayer", "Background")]),
+                tile_layer(1, "Decoration", w, deco, DECORATION_PROPS),
                 tile_layer(2, "Street", w, street),
                 tile_layer(3, "Ledges", w, ledges),
                 object_layer(4, "Collision", collision),
@@ -222,6 +225,10 @@ class Chunk:
                 object_layer(7, "Scenery", scenery),
             ],
         }
+
+
+# The decoration stands on the street in front of the backdrop's nearest layer (sorting order 3).
+DECORATION_PROPS = [prop("sortingLayer", "Background"), prop("sortingOrder", 4)]
 
 
 def tile_layer(lid, name, w, data, props=None):
@@ -242,14 +249,23 @@ def object_layer(lid, name, objects):
 BACK = {"sortingLayerName": "Background"}
 
 
+# What is seen of the sky: the view shows about 7.8 units above the street, and the HUD covers
+# the top 1.8 of them.
+SKY = 5.6
+
+
 def cloud(c, x, h, n=0, speed=0.35):
-    return c.scene("Translate", x, h, sprite=f"props/cloud_{n % 3}", velocityX=speed, sortingOrder=5, **BACK)
+    return c.scene("Translate", x, min(h, SKY + 0.6), sprite=f"props/cloud_{n % 3}", velocityX=speed, sortingOrder=5, **BACK)
 
 
-def birds(c, x, h, kind="seagull"):
-    """A few birds taking off together, each its own way: they scatter up and away as the rider comes."""
-    for i, (vx, vy) in enumerate([(-2.5, 1.2), (-1.6, 1.8), (-3.2, 0.8)]):
-        c.scene("Translate", x + 1.5 * i, h + 0.6 * (i % 2), sprite=f"enemies/{kind}_{i % 2}", velocityX=vx, velocityY=vy, sortingOrder=6, **BACK)
+def birds(c, x, h, kind="seagull", order=6):
+    """A few birds taking off together, each its own way, scattering up and ahead of the rider.
+
+    They fly from the moment the chunk is laid (a screen ahead of the view), so they start near
+    the chunk's left end and climb slowly: the rider meets them still in the air in front."""
+    x = min(x, 10)
+    for i, (vx, vy) in enumerate([(1.8, 0.45), (2.6, 0.3), (1.2, 0.65)]):
+        c.scene("Translate", x + 1.5 * i, h + 0.6 * (i % 2), sprite=f"enemies/{kind}_{i % 2}", velocityX=vx, velocityY=vy, sortingOrder=order, **BACK)
     return c
 
 
@@ -274,34 +290,54 @@ def rock(c, x, h, offset=0.0):
     return c.scene("SineRotate", x, h, sprite="props/boat_small", axisZ=5.0, frequency=1.3, offset=offset, sortingOrder=17, **BACK)
 
 
-def fan(c, x, h):
-    return c.scene("Rotate", x, h, sprite="props/fan_blades", axisZ=-240.0, sortingOrder=20, **BACK)
-
-
-def downtown_life(c, seed):
-    """Downtown's motion: a cloud or two, pigeons, a swinging sign, a blinking window, steam from a vent."""
-    w = c.width
-    cloud(c, 6 + seed % 7, 7.5, seed)
-    cloud(c, w * 0.6, 6.8, seed + 1, 0.25)
-    birds(c, w * 0.45 + seed % 5, 4.2 + (seed % 3) * 0.4, "seagull" if seed % 2 else "bat")
-    sign(c, 9 + seed % 4, 4.6, 0.3 * seed)
-    blink(c, w * 0.3, 5.2)
-    blink(c, w * 0.75, 4.8, "cool_32")
-    steam(c, w * 0.55, 0.6, 0.5)
-    fan(c, w - 8, 5.5)
+def fixture(c, x, gid, row=10):
+    """A decoration tile placed on purpose (a lit window, a vent) rather than from the zone's mix."""
+    c.fixtures.append((int(x), gid, row))
     return c
 
 
+def downtown_life(c, seed):
+    """Downtown's motion: dusk clouds, pigeons taking off, a swinging sign, lit windows that flicker, steam from a vent."""
+    w = c.width
+    cloud(c, 6 + seed % 7, 7.5, seed)
+    cloud(c, w * 0.6, 6.8, seed + 1, 0.25)
+    # Bats at dusk: the Downtown street has no flyer of its own to take them for.
+    birds(c, 3 + seed % 5, 2.6 + (seed % 3) * 0.4, "bat")
+    sign(c, 9 + seed % 4, 6.7, 0.3 * seed)
+    for x, colour in ((int(w * 0.3), "warm_32"), (int(w * 0.7), "cool_32")):
+        fixture(c, x, 25)  # window_lit, its light blinking
+        blink(c, x + 0.5, 0.5, colour)
+    vent = int(w * 0.5) + seed % 3
+    fixture(c, vent, 29)  # vent_grille, steam puffing above it
+    steam(c, vent + 0.5, 1.5, 0.5)
+    return c
+
+
+# The Harbour's water shows in the gaps, 1.3 units under the quay's edge.
+WATERLINE = -1.3
+
+
 def harbour_life(c, seed):
-    """The Harbour's motion: gulls scattering, drifting clouds, a buoy and a boat on the swell, a harbour light."""
+    """The Harbour's motion: gulls scattering, dusk clouds, buoys and boats on the swell in the gaps, a light on a bollard."""
     w = c.width
     cloud(c, 4 + seed % 9, 7.2, seed, 0.4)
     cloud(c, w * 0.7, 6.5, seed + 2, 0.3)
-    birds(c, w * 0.5 + seed % 4, 4.5, "seagull")
-    bob(c, 7 + seed % 5, -1.2, "props/buoy")
-    rock(c, w * 0.4, -1.4, 0.4 * seed)
-    bob(c, w * 0.8, -1.2, "props/buoy", 1.0)
-    blink(c, w * 0.62, 5.6, "warm_64")
+    # High, and behind the backdrop's nearest layer: the Harbour's own gulls, at head height in
+    # front, are the ones to jump.
+    birds(c, 4 + seed % 4, 4.2, "seagull", order=2)
+    for i, (a, b) in enumerate(c.gaps):
+        if b - a >= 8:
+            rock(c, (a + b) / 2, WATERLINE, 0.4 * (seed + i))
+        else:
+            bob(c, (a + b) / 2, WATERLINE, "props/buoy", 0.7 * i)
+    # The gaps are water: its edge a row under the quay's top, the water below it.
+    for a, b in c.gaps:
+        for x in range(a, b):
+            fixture(c, x, 33, row=12)
+            fixture(c, x, 34, row=13)
+    x = int(w * 0.62)
+    fixture(c, x, 28)  # bollard, a warning light on it
+    blink(c, x + 0.5, 1.2, "warm_32")
     return c
 
 
@@ -391,12 +427,11 @@ HAND_MADE = {
 
 
 def tutorial_life(c, seed):
-    """The practice yard: clouds, a flag swinging, a blinking barrier lamp, birds on the fence."""
+    """The practice yard: birds taking off, a swinging sign, a blinking barrier lamp."""
+    # The dusk clouds of the props sheet would stand out in the yard's daylight: its own backdrop has clouds.
     w = c.width
-    cloud(c, 5 + seed * 3, 7.4, seed, 0.3)
-    cloud(c, w * 0.65, 6.6, seed + 1, 0.22)
-    birds(c, w * 0.5, 3.8, "seagull")
-    sign(c, w * 0.3, 4.8, 0.5 * seed)
+    birds(c, 2 + seed % 5, 2.4, "seagull")
+    sign(c, w * 0.3, 6.7, 0.5 * seed)
     blink(c, w * 0.8, 2.2, "warm_32")
     return c
 
@@ -413,6 +448,9 @@ def give_scenery(zone, name, tier):
     else:
         m.pop("properties", None)
     c = Chunk(zone, name, m["width"], tier)
+    streets = sorted((o["x"] // TILE, (o["x"] + o["width"]) // TILE) for l in m["layers"] if l["name"] == "Collision"
+                     for o in l["objects"] if o.get("type") == "Ground")
+    c.gaps = [(a[1], b[0]) for a, b in zip(streets, streets[1:]) if b[0] > a[1]]
     seed = sum(map(ord, name)) % 11
     # A start chunk is laid before the run's first frame, and on a retry it comes out of the kept
     # pool a frame out of step with a fresh one: anything moving there would differ between the
@@ -428,6 +466,12 @@ def give_scenery(zone, name, tier):
                         "rotation": 0, "visible": True, "point": True,
                         "properties": [prop("component", comp)] + [prop(k, v) for k, v in sorted(p.items())]})
         next_id += 1
+    for l in m["layers"]:
+        if l["name"] == "Decoration":
+            l["properties"] = DECORATION_PROPS
+            for x, gid, row in c.fixtures:
+                if 0 <= x < m["width"]:
+                    l["data"][row * m["width"] + x] = gid
     layers = [l for l in m["layers"] if l["name"] != "Scenery"]
     was = [l["id"] for l in m["layers"] if l["name"] == "Scenery"]
     layer_id = was[0] if was else max([l["id"] for l in layers] + [m.get("nextlayerid", 1) - 1]) + 1
