@@ -313,6 +313,7 @@ def chunks():
     c.rails = [(36, 2, 14)]
     c.coins(38, 48, 3)
     c.deco += [(14, 8, S_PIPE_H), (15, 8, S_PIPE_H), (16, 8, S_OUTLET), (21, 8, S_VALVE)]
+    c.enemies.append(('steam', 58, 0, {}))
     out.append(c)
 
     c = Chunk('Sewer', 'steam', 70, 'medium')
