@@ -189,4 +189,26 @@ public sealed class ContentErrorTests : IDisposable
             Assert.All(lines.Where(l => l.Contains(file, StringComparison.Ordinal)), l => Assert.StartsWith(shown, l, StringComparison.Ordinal));
         }
     }
+
+    // A chunk's tier against the zone's list: a hard chunk in a zone that lists only easy is never
+    // drawn, and with nothing to draw at the start the zone says so.
+    [Fact]
+    public void A_chunk_of_a_tier_the_zone_does_not_list_is_named_with_its_entry()
+    {
+        var content = Path.Combine(root, ContentStore.FOLDER_NAME);
+        var levels = Directory.CreateDirectory(Path.Combine(content, "Levels", "Sewer")).FullName;
+        const string MAP = """{"type":"map","orientation":"orthogonal","infinite":false,"width":40,"height":14,"tilewidth":16,"tileheight":16,"tilesets":[],"layers":[],"properties":[{"name":"tier","type":"string","value":"hard"}]}""";
+        File.WriteAllText(Path.Combine(levels, "s.tmj"), MAP.Replace("hard", "easy", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(levels, "a.tmj"), MAP);
+        Directory.CreateDirectory(Path.Combine(content, "Zones"));
+        File.WriteAllText(Path.Combine(content, "Zones", "Sewer.json"), """{ "startChunk": "s.tmj", "chunks": [ "a.tmj" ], "tiers": [ { "tier": "easy", "from": 0 } ] }""");
+        using (EngineLog.Capture(out var log))
+        {
+            var sewer = ZoneLoader.Load(new GameAssets(new ContentStore(content))).zones[2];
+            var lines = log.lines.Where(l => l.severity == LogSeverity.Error).Select(l => l.line).ToList();
+            Assert.Contains("content/Zones/Sewer.json: chunks[0]: the chunk is hard, a tier 'tiers' does not list; it is never drawn", lines);
+            Assert.Contains("content/Zones/Sewer.json: tiers: no chunk may be drawn at 0 m; until one may, the zone draws from all its chunks", lines);
+            Assert.Equal(0, sewer.DrawableAt(5000));
+        }
+    }
 }
