@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Logging;
@@ -166,7 +167,9 @@ public static class ZoneLoader
             var map = TiledMap.Load(path, displayName);
             if (map == null) return null;
             root = builder.Build(map);
-            root.AddComponent<Chunk>().chunkWidth = map.widthInUnits;
+            var chunk = root.AddComponent<Chunk>();
+            chunk.chunkWidth = map.widthInUnits;
+            chunk.tier = TierOf(map);
             StreetAtBothEnds(map);
             if (tally.errors == 0) return root;
             EngineLog.Error(ContentCheck.Format(displayName, "", $"{(tally.errors == 1 ? "the error above" : $"the {tally.errors} errors above")}; the chunk is left out"));
@@ -187,6 +190,20 @@ public static class ZoneLoader
         const float IN = 0.5f;
         if (!At(IN)) EngineLog.Error(ContentCheck.Format(map.source, "", $"no {MapObjectBuilders.GROUND} rectangle at the left end with its top {STREET_TOP} units above the bottom; the street must start there"));
         if (!At(map.widthInUnits - IN)) EngineLog.Error(ContentCheck.Format(map.source, "", $"no {MapObjectBuilders.GROUND} rectangle at the right end with its top {STREET_TOP} units above the bottom; the street must end there"));
+    }
+
+    // The map's "tier" property; a chunk without one is easy.
+    internal static string TierOf(TiledMap map)
+    {
+        if (!map.properties.TryGet(ChunkTiers.PROPERTY, out var p)) return ChunkTiers.EASY;
+        if (p.type == TiledPropertyType.String)
+            foreach (var name in ChunkTiers.names)
+                if (string.Equals(p.text, name, StringComparison.Ordinal)) return name;
+        var line = ContentCheck.Format(map.source, "properties." + ChunkTiers.PROPERTY,
+            $"'{p.text}' is not one of {string.Join(", ", ChunkTiers.names)} (a string)");
+        EngineLog.Error(line);
+        map.errorList.Add(line);
+        return ChunkTiers.EASY;
     }
 
     internal sealed class Reader
@@ -309,18 +326,29 @@ public static class ZoneLoader
             if (Map(check, name, file.startChunk, "startChunk", "")) zone.startChunk = Chunk(name, file.startChunk);
             if (file.safeChunk != null && Map(check, name, file.safeChunk, "safeChunk", "")) zone.safeChunk = Chunk(name, file.safeChunk);
             var chunks = new List<SceneObject>();
+            var fields = new List<string>();
             check.Required(file.chunks, "chunks");
-            foreach (var chunk in check.Entries(file.chunks, "chunks", ContentJsonContext.Default.String, (map, at) => Map(check, name, map, at, "; left out")))
-                if (Chunk(name, chunk) is { } template) chunks.Add(template);
+            check.Entries(file.chunks, "chunks", ContentJsonContext.Default.String, (map, at) =>
+            {
+                if (!Map(check, name, map, at, "; left out") || Chunk(name, map) is not { } template) return false;
+                chunks.Add(template);
+                fields.Add(at);
+                return true;
+            });
             if (chunks.Count == 0)
             {
                 // The safe chunk is calm street: the zone still plays, flat, until a chunk is fixed.
                 var fallback = zone.safeChunk ?? zone.startChunk;
                 check.Error("chunks", fallback == null ? "no usable chunk, and no safe or start chunk to play instead; the zone lays nothing"
                     : $"no usable chunk; the zone plays its {(fallback == zone.safeChunk ? "safe" : "start")} chunk instead");
-                if (fallback != null) chunks.Add(fallback);
+                if (fallback != null)
+                {
+                    chunks.Add(fallback);
+                    fields.Add(fallback == zone.safeChunk ? "safeChunk" : "startChunk");
+                }
             }
             zone.chunks = chunks.ToArray();
+            if (file.tiers != null) ReadTiers(zone, file.tiers, fields, check);
             return zone;
         }
 
@@ -332,6 +360,51 @@ public static class ZoneLoader
             if (tally.errors == 0 || !keepOnError) return read;
             EngineLog.Error(ContentCheck.Format(Shown("Zones", TRANSITIONS_FILE), "", "the changed transitions are not used; the old ones play on"));
             return (null, null);
+        }
+
+        // "tiers": which tier is drawn from which distance. Each chunk then gets the distance of
+        // its own tier; a zone whose tiers all fail to read draws as a zone without tiers.
+        static void ReadTiers(ZoneObject zone, List<JsonElement> list, List<string> fields, ContentCheck check)
+        {
+            var tiers = new List<ZoneTier>();
+            check.Entries(list, "tiers", ContentJsonContext.Default.ZoneTierEntry, (entry, at) =>
+            {
+                if (!check.Known(entry.tier, ChunkTiers.names, ContentCheck.Field(at, "tier"), "; left out")
+                    || !check.Required(entry.from, ContentCheck.Field(at, "from"), "; left out")) return false;
+                var from = entry.from.Value;
+                if (!double.IsFinite(from) || from < 0)
+                {
+                    check.Error(ContentCheck.Field(at, "from"), $"expected metres of 0 or more, got {from.ToString(CultureInfo.InvariantCulture)}; left out");
+                    return false;
+                }
+                foreach (var t in tiers)
+                    if (t.tier == entry.tier)
+                    {
+                        check.Error(ContentCheck.Field(at, "tier"), $"'{entry.tier}' is listed twice; left out");
+                        return false;
+                    }
+                tiers.Add(new ZoneTier(entry.tier!, (float)from));
+                return true;
+            });
+            if (tiers.Count == 0)
+            {
+                if (list.Count == 0) check.Error("tiers", "an empty list; the zone draws from every chunk at any distance");
+                return;
+            }
+            var from = new float[zone.chunks.Length];
+            for (var i = 0; i < from.Length; i++)
+            {
+                var tier = zone.chunks[i].GetComponent<Chunk>()?.tier ?? ChunkTiers.EASY;
+                from[i] = float.PositiveInfinity;
+                foreach (var t in tiers)
+                    if (t.tier == tier) from[i] = t.from;
+                if (float.IsPositiveInfinity(from[i]))
+                    check.Error(fields[i], $"the chunk is {tier}, a tier 'tiers' does not list; it is never drawn");
+            }
+            zone.tiers = tiers.ToArray();
+            zone.chunkFrom = from;
+            if (zone.DrawableAt(0f) == 0)
+                check.Error("tiers", "no chunk may be drawn at 0 m; until one may, the zone draws from all its chunks");
         }
 
         (SceneObject?, ChunkSpawner.Transition[]?) Transitions(ZoneObject[] zones)

@@ -76,8 +76,9 @@ public class MonkeyTests : MonkeyFixture
     {
         var reached = new SortedSet<string>(StringComparer.Ordinal);
         // Seed 12 opens the quit question, which the others stopped reaching once the replay list and the daily run joined the menu;
-        // seed 50 the online scores, which they stopped reaching once the stats did; seed 9 watches a replay.
-        foreach (var seed in new[] { 9, 10, 11, 12, 18, 31, 46, 50 })
+        // seed 50 the online scores, which they stopped reaching once the stats did; seed 9 watches a replay;
+        // 36 ends its run: with the street easy for the first 300 m, the others' runs outlast the play.
+        foreach (var seed in new[] { 9, 10, 11, 12, 18, 31, 36, 46, 50 })
         {
             using var play = new Player();
             Assert.Null(play.Go(seed));
