@@ -130,10 +130,11 @@ public static class GameOverPanel
         return gameOver;
     }
 
-    // Watch, small in the panel's top-right corner: the run's last seconds again. Right of Menu for the keys and pad.
+    // Watch, small in the panel's top-right corner (its highlight clear of the line on why the run ended under the title):
+    // the run's last seconds again. Right of Menu for the keys and pad.
     static void AddWatch(SceneObject panel, GameAssets assets, UIGameOver gameOver, UIMenuNode quitNode)
     {
-        var watch = UIStyle.Button(panel, "Watch", assets, new Vector2(1, 1), new Vector2(-24, -22), new Vector2(170, 56), "ReplayWatch", "WATCH");
+        var watch = UIStyle.Button(panel, "Watch", assets, new Vector2(1, 1), new Vector2(-20, -14), new Vector2(160, 44), "ReplayWatch", "WATCH");
         watch.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
         watch.onClick += gameOver.Watch;
         var node = watch.gameObject.AddComponent<UIMenuNode>();
