@@ -266,8 +266,8 @@ public sealed class UIStats : Component, IUpdatable
         var backNode = back.gameObject.AddComponent<UIMenuNode>();
         stats.backNode = backNode;
 
-        // The button in the high-score panel's top-left corner, clear of its heading and first row.
-        var button = UIStyle.Button(board, "Stats", assets, topLeft, new Vector2(14, -12), new Vector2(112, 38), "StatsButton", "STATS");
+        // The button in the high-score panel's top-left corner, clear of its heading and first row, the mirror of the replay list's.
+        var button = UIStyle.Button(board, "Stats", assets, topLeft, new Vector2(4, -10), new Vector2(120, 44), "StatsButton", "STATS");
         button.caption!.GetComponent<UIText>()!.fontSize = UIStyle.SMALL;
         button.onClick += stats.Open;
         var node = button.gameObject.AddComponent<UIMenuNode>();
