@@ -79,7 +79,7 @@ public sealed class PairRun : IDisposable
     }
 
     static Kerbside.Engine.Objects.SceneObject Find(ZoneObject zone, string name) =>
-        zone.chunks.FirstOrDefault(c => ChunkName(c.name) == ChunkName(name)) ?? throw new ArgumentException($"no chunk '{name}' in {zone.name}");
+        zone.chunks.Append(zone.safeChunk).Append(zone.startChunk).FirstOrDefault(c => c != null && ChunkName(c.name) == ChunkName(name)) ?? throw new ArgumentException($"no chunk '{name}' in {zone.name}");
 
     // The motor keeps a base copy of its speed, taken when the player is built, that it returns
     // to every frame: both are set, so boosts still scale from the speed asked for.
