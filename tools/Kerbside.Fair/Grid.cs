@@ -3,17 +3,14 @@ using Kerbside.Engine.Content;
 
 namespace Kerbside.Fair;
 
-/// <summary>A stretch of a zone's distance with the same chunks to draw from: its tier, the chunks, and the slowest and fastest top speed of the run there.</summary>
-public sealed record Stage(string tier, float from, float to, IReadOnlyList<string> chunks, float slowest, float fastest);
-
-/// <summary>A random zone as the check sees it: the tier of each chunk and its stages.</summary>
-public sealed record ZonePlan(string zone, IReadOnlyDictionary<string, string> tierOf, IReadOnlyList<Stage> stages);
+/// <summary>A random zone as the check sees it: each chunk's tier, and the distance from which the zone draws it (infinity: never).</summary>
+public sealed record ZonePlan(string zone, IReadOnlyDictionary<string, string> tierOf, IReadOnlyDictionary<string, float> fromOf);
 
 /// <summary>
-/// Every pair the check rides, read from the content: for each random zone and each stretch of
-/// distance with its own tiers, every ordered pair of the chunks drawn there (a chunk may follow
-/// itself), at the slowest and the fastest top speed the run has there, without and with the
-/// double jump. A pair met in two stretches at the same speed is ridden once.
+/// Every pair the check rides, read from the content: for each random zone, every ordered pair
+/// of chunks it draws (a chunk may follow itself), at the slowest and the fastest top speed the
+/// run can have where both may be drawn (from the later of their tiers' distances on), without
+/// and with the double jump.
 /// </summary>
 public static class Grid
 {
@@ -40,7 +37,14 @@ public static class Grid
                 var chunk = c.GetString()!;
                 tierOf[PairRun.ChunkName(chunk)] = TierOf(Path.Combine(content.FolderPath("Levels"), name, chunk));
             }
-            zones.Add(new ZonePlan(name, tierOf, Stages(root, tierOf)));
+            var joins = new Dictionary<string, float>();
+            if (root.TryGetProperty("tiers", out var tiers) && tiers.ValueKind == JsonValueKind.Array)
+                foreach (var t in tiers.EnumerateArray())
+                    joins[t.GetProperty("tier").GetString()!] = t.TryGetProperty("from", out var f) ? f.GetSingle() : 0f;
+            // Without tiers every chunk is drawn from the start; with them, a chunk of a tier the
+            // zone does not list is never drawn.
+            var fromOf = tierOf.ToDictionary(kv => kv.Key, kv => joins.Count == 0 ? 0f : joins.GetValueOrDefault(kv.Value, float.PositiveInfinity));
+            zones.Add(new ZonePlan(name, tierOf, fromOf));
         }
         return zones;
     }
@@ -48,46 +52,18 @@ public static class Grid
     public static IReadOnlyList<Job> Jobs(string? only = null)
     {
         var jobs = new List<Job>();
-        var seen = new HashSet<Job>();
         foreach (var zone in Zones(only))
-            foreach (var stage in zone.stages)
-                foreach (var speed in stage.slowest == stage.fastest ? [stage.slowest] : new[] { stage.slowest, stage.fastest })
-                    foreach (var doubleJump in new[] { false, true })
-                        foreach (var a in stage.chunks)
-                            foreach (var b in stage.chunks)
-                            {
-                                var job = new Job(zone.zone, a, b, speed, doubleJump);
-                                if (seen.Add(job)) jobs.Add(job);
-                            }
+            foreach (var doubleJump in new[] { false, true })
+                foreach (var (a, fromA) in zone.fromOf)
+                    foreach (var (b, fromB) in zone.fromOf)
+                    {
+                        var from = MathF.Max(fromA, fromB);
+                        if (float.IsPositiveInfinity(from)) continue;
+                        var (slowest, fastest) = Speeds.From(from);
+                        jobs.Add(new Job(zone.zone, a, b, slowest, doubleJump));
+                        if (fastest != slowest) jobs.Add(new Job(zone.zone, a, b, fastest, doubleJump));
+                    }
         return jobs;
-    }
-
-    // A zone with no tiers draws from all its chunks over the whole run; with tiers, each tier
-    // joins from its distance on.
-    static List<Stage> Stages(JsonElement zone, Dictionary<string, string> tierOf)
-    {
-        var joins = new List<(string tier, float from)>();
-        if (zone.TryGetProperty("tiers", out var tiers) && tiers.ValueKind == JsonValueKind.Array)
-            foreach (var t in tiers.EnumerateArray())
-                joins.Add((t.GetProperty("tier").GetString()!, t.TryGetProperty("from", out var f) ? f.GetSingle() : 0f));
-        var stages = new List<Stage>();
-        if (joins.Count == 0)
-        {
-            var (slowest, fastest) = Speeds.Between(0, float.PositiveInfinity);
-            stages.Add(new Stage("all", 0, float.PositiveInfinity, [.. tierOf.Keys], slowest, fastest));
-            return stages;
-        }
-        joins.Sort((x, y) => x.from.CompareTo(y.from));
-        for (var i = 0; i < joins.Count; i++)
-        {
-            var from = joins[i].from;
-            var to = i + 1 < joins.Count ? joins[i + 1].from : float.PositiveInfinity;
-            var open = joins.Take(i + 1).Select(j => j.tier).ToHashSet();
-            var chunks = tierOf.Where(kv => open.Contains(kv.Value)).Select(kv => kv.Key).ToList();
-            var (slowest, fastest) = Speeds.Between(from, to);
-            stages.Add(new Stage(joins[i].tier, from, to, chunks, slowest, fastest));
-        }
-        return stages;
     }
 
     static string TierOf(string map)
@@ -100,13 +76,15 @@ public static class Grid
     }
 }
 
-/// <summary>The top speed the run can have over a stretch of distance.</summary>
+/// <summary>The top speed the run can have from a distance on.</summary>
 public static class Speeds
 {
-    /// <summary>The slowest and fastest top speed between two distances, in metres.</summary>
-    public static (float slowest, float fastest) Between(float from, float to)
+    /// <summary>The slowest and fastest top speed from <paramref name="metres"/> of the run on.</summary>
+    public static (float slowest, float fastest) From(float metres)
     {
-        var top = Kerbside.Game.Player.PlayerTuning.Load(ContentStore.Locate()).speed.maxSpeed;
+        var top = tuning.Value.speed.maxSpeed;
         return (top, top);
     }
+
+    static readonly Lazy<Kerbside.Game.Player.PlayerTuning> tuning = new(() => Kerbside.Game.Player.PlayerTuning.Load(ContentStore.Locate()));
 }
