@@ -61,7 +61,9 @@ public sealed class PairRun : IDisposable
             chunks = [Find(source, job.first), Find(source, job.second)],
             isSequencial = true,
         };
-        var zones = spawner.zones.ToArray();
+        // The other zones lay nothing in a pair's ride (it ends with the zone): left empty, the
+        // run is set up without renewing their chunks' spares, a third of each play's time.
+        var zones = spawner.zones.Select(z => new ZoneObject(z.name)).ToArray();
         zones[index] = pair;
         spawner.zones = zones;
         spawner.currentZone = index;
