@@ -27,20 +27,32 @@ public sealed class FairSearch
     public const int BUDGET = 1500;
 
     readonly PairRun run;
+    readonly Job job;
     readonly List<Step> plan = new();
     readonly List<Window> windows = new();
     Hazard? furthest;
 
-    public FairSearch(PairRun run) => this.run = run;
+    int plays;
 
-    public static Verdict Verify(Job job)
+    FairSearch(PairRun run, Job job)
+    {
+        this.run = run;
+        this.job = job;
+    }
+
+    /// <summary>Searches a way through the pair of <paramref name="job"/>, riding it on <paramref name="run"/>.</summary>
+    public static Verdict Verify(PairRun run, Job job)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        using var run = new PairRun(job);
-        var search = new FairSearch(run);
-        var first = run.Play(search.plan);
-        var passed = search.Through(first);
-        return new Verdict(job, passed, passed ? [.. search.windows] : [], passed ? null : search.furthest, run.plays, clock.Elapsed.TotalSeconds, [.. search.plan]);
+        var search = new FairSearch(run, job);
+        var passed = search.Through(search.Play());
+        return new Verdict(job, passed, passed ? [.. search.windows] : [], passed ? null : search.furthest, search.plays, clock.Elapsed.TotalSeconds, [.. search.plan]);
+    }
+
+    Outcome Play()
+    {
+        plays++;
+        return run.Play(job, plan);
     }
 
     bool Through(Outcome outcome)
@@ -54,9 +66,9 @@ public sealed class FairSearch
             var before = outcome.log[t - 1];
             foreach (var move in Moves(before))
             {
-                if (run.plays >= BUDGET) return false;
+                if (plays >= BUDGET) return false;
                 plan.Add(new Step(t, move));
-                var tried = run.Play(plan);
+                var tried = Play();
                 if (tried.passed || (tried.failure!.frame > hit.frame && tried.failure.key != hit.key))
                 {
                     var view = hit.viewFrame;

@@ -19,7 +19,7 @@ public readonly record struct Job(string zone, string first, string second, floa
 public sealed record Outcome(bool passed, Hazard? failure, Sample[] log, string[] chunks);
 
 /// <summary>
-/// Rides a pair of chunks in the real game scene, as often as asked, each time from the same
+/// Rides pairs of chunks in the real game scene, as often as asked, each time from the same
 /// start: the zone's start chunk, then the pair, then the zone ends. Every play reloads the scene
 /// with both random sources set back to the same seed, so the frames before a plan's first
 /// difference are the same in every play.
@@ -30,20 +30,13 @@ public sealed class PairRun : IDisposable
     const int MAX_FRAMES = 60 * 60;
 
     readonly SceneRunner run = new(SEED);
-    readonly Job job;
 
-    /// <summary>Plays made so far.</summary>
-    public int plays { get; private set; }
+    // One runtime for every pair a process rides: its chunks stay in the kept pool between
+    // plays, as they do between a run and its retry, and are laid again renewed.
+    public PairRun() => GameScenes.Register(run.runtime);
 
-    public PairRun(Job job)
+    public Outcome Play(Job job, IReadOnlyList<Step> plan)
     {
-        this.job = job;
-        GameScenes.Register(run.runtime);
-    }
-
-    public Outcome Play(IReadOnlyList<Step> plan)
-    {
-        plays++;
         SaveDataGame.Clear();
         SaveDataGame.data.tutorial = false;
         run.runtime.random.Reseed(SEED);

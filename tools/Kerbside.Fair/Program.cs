@@ -20,7 +20,8 @@ static class Program
         if (args.Length > 0 && args[0] == "--job" && args.Length == 6)
         {
             var job = new Job(args[1], args[2], args[3], float.Parse(args[4], CultureInfo.InvariantCulture), args[5] == "1");
-            var verdict = FairSearch.Verify(job);
+            using var run = new PairRun();
+            var verdict = FairSearch.Verify(run, job);
             Console.WriteLine(Worker.Write(verdict));
             foreach (var s in verdict.plan) Console.WriteLine($"  {s.frame} {s.move}");
             return verdict.passed ? 0 : 1;

@@ -29,11 +29,12 @@ public static class Worker
 
     public static void Serve(TextReader input, TextWriter output)
     {
+        using var run = new PairRun();
         while (input.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;
             var job = ReadJob(line);
-            output.WriteLine(Write(FairSearch.Verify(job)));
+            output.WriteLine(Write(FairSearch.Verify(run, job)));
             output.Flush();
         }
     }

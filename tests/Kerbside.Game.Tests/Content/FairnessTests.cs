@@ -79,7 +79,8 @@ public class FairnessTests : IDisposable
             File.WriteAllText(map, root.ToJsonString());
             GameAssets.shared = new GameAssets(new ContentStore(folder));
 
-            var verdict = FairSearch.Verify(new Job("Downtown", "downtown_safe", "downtown_glide", 9f, false));
+            Verdict verdict;
+            using (var run = new PairRun()) verdict = FairSearch.Verify(run, new Job("Downtown", "downtown_safe", "downtown_glide", 9f, false));
             if (expected == "fall")
             {
                 Assert.False(verdict.passed, fault);
