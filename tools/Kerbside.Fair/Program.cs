@@ -24,6 +24,16 @@ static class Program
             var verdict = FairSearch.Verify(run, job);
             Console.WriteLine(Worker.Write(verdict));
             foreach (var s in verdict.plan) Console.WriteLine($"  {s.frame} {s.move}");
+            // The found plan's ride, every tenth frame: where the rider was and what it held.
+            if (verdict.passed)
+            {
+                var ride = run.Play(job, verdict.plan);
+                for (var f = 0; f < ride.log.Length; f += 10)
+                {
+                    var r = ride.log[f];
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {f}: x {r.x:0.00} y {r.y:0.00} vy {r.vy:0.0}{(r.grounded ? " grounded" : "")}{(r.jumpHeld ? " jump" : "")}{(r.diveHeld ? " dive" : "")}"));
+                }
+            }
             return verdict.passed ? 0 : 1;
         }
         var workers = Environment.ProcessorCount;

@@ -43,55 +43,55 @@ public class FairnessTests : IDisposable
                 Assert.Contains(report.verdicts, v => v.job.zone == zone.zone && v.job.first == chunk && v.job.second == chunk);
     }
 
-    // Two faults the check must catch, each made in a copy of the content: a gap no move clears,
-    // and a rat so fast that it is on the rider a moment after it shows.
-    public static TheoryData<string, string, int> Faults() => new()
-    {
-        { "a gap of 40 units", "fall", 40 },
-        { "a rat at 45 units a second", "short", 45 },
-    };
+    // Two faults the check must catch, each made in a copy of the content on Downtown's safe
+    // chunk (40 units of flat street) and ridden twice in a row: a gap of 32 units, wider than a
+    // jump and a glide carry before the rider drops out of the view (about 28 at this speed: a
+    // glide that meets the far side up to a few units under its top still comes up onto it); and
+    // a rat so fast (45 units a second) that it is on the rider a moment after it shows.
+    public static TheoryData<string> Faults() => new() { "gap", "fast rat" };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_chunk_no_one_could_pass_fails_the_check(string fault, string expected, int amount)
+    public void A_chunk_no_one_could_pass_fails_the_check(string fault)
     {
         var folder = CopyOfContent();
         try
         {
-            var map = Path.Combine(folder, "Levels", "Downtown", "downtown_glide.tmj");
+            var map = Path.Combine(folder, "Levels", "Downtown", "downtown_safe.tmj");
             var root = JsonNode.Parse(File.ReadAllText(map))!;
             foreach (var layer in root["layers"]!.AsArray())
-                foreach (var o in layer!["objects"]?.AsArray() ?? [])
+            {
+                var objects = layer!["objects"]?.AsArray();
+                if (objects == null) continue;
+                if (fault == "gap" && (string?)layer["name"] == "Collision")
                 {
-                    if (expected == "fall" && (string?)o!["type"] == "Ground" && (double)o["x"]! > 0)
-                    {
-                        o["x"] = 320 + amount * 16;
-                        o["width"] = 992 - (320 + amount * 16);
-                    }
-                    if (expected == "short" && (string?)o!["type"] == "Enemy")
-                    {
-                        // At the far end, on the street after the gap, where it runs at the rider.
-                        o["x"] = 960;
-                        foreach (var p in o["properties"]!.AsArray()) p!["value"] = "rat";
-                        o["properties"]!.AsArray().Add(new JsonObject { ["name"] = "speed", ["type"] = "float", ["value"] = amount });
-                    }
+                    objects.Clear();
+                    objects.Add(Ground(1, 0, 64));
+                    objects.Add(Ground(2, 576, 64));
                 }
+                if (fault == "fast rat" && (string?)layer["name"] == "Marks")
+                    objects.Add(JsonNode.Parse("""
+                        {"id": 90, "name": "", "type": "Enemy", "x": 560, "y": 176, "width": 0, "height": 0, "rotation": 0, "visible": true, "point": true,
+                         "properties": [{"name": "kind", "type": "string", "value": "rat"}, {"name": "speed", "type": "float", "value": 45}]}
+                        """));
+            }
             File.WriteAllText(map, root.ToJsonString());
             GameAssets.shared = new GameAssets(new ContentStore(folder));
 
             Verdict verdict;
-            using (var run = new PairRun()) verdict = FairSearch.Verify(run, new Job("Downtown", "downtown_safe", "downtown_glide", 9f, false));
-            if (expected == "fall")
+            using (var run = new PairRun()) verdict = FairSearch.Verify(run, new Job("Downtown", "downtown_safe", "downtown_safe", 9f, false));
+            if (fault == "gap")
             {
-                Assert.False(verdict.passed, fault);
+                Assert.False(verdict.passed, "a gap no move clears passed");
                 Assert.Equal("fall", verdict.worst!.kind);
-                Assert.Equal("downtown_glide", verdict.worst.chunk);
+                Assert.Equal("downtown_safe", PairRun.ChunkName(verdict.worst.chunk));
             }
             else
             {
-                Assert.True(verdict.passed, fault + ": a jump at the last moment still lands on it");
-                var rat = Assert.Single(verdict.windows, w => w.hazard.what == "rat");
-                Assert.True(rat.window < FairGrid.FLOOR, $"{fault}: window {rat.window:0.00} s");
+                Assert.True(verdict.passed, "a jump at the last moment still lands on the rat");
+                var rats = verdict.windows.Where(w => w.hazard.what == "rat").ToList();
+                Assert.NotEmpty(rats);
+                Assert.All(rats, w => Assert.True(w.window < FairGrid.FLOOR, $"the fast rat left {w.window:0.00} s"));
             }
         }
         finally
@@ -99,6 +99,9 @@ public class FairnessTests : IDisposable
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    static JsonObject Ground(int id, int x, int width) =>
+        new JsonObject { ["id"] = id, ["name"] = "street", ["type"] = "Ground", ["x"] = x, ["y"] = 176, ["width"] = width, ["height"] = 48, ["rotation"] = 0, ["visible"] = true };
 
     static string CopyOfContent()
     {
