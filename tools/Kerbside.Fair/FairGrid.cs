@@ -135,13 +135,15 @@ public sealed class Report
         {
             if (zone != current)
             {
-                text.Append(inv, $"\n### {zone}\n\n| chunk | tier | shortest window | met at |\n|---|---|---|---|\n");
+                text.Append(inv, $"\n### {zone}\n\n| chunk | tier | ridden at | shortest window | met at |\n|---|---|---|---|---|\n");
                 current = zone;
             }
             var failed = verdicts.Any(v => v.job.zone == zone && !v.passed && (v.job.first == chunk || v.job.second == chunk));
             var figure = shortest == null ? "no move needed" : shortest.window.ToString("0.00", inv) + " s";
             var at = shortest == null ? "" : Where(shortest, where!);
-            text.Append(inv, $"| `{chunk}` | {tiers[zone][chunk]} | {figure}{(failed ? " (a pair fails)" : "")} | {at} |\n");
+            var speeds = verdicts.Where(v => v.job.zone == zone && (v.job.first == chunk || v.job.second == chunk)).Select(v => v.job.speed).ToList();
+            var ridden = speeds.Count == 0 ? "never drawn" : speeds.Min() == speeds.Max() ? $"{speeds.Min():0.##} u/s" : $"{speeds.Min():0.##}–{speeds.Max():0.##} u/s";
+            text.Append(inv, $"| `{chunk}` | {tiers[zone][chunk]} | {ridden} | {figure}{(failed ? " (a pair fails)" : "")} | {at} |\n");
         }
         return text.ToString();
     }
