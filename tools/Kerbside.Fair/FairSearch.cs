@@ -69,7 +69,7 @@ public sealed class FairSearch
                 if (plays >= BUDGET) return false;
                 plan.Add(new Step(t, move));
                 var tried = Play();
-                if (tried.passed || (tried.failure!.frame > hit.frame && tried.failure.key != hit.key))
+                if (tried.passed || GotPast(hit, tried.failure!))
                 {
                     var view = hit.viewFrame;
                     windows.Add(new Window(hit, move, t, view < 0 ? float.NaN : (t - view) / 60f));
@@ -81,6 +81,11 @@ public sealed class FairSearch
         }
         return false;
     }
+
+    // A move got past a hazard when what stops the run now is another one, met later or with the
+    // rider beyond the first (a gap's jump may come down on an enemy sooner than the fall would
+    // have ended the run).
+    static bool GotPast(Hazard old, Hazard now) => now.key != old.key && (now.frame > old.frame || now.riderX > old.x);
 
     // The moves that do something after this frame; the others would play the same run again.
     static IEnumerable<Move> Moves(Sample s)

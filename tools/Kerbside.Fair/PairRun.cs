@@ -69,7 +69,7 @@ public sealed class PairRun : IDisposable
         pilot.pairFrom = source.startChunk != null ? 1 : 0;
         pilot.Begin(plan, player, spawner);
         for (var i = 0; i < MAX_FRAMES && !pilot.done; i++) run.runtime.Step();
-        var failure = pilot.failure ?? (pilot.passed ? null : new Hazard("time", "stuck", "no end within a minute", "", 0, pilot.frame, -1));
+        var failure = pilot.failure ?? (pilot.passed ? null : new Hazard("time", "stuck", "no end within a minute", "", 0, pilot.frame, -1, player.position.X, player.position.X));
         return new Outcome(pilot.passed, failure, [.. pilot.log], [.. pilot.laid.Select(l => l.name)]);
     }
 

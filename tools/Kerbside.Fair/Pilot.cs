@@ -44,7 +44,9 @@ public sealed class Laid
 /// <param name="kind">"hit" (an enemy or obstacle), "fall" (a gap, or the Sewer's water), "caught" or "stuck".</param>
 /// <param name="frame">The frame it ended the run in.</param>
 /// <param name="viewFrame">The first frame it was in view (the view's right edge past its left side); −1 when not a chunk's.</param>
-public sealed record Hazard(string key, string kind, string what, string chunk, float xInChunk, int frame, int viewFrame);
+/// <param name="x">Where it is along the street (an enemy where it was laid, a gap at its near edge).</param>
+/// <param name="riderX">Where the rider was when it ended the run.</param>
+public sealed record Hazard(string key, string kind, string what, string chunk, float xInChunk, int frame, int viewFrame, float x, float riderX);
 
 /// <summary>
 /// Plays a plan through the same touch buttons the bot uses and watches the run: every frame's
@@ -213,7 +215,7 @@ public sealed class Pilot : Component, ILateUpdatable, ITouchActionSource
                     foreach (var (enemy, key, x) in l.enemies)
                         if (IsOrUnder(c.collider.gameObject, enemy))
                             return At(key, kind, KindOf(enemy), x, at);
-                return new Hazard("hit:" + c.collider.gameObject.name, kind, c.collider.gameObject.name, "", 0, at, -1);
+                return new Hazard("hit:" + c.collider.gameObject.name, kind, c.collider.gameObject.name, "", 0, at, -1, feet.X, feet.X);
             case "fall":
                 {
                     // The gap's near edge: the last street behind where the rider went down.
@@ -251,7 +253,7 @@ public sealed class Pilot : Component, ILateUpdatable, ITouchActionSource
                 view = f;
                 break;
             }
-        return new Hazard(key, kind, what, chunk, inChunk, at, chunk.Length > 0 ? view : -1);
+        return new Hazard(key, kind, what, chunk, inChunk, at, chunk.Length > 0 ? view : -1, x, player.position.X);
     }
 
     // What an enemy is, by the frame it shows (a chunk names its enemies freely: "Enemy 20").

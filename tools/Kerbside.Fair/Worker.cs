@@ -60,14 +60,15 @@ public static class Worker
             foreach (var w in f[10].Split(';'))
             {
                 var p = w.Split('|');
-                windows.Add(new Window(ReadHazard(p[..7]), Enum.Parse<Move>(p[7]), int.Parse(p[8], inv), float.Parse(p[9], inv)));
+                windows.Add(new Window(ReadHazard(p[..9]), Enum.Parse<Move>(p[9]), int.Parse(p[10], inv), float.Parse(p[11], inv)));
             }
         return new Verdict(job, f[6] == "1", windows, f[9].Length == 0 ? null : ReadHazard(f[9].Split('|')), int.Parse(f[7], inv), double.Parse(f[8], inv), []);
     }
 
-    static string WriteHazard(Hazard h) => string.Join('|', h.key, h.kind, h.what, h.chunk, h.xInChunk.ToString("R", inv), h.frame.ToString(inv), h.viewFrame.ToString(inv));
+    static string WriteHazard(Hazard h) => string.Join('|', h.key, h.kind, h.what, h.chunk, h.xInChunk.ToString("R", inv), h.frame.ToString(inv), h.viewFrame.ToString(inv),
+        h.x.ToString("R", inv), h.riderX.ToString("R", inv));
 
-    static Hazard ReadHazard(string[] p) => new(p[0], p[1], p[2], p[3], float.Parse(p[4], inv), int.Parse(p[5], inv), int.Parse(p[6], inv));
+    static Hazard ReadHazard(string[] p) => new(p[0], p[1], p[2], p[3], float.Parse(p[4], inv), int.Parse(p[5], inv), int.Parse(p[6], inv), float.Parse(p[7], inv), float.Parse(p[8], inv));
 
     sealed class ErrorsOnly : ILogSink
     {
