@@ -45,7 +45,7 @@ public class FairnessTests : IDisposable
 
     // Two faults the check must catch, each made in a copy of the content on Downtown's safe
     // chunk (40 units of flat street) and ridden twice in a row: a gap of 32 units, wider than a
-    // jump and a glide carry before the rider drops out of the view (about 28 at this speed: a
+    // jump and a glide carry before the rider drops out of the view (25 at this speed: a
     // glide that meets the far side up to a few units under its top still comes up onto it); and
     // a rat so fast (45 units a second) that it is on the rider a moment after it shows.
     public static TheoryData<string> Faults() => new() { "gap", "fast rat" };
