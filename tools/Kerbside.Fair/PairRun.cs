@@ -20,7 +20,7 @@ public sealed record Outcome(bool passed, Hazard? failure, Sample[] log, string[
 
 /// <summary>
 /// Rides pairs of chunks in the real game scene, as often as asked, each time from the same
-/// start: the zone's start chunk, then the pair, then the zone ends. Every play reloads the scene
+/// start: the street a run starts on, then the pair, then the zone ends. Every play reloads the scene
 /// with both random sources set back to the same seed, so the frames before a plan's first
 /// difference are the same in every play.
 /// </summary>
@@ -49,7 +49,9 @@ public sealed class PairRun : IDisposable
         var source = spawner.zones[index];
         var pair = new ZoneObject(source.name)
         {
-            startChunk = source.startChunk,
+            // No start chunk: the pair follows the street the run starts on, laid as the view
+            // first moves, so the rider meets it at full speed with the view already following.
+            startChunk = null,
             safeChunk = source.safeChunk,
             chunks = [Find(source, job.first), Find(source, job.second)],
             isSequencial = true,
@@ -66,7 +68,6 @@ public sealed class PairRun : IDisposable
         if (job.doubleJump) GiveDoubleJump(player);
 
         var pilot = run.runtime.CreateObject("Pilot").AddComponent<Pilot>();
-        pilot.pairFrom = source.startChunk != null ? 1 : 0;
         pilot.Begin(plan, player, spawner);
         for (var i = 0; i < MAX_FRAMES && !pilot.done; i++) run.runtime.Step();
         var failure = pilot.failure ?? (pilot.passed ? null : new Hazard("time", "stuck", "no end within a minute", "", 0, pilot.frame, -1, player.position.X, player.position.X));

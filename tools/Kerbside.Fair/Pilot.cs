@@ -70,9 +70,6 @@ public sealed class Pilot : Component, ILateUpdatable, ITouchActionSource
     /// <summary>The end of the second chunk of the pair, once laid: passing it ends the run well.</summary>
     public float goal = float.PositiveInfinity;
 
-    /// <summary>Chunks laid before the pair's first (the zone's start chunk).</summary>
-    public int pairFrom = 1;
-
     public Hazard? failure { get; private set; }
     public bool passed { get; private set; }
     public bool done => passed || failure != null;
@@ -192,7 +189,8 @@ public sealed class Pilot : Component, ILateUpdatable, ITouchActionSource
                 if (found[e] is Component c)
                     entry.enemies.Add((c.gameObject, $"{entry.index}:{entry.name}:{e}", LeftOf(c.gameObject)));
             laid.Add(entry);
-            if (entry.index == pairFrom + 1) goal = entry.x1 + 1f;
+            // The pair is the first two chunks laid.
+            if (entry.index == 1) goal = entry.x1 + 1f;
         }
     }
 
