@@ -1,5 +1,7 @@
-using System.Text.Json;
 using Kerbside.Engine.Content;
+using Kerbside.Engine.Logging;
+using Kerbside.Game.Assets;
+using Kerbside.Game.World;
 
 namespace Kerbside.Fair;
 
@@ -14,38 +16,25 @@ public sealed record ZonePlan(string zone, IReadOnlyDictionary<string, string> t
 /// </summary>
 public static class Grid
 {
-    /// <summary>The tier of a chunk whose map names none.</summary>
-    public const string DEFAULT_TIER = "easy";
-
-    static readonly JsonDocumentOptions lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
+    /// <summary>The random zones as the game loads them (a chunk the loader left out is not drawn, so not ridden).</summary>
     public static IReadOnlyList<ZonePlan> Zones(string? only = null)
     {
-        var content = ContentStore.Locate();
         var zones = new List<ZonePlan>();
-        foreach (var file in Directory.GetFiles(content.FolderPath("Zones"), "*.json").Order(StringComparer.Ordinal))
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), lenient);
-            var root = doc.RootElement;
-            if (!root.TryGetProperty("chunks", out var list) || !root.TryGetProperty("name", out var nameValue)) continue;
-            if (root.TryGetProperty("isSequencial", out var seq) && seq.ValueKind == JsonValueKind.True) continue;
-            var name = nameValue.GetString()!;
-            if (only != null && name != only) continue;
-            var tierOf = new Dictionary<string, string>();
-            foreach (var c in list.EnumerateArray())
+        using (EngineLog.Capture(out _))
+            foreach (var zone in ZoneLoader.Load(GameAssets.shared).zones)
             {
-                var chunk = c.GetString()!;
-                tierOf[PairRun.ChunkName(chunk)] = TierOf(Path.Combine(content.FolderPath("Levels"), name, chunk));
+                if (zone.isSequencial || (only != null && zone.name != only)) continue;
+                var tierOf = new Dictionary<string, string>();
+                var fromOf = new Dictionary<string, float>();
+                for (var i = 0; i < zone.chunks.Length; i++)
+                {
+                    var name = PairRun.ChunkName(zone.chunks[i].name);
+                    tierOf[name] = zone.chunks[i].GetComponent<Chunk>()?.tier ?? ChunkTiers.EASY;
+                    // The spawner's own rule: with tiers, each chunk from its tier's distance on.
+                    fromOf[name] = zone.tiers == null ? 0f : zone.chunkFrom[i];
+                }
+                zones.Add(new ZonePlan(zone.name, tierOf, fromOf));
             }
-            var joins = new Dictionary<string, float>();
-            if (root.TryGetProperty("tiers", out var tiers) && tiers.ValueKind == JsonValueKind.Array)
-                foreach (var t in tiers.EnumerateArray())
-                    joins[t.GetProperty("tier").GetString()!] = t.TryGetProperty("from", out var f) ? f.GetSingle() : 0f;
-            // Without tiers every chunk is drawn from the start; with them, a chunk of a tier the
-            // zone does not list is never drawn.
-            var fromOf = tierOf.ToDictionary(kv => kv.Key, kv => joins.Count == 0 ? 0f : joins.GetValueOrDefault(kv.Value, float.PositiveInfinity));
-            zones.Add(new ZonePlan(name, tierOf, fromOf));
-        }
         return zones;
     }
 
@@ -65,26 +54,13 @@ public static class Grid
                     }
         return jobs;
     }
-
-    static string TierOf(string map)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(map), lenient);
-        if (doc.RootElement.TryGetProperty("properties", out var props))
-            foreach (var p in props.EnumerateArray())
-                if (p.GetProperty("name").GetString() == "tier") return p.GetProperty("value").GetString() ?? DEFAULT_TIER;
-        return DEFAULT_TIER;
-    }
 }
 
 /// <summary>The top speed the run can have from a distance on.</summary>
 public static class Speeds
 {
     /// <summary>The slowest and fastest top speed from <paramref name="metres"/> of the run on.</summary>
-    public static (float slowest, float fastest) From(float metres)
-    {
-        var top = tuning.Value.speed.maxSpeed;
-        return (top, top);
-    }
+    public static (float slowest, float fastest) From(float metres) => tuning.Value.SpeedRangeFrom(metres);
 
-    static readonly Lazy<Kerbside.Game.Player.PlayerTuning> tuning = new(() => Kerbside.Game.Player.PlayerTuning.Load(ContentStore.Locate()));
+    static readonly Lazy<Kerbside.Game.Player.PlayerTuning> tuning = new(() => Kerbside.Game.Player.PlayerTuning.Load(GameAssets.shared.content));
 }

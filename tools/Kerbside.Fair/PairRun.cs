@@ -77,15 +77,16 @@ public sealed class PairRun : IDisposable
     static Kerbside.Engine.Objects.SceneObject Find(ZoneObject zone, string name) =>
         zone.chunks.Append(zone.safeChunk).Append(zone.startChunk).FirstOrDefault(c => c != null && ChunkName(c.name) == ChunkName(name)) ?? throw new ArgumentException($"no chunk '{name}' in {zone.name}");
 
-    // The motor keeps a base copy of its speed, taken when the player is built, that it returns
-    // to every frame: both are set, so boosts still scale from the speed asked for.
+    // The motor raises its top speed with the run's distance from the tuned one (never lower):
+    // a ramp that is at the speed asked for from the first metre holds the ride at that speed,
+    // and boosts still scale from it.
     static void SetTopSpeed(PlayerController player, float speed)
     {
         var motor = player.states.motor;
+        motor.ramp = new SpeedRamp(-1f, 1000f, speed);
         var s = motor.speed;
         s.maxSpeed = speed;
         motor.speed = s;
-        typeof(PlayerMotor).GetProperty(nameof(PlayerMotor._speed), BindingFlags.Instance | BindingFlags.Public)!.SetValue(motor, s);
     }
 
     // As the power-up gives it for the whole run: every jump leaves the second one ready.

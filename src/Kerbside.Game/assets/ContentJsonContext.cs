@@ -23,6 +23,7 @@ namespace Kerbside.Game.Assets;
     PropertyNameCaseInsensitive = false)]
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(ZoneFile))]
+[JsonSerializable(typeof(ZoneTierEntry))]
 [JsonSerializable(typeof(TransitionsFile))]
 [JsonSerializable(typeof(TransitionEntry))]
 [JsonSerializable(typeof(ChallengePageFile))]

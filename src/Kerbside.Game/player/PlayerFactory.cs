@@ -59,7 +59,9 @@ public static class PlayerFactory
         o.AddComponent<PlayerLogic>();
         o.AddComponent<PlayerInput>();
         o.AddComponent<PlayerGravity>().gravityScale = tuning.gravityScale;
-        o.AddComponent<PlayerMotor>().speed = tuning.speed;
+        var motor = o.AddComponent<PlayerMotor>();
+        motor.speed = tuning.speed;
+        motor.ramp = tuning.speedRamp;
         // On the mover's object, as it must be.
         o.AddComponent<PlayerMovement>().maxFallSpeed = tuning.maxFallSpeed;
         var jump = o.AddComponent<PlayerJump>();

@@ -2,13 +2,21 @@ using Kerbside.Game.Core;
 
 namespace Kerbside.Game.Player;
 
-/// <summary>Drives the horizontal speed toward the top speed.</summary>
+using GameRegistry = Kerbside.Game.Flow.Game;
+
+/// <summary>Drives the horizontal speed toward the top speed, which rises with the run's distance (<see cref="ramp"/>).</summary>
 public sealed class PlayerMotor : CharacterState<PlayerController>
 {
     /// <summary>Working speed, first from the tuning: boosts scale it and stumbling zeroes its top speed for one frame.</summary>
     public Speed speed;
 
-    /// <summary>Base copy of <see cref="speed"/>, taken on binding.</summary>
+    /// <summary>The rise of the top speed with distance; from the tuning.</summary>
+    public SpeedRamp ramp = SpeedRamp.none;
+
+    // The speed as tuned, before the ramp.
+    Speed tuned;
+
+    /// <summary>Base copy of <see cref="speed"/>: the tuned speed with the ramp's top speed at the run's distance.</summary>
     public Speed _speed { get; private set; }
 
     /// <summary>The normal speed, without any modifier.</summary>
@@ -18,6 +26,7 @@ public sealed class PlayerMotor : CharacterState<PlayerController>
     {
         base.SetReferenceToCharacter(parent);
         parent.states.motor = this;
+        tuned = speed;
         _speed = speed;
     }
 
@@ -28,6 +37,9 @@ public sealed class PlayerMotor : CharacterState<PlayerController>
         var target = speed.maxSpeed;
         var rate = MathF.Abs(current) < target ? speed.acceleration : speed.deceleration;
         movement.velocity.X = MoveTowards(current, target, rate * runtime.time.deltaTime);
+        var normal = tuned;
+        normal.maxSpeed = ramp.TopSpeedAt(tuned.maxSpeed, GameRegistry.score?.distance ?? 0);
+        _speed = normal;
         speed = _speed;
     }
 

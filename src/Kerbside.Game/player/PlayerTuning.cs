@@ -33,6 +33,12 @@ public sealed record PlayerTuning
     /// <summary>Motor: acceleration and deceleration (units/s²) and top speed (units/s).</summary>
     public Speed speed { get; init; }
 
+    /// <summary>How the top speed rises with the run's distance, to a cap.</summary>
+    public SpeedRamp speedRamp { get; init; }
+
+    /// <summary>The lowest and highest top speed of a run from <paramref name="metres"/> of distance on (see <see cref="SpeedRamp.SpeedRangeFrom"/>).</summary>
+    public (float lowest, float highest) SpeedRangeFrom(float metres) => speedRamp.SpeedRangeFrom(speed.maxSpeed, metres);
+
     /// <summary>Cap on the downward speed, units/s.</summary>
     public float maxFallSpeed { get; init; }
 
@@ -157,6 +163,14 @@ public sealed record PlayerTuning
         {
             var t = d;
             if (f.motor is { } motor) t = t with { speed = Motor(motor, "motor", d.speed) };
+            if (f.speedRamp is { } ramp)
+                t = t with
+                {
+                    speedRamp = new SpeedRamp(
+                        Number(ramp.from, "speedRamp.from", d.speedRamp.fromMetres, 0f, 1000000f, "from 0 to 1000000"),
+                        Number(ramp.perMetre, "speedRamp.perMetre", d.speedRamp.perMetre, 0f, 10f, "from 0 to 10"),
+                        Positive(ramp.maxSpeed, "speedRamp.maxSpeed", d.speedRamp.maxSpeed)),
+                };
             if (f.gravity is { } g)
                 t = t with
                 {
@@ -207,7 +221,7 @@ public sealed record PlayerTuning
             return t;
         }
 
-        static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        static string F(float v) => v.ToString("0.#####", CultureInfo.InvariantCulture);
 
         static string F(double v) => v.ToString(CultureInfo.InvariantCulture);
 

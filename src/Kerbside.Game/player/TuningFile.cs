@@ -9,6 +9,7 @@ namespace Kerbside.Game.Player;
 internal sealed record TuningFile : ContentRecord
 {
     public TuningSpeed? motor { get; init; }
+    public TuningSpeedRamp? speedRamp { get; init; }
     public TuningGravity? gravity { get; init; }
     public TuningJump? jump { get; init; }
     public TuningForce? dive { get; init; }
@@ -27,6 +28,14 @@ internal sealed record TuningSpeed : ContentRecord
 {
     public double? acceleration { get; init; }
     public double? deceleration { get; init; }
+    public double? maxSpeed { get; init; }
+}
+
+/// <summary>The top speed's rise with distance (see <see cref="SpeedRamp"/>).</summary>
+internal sealed record TuningSpeedRamp : ContentRecord
+{
+    public double? from { get; init; }
+    public double? perMetre { get; init; }
     public double? maxSpeed { get; init; }
 }
 

@@ -175,9 +175,19 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
 
     SceneObject? GetNormalChunk()
     {
-        var chunks = current.chunks;
-        if (current.isSequencial) return spawnCount >= chunks.Length ? null : chunks[spawnCount];
-        return chunks.Length == 0 ? null : chunks[runtime.random.Range(0, chunks.Length)];
+        var zone = current;
+        var chunks = zone.chunks;
+        if (zone.isSequencial) return spawnCount >= chunks.Length ? null : chunks[spawnCount];
+        if (chunks.Length == 0) return null;
+        // A zone with tiers draws only from the tiers the run's distance has reached; one draw
+        // of the run's source either way, so a zone without tiers plays as it always has.
+        if (zone.tiers != null)
+        {
+            float metres = Flow.Game.score?.distance ?? 0;
+            var drawable = zone.DrawableAt(metres);
+            if (drawable > 0) return chunks[zone.DrawableIndex(metres, runtime.random.Range(0, drawable))];
+        }
+        return chunks[runtime.random.Range(0, chunks.Length)];
     }
 
     SceneObject? SpawnTransitionAndEndZone()

@@ -11,6 +11,14 @@ internal sealed record ZoneFile : ContentRecord
     public string? startChunk { get; init; }
     public string? safeChunk { get; init; }
     public List<JsonElement>? chunks { get; init; }
+    public List<JsonElement>? tiers { get; init; }
+}
+
+/// <summary>An entry of a zone's "tiers": chunks of this tier are drawn from this many metres of the run on.</summary>
+internal sealed record ZoneTierEntry : ContentRecord
+{
+    public string? tier { get; init; }
+    public double? from { get; init; }
 }
 
 /// <summary>content/Zones/transitions.json: the transition chunk (in content/Levels/) and the picture of every pair of zones.</summary>

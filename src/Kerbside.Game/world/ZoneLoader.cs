@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Kerbside.Engine.Content;
 using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Logging;
@@ -81,8 +82,24 @@ public static class ZoneLoader
         var map = TiledMap.Load(path, displayName);
         if (map == null) return null;
         var root = builder.Build(map);
-        root.AddComponent<Chunk>().chunkWidth = map.widthInUnits;
+        var chunk = root.AddComponent<Chunk>();
+        chunk.chunkWidth = map.widthInUnits;
+        chunk.tier = TierOf(map);
         return root;
+    }
+
+    // The map's "tier" property; a chunk without one is easy.
+    static string TierOf(TiledMap map)
+    {
+        if (!map.properties.TryGet(ChunkTiers.PROPERTY, out var p)) return ChunkTiers.EASY;
+        if (p.type == TiledPropertyType.String)
+            foreach (var name in ChunkTiers.names)
+                if (string.Equals(p.text, name, StringComparison.Ordinal)) return name;
+        var line = ContentCheck.Format(map.source, "properties." + ChunkTiers.PROPERTY,
+            $"'{p.text}' is not one of {string.Join(", ", ChunkTiers.names)} (a string); the chunk counts as {ChunkTiers.EASY}");
+        EngineLog.Error(line);
+        map.errorList.Add(line);
+        return ChunkTiers.EASY;
     }
 
     sealed class Reader
@@ -130,16 +147,72 @@ public static class ZoneLoader
             if (Map(check, name, file.startChunk, "startChunk", "")) zone.startChunk = Chunk(name, file.startChunk);
             if (file.safeChunk != null && Map(check, name, file.safeChunk, "safeChunk", "")) zone.safeChunk = Chunk(name, file.safeChunk);
             var chunks = new List<SceneObject>();
+            var fields = new List<string>();
             check.Required(file.chunks, "chunks");
-            foreach (var chunk in check.Entries(file.chunks, "chunks", ContentJsonContext.Default.String, (map, at) => Map(check, name, map, at, "; left out")))
-                if (Chunk(name, chunk) is { } template) chunks.Add(template);
+            check.Entries(file.chunks, "chunks", ContentJsonContext.Default.String, (map, at) =>
+            {
+                if (!Map(check, name, map, at, "; left out") || Chunk(name, map) is not { } template) return false;
+                chunks.Add(template);
+                fields.Add(at);
+                return true;
+            });
             if (chunks.Count == 0)
             {
                 check.Error("chunks", "no usable chunk; the zone plays its start chunk");
-                if (zone.startChunk != null) chunks.Add(zone.startChunk);
+                if (zone.startChunk != null)
+                {
+                    chunks.Add(zone.startChunk);
+                    fields.Add("startChunk");
+                }
             }
             zone.chunks = chunks.ToArray();
+            if (file.tiers != null) ReadTiers(zone, file.tiers, fields, check);
             return zone;
+        }
+
+        // "tiers": which tier is drawn from which distance. Each chunk then gets the distance of
+        // its own tier; a zone whose tiers all fail to read draws as a zone without tiers.
+        static void ReadTiers(ZoneObject zone, List<JsonElement> list, List<string> fields, ContentCheck check)
+        {
+            var tiers = new List<ZoneTier>();
+            check.Entries(list, "tiers", ContentJsonContext.Default.ZoneTierEntry, (entry, at) =>
+            {
+                if (!check.Known(entry.tier, ChunkTiers.names, ContentCheck.Field(at, "tier"), "; left out")
+                    || !check.Required(entry.from, ContentCheck.Field(at, "from"), "; left out")) return false;
+                var from = entry.from.Value;
+                if (!double.IsFinite(from) || from < 0)
+                {
+                    check.Error(ContentCheck.Field(at, "from"), $"expected metres of 0 or more, got {from.ToString(CultureInfo.InvariantCulture)}; left out");
+                    return false;
+                }
+                foreach (var t in tiers)
+                    if (t.tier == entry.tier)
+                    {
+                        check.Error(ContentCheck.Field(at, "tier"), $"'{entry.tier}' is listed twice; left out");
+                        return false;
+                    }
+                tiers.Add(new ZoneTier(entry.tier!, (float)from));
+                return true;
+            });
+            if (tiers.Count == 0)
+            {
+                if (list.Count == 0) check.Error("tiers", "an empty list; the zone draws from every chunk at any distance");
+                return;
+            }
+            var from = new float[zone.chunks.Length];
+            for (var i = 0; i < from.Length; i++)
+            {
+                var tier = zone.chunks[i].GetComponent<Chunk>()?.tier ?? ChunkTiers.EASY;
+                from[i] = float.PositiveInfinity;
+                foreach (var t in tiers)
+                    if (t.tier == tier) from[i] = t.from;
+                if (float.IsPositiveInfinity(from[i]))
+                    check.Error(fields[i], $"the chunk is {tier}, a tier 'tiers' does not list; it is never drawn");
+            }
+            zone.tiers = tiers.ToArray();
+            zone.chunkFrom = from;
+            if (zone.DrawableAt(0f) == 0)
+                check.Error("tiers", "no chunk may be drawn at 0 m; until one may, the zone draws from all its chunks");
         }
 
         public (SceneObject?, ChunkSpawner.Transition[]) Transitions(ZoneObject[] zones)

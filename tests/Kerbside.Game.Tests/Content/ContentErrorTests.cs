@@ -68,6 +68,12 @@ public sealed class ContentErrorTests : IDisposable
         { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "isSequencial": "yes", "chunks": [] }""", "content/Zones/Sewer.json: isSequencial: expected true or false, got \"yes\"; ignored" },
         { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunk": [] }""", "content/Zones/Sewer.json: chunk: unknown field; ignored" },
         { "Zones/Sewer.json", """{ "name": "Harbour", "startChunk": "s.tmj", "chunks": [] }""", "content/Zones/Sewer.json: name: 'Harbour', but the file is zone 'Sewer'; using 'Sewer'" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [], "tiers": [ { "tier": "extreme", "from": 0 } ] }""", "content/Zones/Sewer.json: tiers[0].tier: 'extreme' is not one of: easy, medium, hard; left out" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [], "tiers": [ { "tier": "hard", "from": -5 } ] }""", "content/Zones/Sewer.json: tiers[0].from: expected metres of 0 or more, got -5; left out" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [], "tiers": [ { "tier": "easy" } ] }""", "content/Zones/Sewer.json: tiers[0].from: missing; left out" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [], "tiers": [ { "tier": "easy", "from": 0 }, { "tier": "easy", "from": 9 } ] }""", "content/Zones/Sewer.json: tiers[1].tier: 'easy' is listed twice; left out" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [], "tiers": [ { "tier": "easy", "from": 0, "to": 9 } ] }""", "content/Zones/Sewer.json: tiers[0].to: unknown field; left out" },
+        { "Zones/Sewer.json", """{ "startChunk": "s.tmj", "chunks": [], "tiers": [] }""", "content/Zones/Sewer.json: tiers: an empty list; the zone draws from every chunk at any distance" },
         { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Moon", "sprite": "a/b" } ] }""", "content/Zones/transitions.json: transitions[0].to: 'Moon' is not one of: Tutorial, Downtown, Sewer, Harbour, Rooftops; left out" },
         { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ { "from": "Sewer", "to": "Harbour", "sprite": "ab" } ] }""", "content/Zones/transitions.json: transitions[0].sprite: 'ab' is not 'sheet/sprite'; left out" },
         { "Zones/transitions.json", """{ "transitionChunk": "t.tmj", "transitions": [ 7 ] }""", "content/Zones/transitions.json: transitions[0]: expected an object, got 7; left out" },
@@ -112,6 +118,8 @@ public sealed class ContentErrorTests : IDisposable
         { "Backdrops/Test.json", """{ "layers": [], "sky": 1 }""", "content/Backdrops/Test.json: sky: unknown field; ignored" },
         // the player's tuning
         { "Tuning/player.json", "{ \"jump\": ", "content/Tuning/player.json: is not valid JSON (line 1: Expected depth to be zero at the end of the JSON payload); the player keeps its built-in tuning" },
+        { "Tuning/player.json", """{ "speedRamp": { "perMetre": -1 } }""", "content/Tuning/player.json: speedRamp.perMetre: expected a number from 0 to 10, got -1; using 0.0025" },
+        { "Tuning/player.json", """{ "speedRamp": { "maxSpeed": 0 } }""", "content/Tuning/player.json: speedRamp.maxSpeed: expected a number above 0 (and at most 10000), got 0; using 11.5" },
         { "Tuning/player.json", """{ "jump": { "force": -3 } }""", "content/Tuning/player.json: jump.force: expected a number above 0 (and at most 10000), got -3; using 20.5" },
         { "Tuning/player.json", """{ "jump": { "canDoubleJump": "yes" } }""", "content/Tuning/player.json: jump.canDoubleJump: expected true or false, got \"yes\"; ignored" },
         { "Tuning/player.json", """{ "jump": 3 }""", "content/Tuning/player.json: jump: expected an object, got 3; ignored" },
@@ -179,6 +187,28 @@ public sealed class ContentErrorTests : IDisposable
             // Whatever else the file set off is reported against the file too, never a second wording.
             var shown = "content/" + file + ": ";
             Assert.All(lines.Where(l => l.Contains(file, StringComparison.Ordinal)), l => Assert.StartsWith(shown, l, StringComparison.Ordinal));
+        }
+    }
+
+    // A chunk's tier against the zone's list: a hard chunk in a zone that lists only easy is never
+    // drawn, and with nothing to draw at the start the zone says so.
+    [Fact]
+    public void A_chunk_of_a_tier_the_zone_does_not_list_is_named_with_its_entry()
+    {
+        var content = Path.Combine(root, ContentStore.FOLDER_NAME);
+        var levels = Directory.CreateDirectory(Path.Combine(content, "Levels", "Sewer")).FullName;
+        const string MAP = """{"type":"map","orientation":"orthogonal","infinite":false,"width":40,"height":14,"tilewidth":16,"tileheight":16,"tilesets":[],"layers":[],"properties":[{"name":"tier","type":"string","value":"hard"}]}""";
+        File.WriteAllText(Path.Combine(levels, "s.tmj"), MAP.Replace("hard", "easy", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(levels, "a.tmj"), MAP);
+        Directory.CreateDirectory(Path.Combine(content, "Zones"));
+        File.WriteAllText(Path.Combine(content, "Zones", "Sewer.json"), """{ "startChunk": "s.tmj", "chunks": [ "a.tmj" ], "tiers": [ { "tier": "easy", "from": 0 } ] }""");
+        using (EngineLog.Capture(out var log))
+        {
+            var sewer = ZoneLoader.Load(new GameAssets(new ContentStore(content))).zones[2];
+            var lines = log.lines.Where(l => l.severity == LogSeverity.Error).Select(l => l.line).ToList();
+            Assert.Contains("content/Zones/Sewer.json: chunks[0]: the chunk is hard, a tier 'tiers' does not list; it is never drawn", lines);
+            Assert.Contains("content/Zones/Sewer.json: tiers: no chunk may be drawn at 0 m; until one may, the zone draws from all its chunks", lines);
+            Assert.Equal(0, sewer.DrawableAt(5000));
         }
     }
 }

@@ -75,7 +75,8 @@ public class MonkeyTests : MonkeyFixture
     public void Between_them_the_seeds_reach_every_screen()
     {
         var reached = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var seed in new[] { 10, 11, 18, 31, 46 })
+        // 36 ends its run: with the street easy for the first 300 m, the others' runs outlast the play.
+        foreach (var seed in new[] { 10, 11, 18, 31, 36, 46 })
         {
             using var play = new Player();
             Assert.Null(play.Go(seed));

@@ -2,6 +2,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Testing;
 using Kerbside.Game.Assets;
 using Kerbside.Game.Input;
+using Kerbside.Game.Player;
 using Kerbside.Game.Save;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Player;
@@ -11,22 +12,24 @@ namespace Kerbside.Game.Tests.Scenes;
 
 /// <summary>
 /// The content check that matters most: the bot plays every chunk of every zone, in a different
-/// order per seed, and never falls out nor is caught by the cop. A chunk it cannot pass is a content fault.
+/// order per seed, at the tuned top speed and at the speed ramp's cap, and never falls out nor is
+/// caught by the cop. A chunk it cannot pass is a content fault.
 /// </summary>
 public class BotThroughChunksTests : WorldTest
 {
-    public static TheoryData<string, int> ZonesAndSeeds()
+    public static TheoryData<string, int, string> ZonesAndSeeds()
     {
-        var data = new TheoryData<string, int>();
+        var data = new TheoryData<string, int, string>();
         foreach (var zone in new[] { "Downtown", "Sewer", "Harbour", "Rooftops" })
             foreach (var seed in new[] { 1, 2, 3 })
-                data.Add(zone, seed);
+                foreach (var speed in new[] { "tuned", "capped" })
+                    data.Add(zone, seed, speed);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(ZonesAndSeeds))]
-    public void The_bot_runs_through_every_chunk_of_a_zone_without_falling_out(string zoneName, int seed)
+    public void The_bot_runs_through_every_chunk_of_a_zone_without_falling_out(string zoneName, int seed, string topSpeed)
     {
         SaveDataGame.Clear();
         SaveDataGame.data.tutorial = false;
@@ -55,6 +58,12 @@ public class BotThroughChunksTests : WorldTest
         bot.AddComponent<BotInput>();
 
         var player = Flow.Game.player!;
+        // The far end of the speed ramp at once: every chunk may come round again at the cap.
+        if (topSpeed == "capped")
+        {
+            var ramp = PlayerTuning.builtIn.speedRamp;
+            player.states.motor.ramp = ramp with { fromMetres = -1f, perMetre = 1000f };
+        }
         var fell = -1f;
         player.states.dead.onEnterEvent += () => fell = player.position.X;
         var caughtAt = -1f;

@@ -72,6 +72,13 @@ public class RetryTests : WorldTest
         if (retried)
         {
             run.Step(BEFORE);
+            // What the last run earned toward the challenges is the player's to keep, but a
+            // challenge it completed would not pop its toast again where the first run pops it.
+            // The keeper saves its page as it goes, so it goes first; then the pages start afresh.
+            if (Flow.Game.challenges is { } challenges) run.runtime.Destroy(challenges.gameObject);
+            run.Step();
+            SaveDataChallenges.Clear();
+            Kerbside.Game.Progression.Challenges.Use(null);
             SaveDataGame.data.tutorial = false;
             run.runtime.random.Reseed(seed);
             run.runtime.cosmeticRandom.Reseed(unchecked(seed * 31 + 7));

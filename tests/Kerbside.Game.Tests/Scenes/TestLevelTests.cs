@@ -263,6 +263,7 @@ public class PlayerTuningTests
                 int i => i + 1,
                 bool b => !b,
                 Speed v => new Speed(v.acceleration + 1f, v.deceleration + 1f, v.maxSpeed + 1f),
+                SpeedRamp r => new SpeedRamp(r.fromMetres + 1f, r.perMetre + 0.001f, r.maxSpeed + 1f),
                 Vector2 v => v + Vector2.One,
                 LayerMask m => new LayerMask(~m.value),
                 var other => throw new InvalidOperationException($"{p.Name}: no shift for {other?.GetType().Name}"),
@@ -419,6 +420,7 @@ public class PlayerFactoryTests : FreshProcessTest
         var reached = new (string field, object tuned, object used)[]
         {
             (nameof(t.speed), t.speed, o.GetComponent<PlayerMotor>()!.speed),
+            (nameof(t.speedRamp), t.speedRamp, o.GetComponent<PlayerMotor>()!.ramp),
             (nameof(t.maxFallSpeed), t.maxFallSpeed, o.GetComponent<PlayerMovement>()!.maxFallSpeed),
             (nameof(t.worldGravity), t.worldGravity, SpawnedGravity(o, t)),
             (nameof(t.gravityScale), t.gravityScale, o.GetComponent<PlayerGravity>()!.gravityScale),

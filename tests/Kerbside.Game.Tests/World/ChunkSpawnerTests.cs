@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Graphics;
 using Kerbside.Engine.Objects;
+using Kerbside.Game.Core;
+using Kerbside.Game.Player;
 using Kerbside.Game.Save;
 using Kerbside.Game.Tests.Player;
 using Kerbside.Game.World;
@@ -163,5 +165,98 @@ public class ChunkSpawnerTests : WorldTest
         // Switched off and kept to be laid again.
         Assert.False(first.chunk.activeSelf);
         Assert.False(first.chunk.isDestroyed || first.chunk.isDestroyPending);
+    }
+
+    // Downtown of six chunks, two of each tier, and the shipped rule: medium from 300 m, hard from 1,000 m.
+    static ZoneObject[] TieredZones(bool tiers = true)
+    {
+        var zones = new[] { Zone("Tutorial", 3, sequential: true), Zone("Downtown", 6), Zone("Sewer", 6), Zone("Harbour", 6), Zone("Rooftops", 6) };
+        var downtown = zones[1];
+        string[] tierOf = [ChunkTiers.EASY, ChunkTiers.MEDIUM, ChunkTiers.HARD, ChunkTiers.EASY, ChunkTiers.MEDIUM, ChunkTiers.HARD];
+        for (var i = 0; i < tierOf.Length; i++) downtown.chunks[i].GetComponent<Chunk>()!.tier = tierOf[i];
+        if (tiers)
+        {
+            downtown.tiers = [new(ChunkTiers.EASY, 0), new(ChunkTiers.MEDIUM, 300), new(ChunkTiers.HARD, 1000)];
+            downtown.chunkFrom = Array.ConvertAll(tierOf, t => Array.Find(downtown.tiers, z => z.tier == t).from);
+        }
+        return zones;
+    }
+
+    // Draws many chunks of Downtown at one distance, keeping the zone from ending, and names them.
+    List<string> Draws(ChunkSpawner s, int metres, int count)
+    {
+        street.runtime.CreateObject("score").AddComponent<Kerbside.Game.Progression.ScoreManager>().distance = metres;
+        street.Step();
+        s.currentZone = 1;
+        var before = s.destroyQueue.Count;
+        for (var i = 0; i < count; i++)
+        {
+            s.spawnCount = 0;
+            s.SpawnChunk();
+        }
+        return Spawned(s).Skip(before).ToList();
+    }
+
+    // The rule a run gets harder by, both halves of it: which tiers a zone draws from, and the top
+    // speed, at each distance. The ramp is the shipped one (flat to 150 m, 0.0025 /s a metre, 11.5 at most).
+    [Theory]
+    [InlineData(0, "easy", 9f)]
+    [InlineData(135, "easy", 9f)]          // a minute at the tuned speed
+    [InlineData(299, "easy", 9.3725f)]
+    [InlineData(300, "easy medium", 9.375f)]
+    [InlineData(999, "easy medium", 11.1225f)]
+    [InlineData(1000, "easy hard medium", 11.125f)]
+    [InlineData(1150, "easy hard medium", 11.5f)]
+    [InlineData(50000, "easy hard medium", 11.5f)]
+    public void The_distance_decides_the_tiers_drawn_and_the_top_speed(int metres, string tiers, float topSpeed)
+    {
+        var s = Build(tutorial: false, zones: TieredZones());
+        var drawn = Draws(s, metres, 60).Select(name => s.zones[1].chunks.First(c => c.name == name).GetComponent<Chunk>()!.tier).Distinct().Order();
+        Assert.Equal(tiers, string.Join(' ', drawn));
+
+        var tuning = PlayerTuning.builtIn;
+        var ramp = new SpeedRamp(150, 0.0025f, 11.5f);
+        Assert.Equal(topSpeed, ramp.TopSpeedAt(9f, metres), 0.0005f);
+        // The range a chunk laid here must be fair at: from the speed here to the cap.
+        Assert.Equal((ramp.TopSpeedAt(9f, metres), 11.5f), ramp.SpeedRangeFrom(9f, metres));
+        // The shipped ramp leaves a new player's first minute at the tuned speed.
+        var firstMinute = tuning.speed.maxSpeed * 60f / PlayerScoring.UNITS_PER_METRE;
+        Assert.Equal(tuning.speed.maxSpeed, tuning.speedRamp.TopSpeedAt(tuning.speed.maxSpeed, firstMinute));
+    }
+
+    [Fact]
+    public void A_zone_without_tiers_draws_as_it_always_has_whatever_the_distance()
+    {
+        const int SEED = 7;
+        var s = Build(tutorial: false, SEED, zones: TieredZones(tiers: false));
+        var drawn = Draws(s, 5000, 40);
+        // The same source from the same seed: the start zone's draw, then one draw per chunk.
+        var random = new Engine.Core.GameRandom(SEED);
+        random.Range(0, 2);
+        var expected = Enumerable.Range(0, 40).Select(_ => $"Downtown {random.Range(0, 6)}");
+        Assert.Equal(expected, drawn);
+    }
+
+    [Fact]
+    public void The_motor_tops_out_at_the_ramps_speed_for_the_runs_distance()
+    {
+        // Tuned top 8; 0.01 /s more a metre past 100 m, 12 at most.
+        var rig = new PlayerRig(street, 0, 0);
+        var motor = rig.states.motor;
+        motor.ramp = new SpeedRamp(100, 0.01f, 12f);
+        var score = street.runtime.CreateObject("score").AddComponent<Kerbside.Game.Progression.ScoreManager>();
+        street.Step();
+        CharacterStateBase.SetActive(motor, true);
+        street.SetFrameTime(0.1f);
+        float TopAt(int metres)
+        {
+            score.distance = metres;
+            for (var i = 0; i < 30; i++) CharacterStateBase.Update(motor);
+            return rig.velocity.X;
+        }
+        Assert.Equal(8f, TopAt(100), 3);
+        Assert.Equal(10f, TopAt(300), 3);
+        Assert.Equal(12f, TopAt(900), 3);
+        Assert.Equal(12f, motor.startSpeed.maxSpeed, 3);
     }
 }

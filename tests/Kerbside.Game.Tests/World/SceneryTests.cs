@@ -572,7 +572,7 @@ public class SceneryTests : WorldTest
     [InlineData("LightAura", "sortingOrder", 40000, "property \"sortingOrder\": expected a whole number from -32768 to 32767")]
     [InlineData("LightAura", "sprite", "light", "property \"sprite\": expected \"sheet/sprite\", got \"light\"")]
     [InlineData("RandomizeSprite", "sprites", "a/b,,c/d", "property \"sprites\": expected \"sheet/sprite\" names")]
-    [InlineData("Translate", "velocityW", 1f, "unknown property \"velocityW\" (Translate takes usesGravity, velocityX, velocityY, velocityZ)")]
+    [InlineData("Translate", "velocityW", 1f, "unknown property \"velocityW\" (Translate takes usesGravity, velocityX, velocityY, velocityZ, sprite, sortingLayerName, sortingOrder)")]
     [InlineData("Parallax", "viewWidth", -4f, "property \"backdrop\" is missing")]
     [InlineData("Parallax", "backdrop", "Atlantis", "property \"backdrop\": no backdrop file")]
     public void A_bad_property_is_named_in_one_problem(string className, string property, object value, string problem)

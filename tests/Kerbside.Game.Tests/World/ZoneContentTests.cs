@@ -71,6 +71,21 @@ public class ZoneContentTests : WorldTest, IClassFixture<ShippedZones>
             Assert.Equal(c.GetComponent<MapRoot>()!.widthInUnits, c.GetComponent<Chunk>()!.chunkWidth);
     }
 
+    // A zone that draws by tier has the pieces to: twelve chunks or more, every tier among them,
+    // and easy ones from the first metre (the first minute of a new player).
+    [Theory]
+    [MemberData(nameof(randomZones))]
+    public void A_zone_with_tiers_has_twelve_chunks_and_every_tier_easy_from_the_start(string name)
+    {
+        var zone = shipped.Zone(name);
+        if (zone.tiers == null) return;
+        Assert.True(zone.chunks.Length >= 12, $"{name} has {zone.chunks.Length} chunks");
+        var tiers = zone.chunks.Select(c => c.GetComponent<Chunk>()!.tier).ToHashSet();
+        Assert.Equal(ChunkTiers.names.ToHashSet(), tiers);
+        Assert.Equal(0f, Assert.Single(zone.tiers, t => t.tier == ChunkTiers.EASY).from);
+        Assert.All(zone.chunkFrom, f => Assert.False(float.IsPositiveInfinity(f)));
+    }
+
     [Fact]
     public void Every_ordered_pair_of_zones_has_its_picture_and_the_transition_chunk_shows_it_on_its_first_child()
     {

@@ -16,7 +16,8 @@ public delegate string? SceneryBuilder(SceneObject template, IReadOnlyDictionary
 
 /// <summary>
 /// The scenery behaviours a chunk map may name by class, each with the builder that puts it on a
-/// template object. Sprites are named "sheet/sprite" and come from <see cref="GameAssets.shared"/>;
+/// template object. The moving ones (sine family, Rotate, Translate) also take a sprite, so a map
+/// object alone makes a swinging sign, a bobbing buoy or a drifting cloud. Sprites are named "sheet/sprite" and come from <see cref="GameAssets.shared"/>;
 /// a sprite that does not exist yet shows as a placeholder, as every missing sprite does.
 /// </summary>
 public static class SceneryTemplates
@@ -92,36 +93,45 @@ public static class SceneryTemplates
 
     static string? BuildSine<T>(SceneObject template, IReadOnlyDictionary<string, object> p) where T : SineBase, new()
     {
-        var reader = new Reader(typeof(T).Name, p, sineNames);
+        var reader = new Reader(typeof(T).Name, p, [.. sineNames, .. rendererNames]);
         var c = new T();
+        var look = new Look(null);
         var error = reader.Unknown()
             ?? reader.Float("frequency", ref c.frequency)
             ?? reader.Float("offset", ref c.offset)
-            ?? reader.Vector("axis", ref c.axis);
+            ?? reader.Vector("axis", ref c.axis)
+            ?? look.Read(reader);
         if (error != null) return error;
+        look.ApplyIfGiven(template);
         template.AddComponent(c);
         return null;
     }
 
     static string? BuildRotate(SceneObject template, IReadOnlyDictionary<string, object> p)
     {
-        var reader = new Reader(nameof(Rotate), p, ["axisX", "axisY", "axisZ"]);
+        var reader = new Reader(nameof(Rotate), p, ["axisX", "axisY", "axisZ", .. rendererNames]);
         var c = new Rotate();
+        var look = new Look(null);
         var error = reader.Unknown()
-            ?? reader.Vector("axis", ref c.axis);
+            ?? reader.Vector("axis", ref c.axis)
+            ?? look.Read(reader);
         if (error != null) return error;
+        look.ApplyIfGiven(template);
         template.AddComponent(c);
         return null;
     }
 
     static string? BuildTranslate(SceneObject template, IReadOnlyDictionary<string, object> p)
     {
-        var reader = new Reader(nameof(Translate), p, ["usesGravity", "velocityX", "velocityY", "velocityZ"]);
+        var reader = new Reader(nameof(Translate), p, ["usesGravity", "velocityX", "velocityY", "velocityZ", .. rendererNames]);
         var c = new Translate();
+        var look = new Look(null);
         var error = reader.Unknown()
             ?? reader.Bool("usesGravity", ref c.usesGravity)
-            ?? reader.Vector("velocity", ref c.velocity);
+            ?? reader.Vector("velocity", ref c.velocity)
+            ?? look.Read(reader);
         if (error != null) return error;
+        look.ApplyIfGiven(template);
         template.AddComponent(c);
         return null;
     }
@@ -200,6 +210,12 @@ public static class SceneryTemplates
             if (sprite != null && !TrySplitSprite(sprite, out _, out _)) return $"property \"sprite\": expected \"sheet/sprite\", got \"{sprite}\"";
             hasOrder = reader.Has("sortingOrder");
             return reader.SortingOrder("sortingOrder", ref order);
+        }
+
+        /// <summary>For a behaviour that moves whatever it is on: a renderer only when the map gave it a sprite.</summary>
+        public void ApplyIfGiven(SceneObject template)
+        {
+            if (sprite != null) ApplyTo(RendererOf(template));
         }
 
         public void ApplyTo(SpriteRenderer r)
