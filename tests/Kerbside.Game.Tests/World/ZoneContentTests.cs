@@ -8,6 +8,7 @@ using Kerbside.Game.Assets;
 using Kerbside.Game.Player;
 using Kerbside.Game.Tests.Player;
 using Kerbside.Game.World;
+using Kerbside.Game.World.Scenery;
 using Kerbside.Game.World.Tiled;
 
 namespace Kerbside.Game.Tests.World;
@@ -160,6 +161,23 @@ public class ZoneContentTests : WorldTest, IClassFixture<ShippedZones>
             street.Step();
             street.runner.StepUntil(() => player.isGrounded, 60, $"{chunk}: on the street");
             Assert.Equal(ZoneLoader.STREET_TOP, player.position.Y, 2);
+        }
+    }
+
+    // A Sewer chunk without its water, or with the water drawn off the line where a fall there ends
+    // the run, shows the rider dying over nothing; a copied map keeps the mistake quietly.
+    [Fact]
+    public void Every_Sewer_map_carries_one_water_at_the_height_a_fall_ends_the_run()
+    {
+        // The chunk's bottom lies half a unit below the view, and the Sewer ends a run one unit above the view's bottom.
+        const float killingHeight = 0.5f + 1f;
+        foreach (var map in ShippedZones.Maps(shipped.Zone(SewerWater.ZONE)))
+        {
+            var waters = new List<SewerWater>();
+            map.GetComponentsInChildren(waters, includeInactive: true);
+            var name = map.GetComponent<MapRoot>()!.mapName;
+            var water = Assert.Single(waters);
+            Assert.True(killingHeight == water.transform.position.Y - map.transform.position.Y, $"{name}: its water is at {water.transform.position.Y - map.transform.position.Y}");
         }
     }
 }
