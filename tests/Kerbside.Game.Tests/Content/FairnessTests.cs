@@ -37,10 +37,11 @@ public class FairnessTests : IDisposable
         if (Environment.GetEnvironmentVariable(TABLES_VARIABLE) is { Length: > 0 } file)
             File.WriteAllText(file, report.Tables() + "\n" + report.Findings());
         Assert.True(report.failures.Count == 0 && report.belowFloor.Count == 0, report.Findings());
-        // Every chunk was met by at least one pair (a zone's chunk list and the grid agree).
+        // Every chunk the spawner may draw was ridden, after itself as well as after the others.
         foreach (var zone in Grid.Zones())
-            foreach (var chunk in zone.tierOf.Keys)
-                Assert.Contains(report.verdicts, v => v.job.zone == zone.zone && v.job.first == chunk && v.job.second == chunk);
+            foreach (var (chunk, from) in zone.fromOf)
+                if (!float.IsPositiveInfinity(from))
+                    Assert.Contains(report.verdicts, v => v.job.zone == zone.zone && v.job.first == chunk && v.job.second == chunk);
     }
 
     // Two faults the check must catch, each made in a copy of the content on Downtown's safe
