@@ -356,9 +356,10 @@ def downtown():
     c.rail(10, 12, 2).rail(26, 12, 3.5).rail(42, 12, 2).coins(11, 21, 3, 2).coins(27, 37, 4.5, 2).coins(43, 53, 3, 2)
     c.enemy(66, "rat").deco(5, 24, 40, 60)
     out.append(downtown_life(c, 2))
-    # A boost arrow over a wide gap: the boost carries the rider across on a line of coins.
+    # A boost arrow over a wide gap: the boost carries the rider across on a line of coins, and
+    # sets it down with a barrel to hop once the flight is over.
     c = Chunk(D, "downtown_boostgap", 70, "medium")
-    c.boost(12).coins(16, 34, 2, 2).gap(22, 8).arc(46, 54, 0.5, 3.0).deco(4, 40, 58)
+    c.boost(12).coins(16, 34, 2, 2).gap(22, 8).enemy(58, "barrel").arc(54, 62, 0.5, 3.0).deco(4, 40, 66)
     out.append(downtown_life(c, 3))
     # Two glide gaps with a short island between: glide, land, jump and glide again.
     c = Chunk(D, "downtown_glidechain", 84, "hard")
@@ -398,9 +399,9 @@ def harbour():
     c = Chunk(H, "harbour_crane", 84, "medium")
     c.rail(14, 36, 3).coins(16, 48, 4, 2).enemy(28, "barrel").enemy(42, "barrel").enemy(78, "seagull").deco(6, 36, 60, 74)
     out.append(harbour_life(c, 4))
-    # A boost arrow off the quay and across a wide stretch of water.
+    # A boost arrow off the quay and across a wide stretch of water, and a gull waiting past it.
     c = Chunk(H, "harbour_boostpier", 68, "medium")
-    c.boost(10).coins(14, 32, 2, 2).gap(20, 8).arc(44, 52, 0.5, 3.0).deco(4, 38, 58)
+    c.boost(10).coins(14, 32, 2, 2).gap(20, 8).enemy(62, "seagull").coins(50, 58, 3.2, 2).deco(4, 38, 58)
     out.append(harbour_life(c, 5))
     # A jetty 3 up, then a twelve-unit stretch of water only a glide from its end crosses.
     c = Chunk(H, "harbour_jetty", 80, "hard")
