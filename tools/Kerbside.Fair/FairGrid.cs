@@ -165,6 +165,9 @@ public sealed class Report
     {
         var text = new StringBuilder();
         text.Append(inv, $"{verdicts.Count} pairs ridden in {seconds:0.0} s on {workers} workers ({verdicts.Sum(v => v.plays)} plays, {verdicts.Sum(v => v.seconds):0} s of work); floor {FairGrid.FLOOR:0.00} s\n");
+        var shortest = verdicts.SelectMany(v => v.windows.Where(w => !float.IsNaN(w.window)).Select(w => (v, w))).OrderBy(p => p.w.window).FirstOrDefault();
+        if (shortest.w != null)
+            text.Append(inv, $"shortest window {shortest.w.window:0.00} s: {Where(shortest.w, shortest.v)}\n");
         foreach (var v in failures)
         {
             var h = v.worst;
