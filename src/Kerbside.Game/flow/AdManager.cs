@@ -103,10 +103,21 @@ public static class AdManager
         return true;
     }
 
+    static bool skipNextMenuAd;
+
+    /// <summary>The next opening of the menu shows no ad: it is the way back from watching a replay or
+    /// the attract mode, where an ad would greet a player who has only looked.</summary>
+    public static void SkipNextMenuAd() => skipNextMenuAd = true;
+
     /// <summary>Called when the menu opens: every opening but the first since the game started shows one,
     /// and the menu takes no presses until it closes.</summary>
     public static void ShowMenuAd()
     {
+        if (skipNextMenuAd)
+        {
+            skipNextMenuAd = false;
+            return;
+        }
         if (!isEnabled) return;
         if (!hadFirstLaunch)
         {
@@ -174,6 +185,7 @@ public static class AdManager
     public static void ResetProcessState()
     {
         hadFirstLaunch = false;
+        skipNextMenuAd = false;
         retryCounter = 0;
         retryCountForAd = 5;
         service = new HouseAds();

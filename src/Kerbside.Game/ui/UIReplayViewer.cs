@@ -217,6 +217,7 @@ public sealed class UIReplayViewer : Component, IUpdatable, ILateUpdatable
         UISounds.Accept();
         UIReplayList.reopen = playback.view == ReplayView.Whole;
         RunReplay.StopPlayback();
+        Flow.AdManager.SkipNextMenuAd();
         runtime.scenes.LoadScene(GameScenes.MENU);
         playback = null;
     }

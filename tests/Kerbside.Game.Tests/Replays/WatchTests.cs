@@ -135,9 +135,20 @@ public sealed class WatchTests : MenuFixture
         Assert.NotNull(UIMenu.instance);
     }
 
+    // Counts the advertisements asked for, and never closes them.
+    sealed class CountedAds : Flow.IAdService
+    {
+        public int shown;
+        public bool IsReady(bool rewarded) => true;
+        public void Show(bool rewarded, Action<Flow.AdResult> onResult) => shown++;
+    }
+
     [Fact]
     public void With_no_replay_kept_the_idle_title_shows_the_bot_and_keeps_nothing_of_its_run()
     {
+        var ads = new CountedAds();
+        Flow.AdManager.environment = static _ => null;
+        Flow.AdManager.service = ads;
         OpenMenu();
         run.Step(UIAttract.IDLE_SECONDS * 60 + 10);
         var playback = RunReplay.playback!;
@@ -152,5 +163,8 @@ public sealed class WatchTests : MenuFixture
         Assert.Empty(ReplayStore.List());
         Assert.All(SaveDataScores.data.scores, s => Assert.Equal(0, s.score));
         Assert.Equal(0, SaveDataGame.data.coins);
+        // Back from only looking, the title takes the player's presses at once: no ad greets them.
+        Assert.Equal(0, ads.shown);
+        Assert.True(UIMenu.instance!.interactable);
     }
 }
