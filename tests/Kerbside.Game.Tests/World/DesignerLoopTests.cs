@@ -255,10 +255,8 @@ public class DesignerLoopTests : IDisposable
         {
             foreach (var coin in ContentCopy.Objects(map, "Pickups", "Coin").ToList()) map["layers"]!.AsArray().Single(l => (string?)l!["name"] == "Pickups")!["objects"]!.AsArray().Remove(coin);
         });
-        // The system tells of the save on its own threads.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (watcher.changes == 0 && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(10);
-        Assert.True(watcher.changes > 0, "the save was never noticed");
+        // The system tells of the save on its own threads; the limit only keeps a lost notice from hanging the run.
+        Assert.True(SpinWait.SpinUntil(() => watcher.changes > 0, TimeSpan.FromSeconds(10)), "the save was never noticed");
         run.Step(ContentReload.SETTLE_FRAMES + 2);
         Assert.Equal(coins, Coins(Practised()));
         run.StepUntil(() => practice.practice!.passes == 1, 60 * 40, "the first pass ending");
