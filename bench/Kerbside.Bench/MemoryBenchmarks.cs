@@ -39,7 +39,7 @@ public sealed class WindowMemoryBenchmark : Benchmark
                 pcm.discard { type null }
                 """);
             var game = Measure("game", StartupPairedBenchmark.GameDll(), ["--bot", "--frames", "1000000", "--data-dir", Path.Combine(folder, "data")], alsa, folder, minutes);
-            var bare = Measure("bare window", BareWindowDll(), ["--frames", "1000000"], alsa, folder, minutes);
+            var bare = Measure("bare window", StartupPairedBenchmark.Built(Path.Combine("bench", "Kerbside.BareWindow"), "Kerbside.BareWindow.dll"), ["--frames", "1000000"], alsa, folder, minutes);
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"  after {minutes} min: game {game.total:N1} MB, bare window {bare.total:N1} MB"));
             lines.Add("  resident MB by holder:      game   bare");
             foreach (var holder in game.byHolder.Keys.Union(bare.byHolder.Keys))
@@ -50,13 +50,6 @@ public sealed class WindowMemoryBenchmark : Benchmark
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    static string BareWindowDll()
-    {
-        var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
-        var dll = Path.Combine(StartupPairedBenchmark.RepoRoot(), "bench", "Kerbside.BareWindow", "bin", configuration, "net10.0", "Kerbside.BareWindow.dll");
-        return File.Exists(dll) ? dll : throw new InvalidOperationException("build bench/Kerbside.BareWindow first: " + dll);
     }
 
     (double total, Dictionary<string, double> byHolder) Measure(string what, string dll, string[] args, string alsa, string folder, int minutes)

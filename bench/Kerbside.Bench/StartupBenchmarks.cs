@@ -87,7 +87,7 @@ public sealed class StartupPairedBenchmark : Benchmark
     }
 
     // A project of the repository as built in this benchmark's own configuration.
-    static string Built(string project, string dll)
+    internal static string Built(string project, string dll)
     {
         var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
         var path = Path.Combine(RepoRoot(), project, "bin", configuration, "net10.0", dll);

@@ -183,7 +183,7 @@ public sealed class RunStats
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(warn);
         var path = folder.PathOf(FILE_NAME);
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
             var kind = folder.KindOf(FILE_NAME);
@@ -193,13 +193,8 @@ public sealed class RunStats
                 warn(SaveProblem.NotAFile, $"{path} is not a regular file; the stats start empty and are not saved this session");
                 return new RunStats { writable = false };
             }
-            using var stream = folder.OpenRead(FILE_NAME);
-            if (stream.Length > MAX_BYTES) bytes = [];
-            else
-            {
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-            }
+            // Read to the end, as the saves are: some file systems state a length of 0.
+            bytes = SaveLoad.ReadBounded(folder, FILE_NAME, MAX_BYTES);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,14 +7,14 @@ namespace Kerbside.Game.Replays;
 /// <summary>
 /// The settings that change how a run plays, each a named whole number read as the run is built
 /// and put back before a replay of it: the upgrade levels, the one-time items owned and whether
-/// the run starts in the tutorial. A feature that adds such a setting registers it here, so
-/// every replay carries it and plays it back.
+/// the run starts in the tutorial, the assists and the daily run's day. A feature that adds such a
+/// setting adds its entry to the list here, so every replay carries it and plays it back.
 /// </summary>
 public static class RunSettings
 {
     sealed record Entry(string name, Func<int> read, Action<int> apply);
 
-    // Registered once by the code that owns each setting, never by a scene, so a reset leaves them.
+    // A fixed list, never changed by a scene, so a reset leaves it.
     static readonly List<Entry> entries =
     [
         new("tutorial", () => Flag(SaveDataGame.data.tutorial), v => SaveDataGame.data.tutorial = v != 0),
@@ -32,22 +32,6 @@ public static class RunSettings
     ];
 
     static int Flag(bool b) => b ? 1 : 0;
-
-    /// <summary>Adds a setting (or replaces the one of that name): how to read it as a run is built,
-    /// and how to put a replay's value back.</summary>
-    public static void Register(string name, Func<int> read, Action<int> apply)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(read);
-        ArgumentNullException.ThrowIfNull(apply);
-        if (System.Text.Encoding.UTF8.GetByteCount(name) > Replay.MAX_NAME) throw new ArgumentException($"the setting name '{name}' is longer than {Replay.MAX_NAME} bytes", nameof(name));
-        var i = entries.FindIndex(e => e.name == name);
-        if (i >= 0) entries[i] = new Entry(name, read, apply);
-        else entries.Add(new Entry(name, read, apply));
-    }
-
-    /// <summary>The names of the settings this game knows.</summary>
-    public static IEnumerable<string> names => entries.Select(e => e.name);
 
     /// <summary>Every setting's value now, in registration order.</summary>
     public static void Capture(List<RunSetting> into)

@@ -90,7 +90,7 @@ public static class SaveLoad
         ReadOnlyMemory<byte> bytes;
         try
         {
-            bytes = ReadBounded(file);
+            bytes = ReadBounded(folder, file, NrbfReader.MAX_FILE_BYTES);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -168,11 +168,11 @@ public static class SaveLoad
     // file system throws, since the file itself may be fine.
     // Read to the end rather than to the stated length, which some file systems give as 0; a
     // file past the cap is not ours and reads as damaged.
-    static ReadOnlyMemory<byte> ReadBounded(string file)
+    internal static ReadOnlyMemory<byte> ReadBounded(DataFolder from, string file, int max)
     {
-        using var stream = folder.OpenRead(file);
+        using var stream = from.OpenRead(file);
         var stated = stream.Length;
-        if (stated > NrbfReader.MAX_FILE_BYTES) return ReadOnlyMemory<byte>.Empty;
+        if (stated > max) return ReadOnlyMemory<byte>.Empty;
         var bytes = new byte[stated > 0 ? stated + 1 : 4096];
         var n = 0;
         while (true)
@@ -181,8 +181,8 @@ public static class SaveLoad
             if (read == 0) return bytes.AsMemory(0, n);
             n += read;
             if (n < bytes.Length) continue;
-            if (n > NrbfReader.MAX_FILE_BYTES) return ReadOnlyMemory<byte>.Empty;
-            Array.Resize(ref bytes, Math.Min(bytes.Length * 2, NrbfReader.MAX_FILE_BYTES + 1));
+            if (n > max) return ReadOnlyMemory<byte>.Empty;
+            Array.Resize(ref bytes, Math.Min(bytes.Length * 2, max + 1));
         }
     }
 

@@ -163,8 +163,7 @@ public sealed class UIReplayList : Component, IUpdatable
             kind.text = e.best ? LocalizationDatabase.Get("ReplayBest", "BEST") + (e.table == RunReplay.LOCAL_TABLE ? "" : " " + e.table.ToUpperInvariant()) : "#" + (index + 1 - BestCount()).ToString(CultureInfo.InvariantCulture);
             score.text = NumberFormat(e.score);
             metres.text = NumberFormat(e.distance) + " m";
-            var s = e.frames / 60;
-            length.text = (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("D2", CultureInfo.InvariantCulture);
+            length.text = UIReplayViewer.Clock(e.frames);
         }
         if (page != null) page.text = entries.Count <= ROWS ? "" : (selected + 1).ToString(CultureInfo.InvariantCulture) + " / " + entries.Count.ToString(CultureInfo.InvariantCulture);
     }

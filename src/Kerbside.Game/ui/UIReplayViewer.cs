@@ -271,7 +271,8 @@ public sealed class UIReplayViewer : Component, IUpdatable, ILateUpdatable
         }
     }
 
-    static string Clock(int frame)
+    /// <summary>A frame count as minutes and seconds, "4:07".</summary>
+    internal static string Clock(int frame)
     {
         var s = frame / 60;
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("D2", CultureInfo.InvariantCulture);

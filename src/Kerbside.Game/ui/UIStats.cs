@@ -55,7 +55,7 @@ public sealed class UIStats : Component, IUpdatable
     public Vector2 pictureBox;
 
     /// <summary>The folder the chunk maps are found in.</summary>
-    public string levelsFolder = "";
+    public Engine.Content.ContentStore? content;
 
     /// <summary>The chunk the picture shows, or null.</summary>
     public string? pictured { get; private set; }
@@ -179,12 +179,10 @@ public sealed class UIStats : Component, IUpdatable
         picture.gameObject.SetActive(picture.sprite != null);
     }
 
-    string? FindMap(string name)
-    {
-        if (levelsFolder.Length == 0 || !Directory.Exists(levelsFolder)) return null;
-        foreach (var file in Directory.EnumerateFiles(levelsFolder, name + ".tmj", SearchOption.AllDirectories)) return file;
-        return null;
-    }
+    string? FindMap(string name) =>
+        content != null && World.ZoneLoader.FindChunkMap(content, name) is { } found
+            ? Path.Combine(content.FolderPath("Levels/" + found.zone), found.file)
+            : null;
 
     // ---- building ----
 
@@ -214,7 +212,7 @@ public sealed class UIStats : Component, IUpdatable
 
         var stats = popupObject.AddComponent<UIStats>();
         stats.menu = menu;
-        stats.levelsFolder = assets.content.FolderPath("Levels");
+        stats.content = assets.content;
         back.onClick += stats.Close;
 
         // Left: the totals, each label over its value: its key and English words.
