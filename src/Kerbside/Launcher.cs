@@ -148,6 +148,12 @@ internal static class Launcher
         try
         {
             var root = Kerbside.Game.Assets.GameAssets.shared.content.root;
+            // Only content someone edits is watched: the source tree's, or a folder named for it.
+            // A packaged game's own copy changes only with a new version.
+            var source = Kerbside.Engine.Content.ContentStore.sourceFolder;
+            var edited = Environment.GetEnvironmentVariable("KERBSIDE_CONTENT_DIR") != null
+                || (source != null && string.Equals(Path.GetFullPath(source).TrimEnd(Path.DirectorySeparatorChar), Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal));
+            if (!edited) return null;
             game.watcher = new Kerbside.Engine.Content.ContentWatcher(root, ".tmj", ".json");
             EngineLog.Detail($"watching {root} for saved maps and zone files");
             return game.watcher;

@@ -144,7 +144,13 @@ public sealed class ChunkSpawner : Component, IUpdatable, IResetable, ISuspendab
     // never stand twice in view; a three-in-a-row draw (rare) clones one more then.
     void PrepareChunks()
     {
-        if (practiceChunk != null) pool.Prepare(runtime, practiceChunk);
+        // Practice lays its chunk and calm street only; the street's chunk is cloned on the first
+        // pass and kept, and renewing every zone's spares at each pass would be work for nothing.
+        if (practiceChunk != null)
+        {
+            pool.Prepare(runtime, practiceChunk);
+            return;
+        }
         if (transitionChunk != null) pool.Prepare(runtime, transitionChunk);
         foreach (var zone in zones)
         {
